@@ -1,0 +1,54 @@
+namespace Hewn.Desktop;
+
+/// <summary>What the executable was asked to do.</summary>
+public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene)
+{
+    public static CommandLine Parse(string[] args, out string? error)
+    {
+        error = null;
+        int? frames = null;
+        string? shot = null, dataDir = null, scene = null;
+        int width = 540, height = 960;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--frames":
+                    if (!int.TryParse(Next(), out var n) || n < 0) { error = "--frames takes a whole number"; return Default; }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot takes a file path"; return Default; }
+                    break;
+                case "--data-dir":
+                    dataDir = Next();
+                    if (string.IsNullOrWhiteSpace(dataDir)) { error = "--data-dir takes a folder"; return Default; }
+                    break;
+                case "--scene":
+                    scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene takes a scene name"; return Default; }
+                    break;
+                case "--window":
+                    var parts = (Next() ?? "").Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) ||
+                        width < 1 || height < 1)
+                    {
+                        error = "--window takes WIDTHxHEIGHT, e.g. 540x960";
+                        return Default;
+                    }
+                    break;
+                default:
+                    error = $"unknown option {args[i]}";
+                    return Default;
+            }
+        }
+        return new CommandLine(frames, shot, dataDir, width, height, scene);
+    }
+
+    static CommandLine Default => new(null, null, null, 540, 960, null);
+
+    public const string Usage =
+        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME]";
+}

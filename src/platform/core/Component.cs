@@ -1,0 +1,95 @@
+using System.Collections;
+
+namespace Hewn.Platform.Core;
+
+/// <summary>
+/// Behaviour attached to an entity. Life cycle, in the order the engine calls it:
+/// - <see cref="Awake"/> once, when the entity is first active in the hierarchy (at once if it already is);
+/// - <see cref="OnEnable"/> each time the component is enabled on an active entity;
+/// - <see cref="Start"/> once, at the start of the first frame after it was enabled, before its first <see cref="Update"/>;
+/// - <see cref="Update"/> and <see cref="LateUpdate"/> every frame while enabled on an active entity;
+/// - <see cref="OnDisable"/> when disabled or when the entity leaves the active hierarchy;
+/// - <see cref="OnDestroy"/> at the end of the frame in which it or its entity was destroyed (only if awoken).
+/// Routines started here stop when the entity is deactivated or destroyed, not when the component is disabled.
+/// Components on template entities receive no calls at all.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _startQueued;
+    internal bool _destroyQueued;
+    internal bool _destroyed;
+    internal bool _enableCalled;
+    internal List<Routine>? _routines;
+
+    /// <summary>The entity this component is attached to.</summary>
+    public Entity Entity { get; internal set; } = null!;
+    public Transform Transform => Entity.Transform;
+    public string Name => Entity.Name;
+    public string Tag => Entity.Tag;
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>True while the component takes part: enabled and on an entity active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && Entity.ActiveInHierarchy && !_destroyed;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Entity.Engine?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Called on the copy right after a template or entity was instantiated and its references remapped,
+    /// before any life-cycle call: the place to give the copy state of its own that a field copy would share.
+    /// </summary>
+    protected internal virtual void OnCopied() { }
+
+    public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => Entity.TryGetComponent(out component);
+    public T AddComponent<T>() where T : Component, new() => Entity.AddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
+
+    /// <summary>Runs <paramref name="routine"/> at once up to its first wait and returns its handle.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+    }
+
+    internal Component CloneForCopy()
+    {
+        var clone = (Component)MemberwiseClone();
+        clone._awoken = clone._started = clone._startQueued = clone._destroyQueued = clone._destroyed = clone._enableCalled = false;
+        clone._routines = null;
+        clone.Entity = null!;
+        return clone;
+    }
+
+    public override string ToString() => $"{Entity?.Name} ({GetType().Name})";
+}

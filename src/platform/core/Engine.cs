@@ -1,0 +1,334 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Hewn.Platform.Input;
+
+namespace Hewn.Platform.Core;
+
+public enum FramePhase { Idle, Input, Start, Physics, Update, Routines, LateUpdate, Draw, EndOfFrame, Cleanup }
+
+/// <summary>A system that moves bodies and raises contacts once per frame (the physics world).</summary>
+public interface IPhysicsStep
+{
+    void Step(float deltaTime);
+}
+
+/// <summary>Draws the current state; only the window backend has one.</summary>
+public interface IFrameRenderer
+{
+    void Draw(Engine engine);
+}
+
+/// <summary>
+/// Runs the frame. Each call of <see cref="Step"/> is one frame, in this order:
+///  1. clock: game delta = real delta (capped at 1/3 s) × time scale; real time ignores the time scale;
+///  2. input snapshot (pointer pressed, held, released, position; keys);
+///  3. <c>Start</c> of components enabled since the last frame;
+///  4. physics step: velocities and move-to-position requests, swept colliders, trigger-enter contacts;
+///  5. <c>Update</c> of enabled components on active entities;
+///  6. main-thread completions (web requests), then routines whose wait ended: next frame, game or real seconds,
+///     a condition, another routine or a web request;
+///  7. <c>LateUpdate</c>;
+///  8. draw (window backend only);
+///  9. routines waiting for the end of the frame;
+/// 10. entities and components destroyed during the frame are removed (a destroyed child still counts as a
+///     child until here), then a requested scene load takes place.
+/// Nothing in the game may rely on any other ordering. There is one current engine per process (<see cref="Current"/>).
+/// </summary>
+public sealed class Engine
+{
+    static Engine? _current;
+
+    readonly List<Component> _startQueue = new();
+    readonly List<Component> _updaters = new();
+    readonly List<Component> _lateUpdaters = new();
+    readonly List<Entity> _destroyEntities = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly ConcurrentQueue<Action> _mainThread = new();
+    readonly InputFrame _inputFrame = new();
+    readonly List<Exception> _errors = new();
+    bool _listsDirty;
+
+    static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
+
+    public Engine()
+    {
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+    }
+
+    /// <summary>The engine that runs the game; created on first use if no host made one.</summary>
+    public static Engine Current
+    {
+        get => _current ??= new Engine();
+        set => _current = value;
+    }
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public Random Random { get; set; } = new();
+    public IInputSource? InputSource { get; set; }
+    public IPhysicsStep? Physics { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
+    public FramePhase Phase { get; private set; }
+    public bool InFrame => Phase != FramePhase.Idle;
+
+    /// <summary>When set, exceptions from components and routines are collected and thrown at the end of the frame.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Quality level: 1 draws shadows, 0 does not.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in the next routine phase; safe from any thread.</summary>
+    public void Post(Action action) => _mainThread.Enqueue(action);
+
+    public void Step(float realDelta)
+    {
+        Current = this;
+        Clock.Advance(realDelta);
+
+        Phase = FramePhase.Input;
+        InputSource?.Poll(_inputFrame);
+        Input.Apply(_inputFrame);
+
+        Phase = FramePhase.Start;
+        RunStarts();
+
+        Phase = FramePhase.Physics;
+        if (Physics != null)
+        {
+            try { Physics.Step(Clock.DeltaTime); }
+            catch (Exception e) { ReportException(e, null); }
+        }
+
+        Phase = FramePhase.Update;
+        for (int i = 0, n = _updaters.Count; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (c._destroyed || !c.Enabled || !c.Entity.ActiveInHierarchyRaw) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportException(e, c); }
+        }
+
+        Phase = FramePhase.Routines;
+        while (_mainThread.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { ReportException(e, null); }
+        }
+        Routines.ResumeWaiting();
+
+        Phase = FramePhase.LateUpdate;
+        for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c._destroyed || !c.Enabled || !c.Entity.ActiveInHierarchyRaw) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { ReportException(e, c); }
+        }
+
+        Phase = FramePhase.Draw;
+        if (Renderer != null)
+        {
+            try { Renderer.Draw(this); }
+            catch (Exception e) { ReportException(e, null); }
+        }
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.ResumeEndOfFrame();
+
+        Phase = FramePhase.Cleanup;
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Phase = FramePhase.Idle;
+
+        if (_errors.Count > 0)
+        {
+            var errors = _errors.ToArray();
+            _errors.Clear();
+            throw errors.Length == 1 ? errors[0] : new AggregateException(errors);
+        }
+    }
+
+    void RunStarts()
+    {
+        int n = _startQueue.Count;
+        if (n == 0) return;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _startQueue[i];
+            if (c._destroyed || c._started) { c._startQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) { _startQueue[kept++] = c; continue; }
+            c._startQueued = false;
+            c._started = true;
+            var (update, late) = OverridesOf(c.GetType());
+            if (update) _updaters.Add(c);
+            if (late) _lateUpdaters.Add(c);
+            try { c.Start(); }
+            catch (Exception e) { ReportException(e, c); }
+        }
+        // Keep the ones still waiting, then any queued while Start ran.
+        int added = _startQueue.Count - n;
+        for (int i = 0; i < added; i++) _startQueue[kept + i] = _startQueue[n + i];
+        _startQueue.RemoveRange(kept + added, _startQueue.Count - kept - added);
+    }
+
+    static (bool update, bool late) OverridesOf(Type type)
+    {
+        if (Overrides.TryGetValue(type, out var o)) return o;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        o = (type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),
+             type.GetMethod(nameof(Component.LateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+        Overrides[type] = o;
+        return o;
+    }
+
+    // ----- life cycle, called by entities -----
+
+    internal void Activate(Component c)
+    {
+        if (c._destroyed) return;
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            Guard(c.Awake, c);
+            if (c._destroyed || !c.Entity.ActiveInHierarchyRaw) return;
+        }
+        if (c.Enabled) Enable(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (c._enableCalled)
+        {
+            c._enableCalled = false;
+            Guard(c.OnDisable, c);
+        }
+        c.StopAllRoutines();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c._destroyed || !c._awoken || !c.Entity.ActiveInHierarchyRaw) return;
+        if (c.Enabled) Enable(c);
+        else if (c._enableCalled)
+        {
+            c._enableCalled = false;
+            Guard(c.OnDisable, c);
+        }
+    }
+
+    void Enable(Component c)
+    {
+        if (c._enableCalled) return;
+        c._enableCalled = true;
+        if (!c._started && !c._startQueued)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+        Guard(c.OnEnable, c);
+    }
+
+    internal void QueueDestroy(Entity e)
+    {
+        e._destroyQueued = true;
+        _destroyEntities.Add(e);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        c._destroyQueued = true;
+        _destroyComponents.Add(c);
+        if (!InFrame) FlushDestroyed();
+    }
+
+    /// <summary>Removes everything destroyed so far; what OnDestroy destroys in turn goes too.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_destroyEntities.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyEntities.Count; i++) DestroyEntityNow(_destroyEntities[i]);
+            _destroyEntities.Clear();
+        }
+        if (_listsDirty) CompactLists();
+    }
+
+    void DestroyEntityNow(Entity e)
+    {
+        if (e._destroyed) return;
+        for (int i = 0; i < e._components.Count; i++) DestroyComponentNow(e._components[i], keepInList: true);
+        e._components.Clear();
+        var children = e.Transform.ChildrenList;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyEntityNow(children[i].Entity);
+        e._destroyed = true;
+        e.Transform.Parent?.ChildrenList.Remove(e.Transform);
+        Scenes.RemoveRoot(e);
+    }
+
+    void DestroyComponentNow(Component c) => DestroyComponentNow(c, keepInList: false);
+
+    void DestroyComponentNow(Component c, bool keepInList)
+    {
+        if (c._destroyed) return;
+        if (c._enableCalled)
+        {
+            c._enableCalled = false;
+            Guard(c.OnDisable, c);
+        }
+        c.StopAllRoutines();
+        if (c._awoken) Guard(c.OnDestroy, c);
+        c._destroyed = true;
+        if (!keepInList) c.Entity._components.Remove(c);
+        _listsDirty = true;
+    }
+
+    void CompactLists()
+    {
+        _updaters.RemoveAll(c => c._destroyed);
+        _lateUpdaters.RemoveAll(c => c._destroyed);
+        _startQueue.RemoveAll(c => c._destroyed);
+        _listsDirty = false;
+    }
+
+    // ----- application events -----
+
+    public void SendApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    public void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+
+    void Broadcast(Action<Component> call)
+    {
+        var all = new List<Component>();
+        foreach (var root in Scenes.AllRoots().ToArray()) root.GetComponentsInChildren(all);
+        foreach (var c in all)
+            if (c.IsActiveAndEnabled) Guard(() => call(c), c);
+    }
+
+    // ----- errors -----
+
+    void Guard(Action action, Component? owner)
+    {
+        try { action(); }
+        catch (Exception e) { ReportException(e, owner); }
+    }
+
+    internal void ReportException(Exception e, Component? owner)
+    {
+        EngineLog.Exception(e, owner == null ? "Unhandled error" : $"Unhandled error in {owner}");
+        if (RethrowExceptions) _errors.Add(e);
+    }
+
+    /// <summary>Ends every routine and forgets every entity; used when a host shuts down.</summary>
+    public void Shutdown()
+    {
+        Routines.StopAll();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Hewn.Platform.Input;
+
+/// <summary>
+/// Input written by a test: press, move and release the pointer, hold or tap keys.
+/// Each call changes what the next frame's snapshot sees.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly InputFrame _next = new();
+
+    public Vector2 Position => _next.PointerPosition;
+
+    public void Press(Vector2 position)
+    {
+        _next.PointerPosition = position;
+        _next.PointerDown = true;
+    }
+
+    public void Press(float x, float y) => Press(new Vector2(x, y));
+
+    public void MoveTo(Vector2 position) => _next.PointerPosition = position;
+
+    public void MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
+
+    public void Release() => _next.PointerDown = false;
+
+    public void HoldKey(Key key) => _next.KeysHeld.Add(key);
+
+    public void ReleaseKey(Key key) => _next.KeysHeld.Remove(key);
+
+    public void TapKey(Key key) => _next.KeysTapped.Add(key);
+
+    public void Type(string text) => _next.Typed.AddRange(text);
+
+    public void Poll(InputFrame frame)
+    {
+        frame.PointerPosition = _next.PointerPosition;
+        frame.PointerDown = _next.PointerDown;
+        frame.PressedAndReleased = false;
+        frame.Scroll = _next.Scroll;
+        frame.KeysHeld.Clear();
+        frame.KeysHeld.UnionWith(_next.KeysHeld);
+        frame.KeysTapped.Clear();
+        frame.KeysTapped.UnionWith(_next.KeysTapped);
+        frame.Typed.Clear();
+        frame.Typed.AddRange(_next.Typed);
+        _next.ClearTransient();
+    }
+}

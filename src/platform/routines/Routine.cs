@@ -1,0 +1,39 @@
+using System.Collections;
+
+namespace Hewn.Platform.Core;
+
+/// <summary>
+/// Handle of a timed routine: a C# iterator run cooperatively on the main thread. Rules:
+/// - starting one runs it at once up to its first wait;
+/// - it ends when the iterator finishes, when <see cref="Stop"/> is called, or when the entity of its
+///   component is deactivated or destroyed; disabling the component does not stop it;
+/// - another routine may yield this handle to wait until it is done; it resumes as soon as this one ends;
+/// - an exception inside the iterator ends the routine and is logged.
+/// </summary>
+public sealed class Routine : YieldInstruction
+{
+    internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine }
+
+    internal IEnumerator? _body;
+    internal WaitKind _wait;
+    internal double _deadline;
+    internal int _yieldFrame;
+    internal bool _yieldedAfterDraw;
+    internal CustomWait? _custom;
+    internal Routine? _awaited;
+    internal List<Routine>? _waiters;
+    readonly RoutineScheduler _scheduler;
+
+    internal Routine(RoutineScheduler scheduler, Component? owner, IEnumerator body)
+    {
+        _scheduler = scheduler;
+        Owner = owner;
+        _body = body;
+    }
+
+    /// <summary>The component the routine runs on; null for routines of the engine itself.</summary>
+    public Component? Owner { get; }
+    public bool IsDone => _body == null;
+
+    public void Stop() => _scheduler.Finish(this);
+}

@@ -1,0 +1,21 @@
+namespace Hewn.Platform.Storage;
+
+/// <summary>
+/// The game's preference store, reached statically. The host installs the file-backed store at start-up;
+/// until then an in-memory store serves. Writes stay in memory until <see cref="Save"/>.
+/// </summary>
+public static class Prefs
+{
+    public static PreferenceStore Store { get; set; } = new();
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Flush();
+}

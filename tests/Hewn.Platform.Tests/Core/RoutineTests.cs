@@ -1,0 +1,177 @@
+using System.Collections;
+using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
+
+namespace Hewn.Platform.Tests.Core;
+
+public class RoutineTests : IDisposable
+{
+    readonly HeadlessHost _host = new(frameTime: 0.125f);
+    public void Dispose() => _host.Dispose();
+
+    Probe NewProbe()
+    {
+        var p = new Entity("e").AddComponent<Probe>();
+        _host.Step();
+        p.Journal.Clear();
+        return p;
+    }
+
+    [Fact]
+    public void Deactivating_the_entity_stops_its_routines_disabling_the_component_does_not()
+    {
+        var p = NewProbe();
+        var a = p.StartRoutine(p.Steps(10));
+        p.Enabled = false;
+        _host.Step();
+        Assert.False(a.IsDone);
+        Assert.Contains(p.Journal, s => s.StartsWith("p.step1"));
+
+        p.Entity.SetActive(false);
+        Assert.True(a.IsDone);
+        p.Entity.SetActive(true);
+        _host.Step(3);
+        Assert.DoesNotContain(p.Journal, s => s.StartsWith("p.step2"));
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_stops_routines_on_children()
+    {
+        var parent = new Entity("parent");
+        var p = new Entity("child", parent).AddComponent<Probe>();
+        var r = p.StartRoutine(p.Steps(5));
+        parent.SetActive(false);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_cannot_start_on_an_inactive_entity()
+    {
+        _host.FailOnErrors = false;
+        var p = NewProbe();
+        p.Entity.SetActive(false);
+        var r = p.StartRoutine(p.Steps(3));
+        Assert.True(r.IsDone);
+        Assert.DoesNotContain(p.Journal, s => s.Contains("step"));
+    }
+
+    [Theory]
+    [InlineData(1.0f, 2f, 2.0)]
+    [InlineData(0.5f, 2f, 4.0)]
+    [InlineData(2.0f, 2f, 1.0)]
+    public void A_game_time_wait_lasts_its_seconds_divided_by_the_time_scale(float scale, float seconds, double realSeconds)
+    {
+        var p = NewProbe();
+        Time.TimeScale = scale;
+        var start = _host.RealTime;
+        var r = p.StartRoutine(p.Steps(1, new WaitForSeconds(seconds)));
+        _host.RunUntil(() => r.IsDone);
+        Assert.Equal(realSeconds, _host.RealTime - start, 6);
+    }
+
+    [Fact]
+    public void A_real_time_wait_ignores_the_time_scale()
+    {
+        var p = NewProbe();
+        Time.TimeScale = 0.25f;
+        var start = _host.RealTime;
+        var r = p.StartRoutine(p.Steps(1, new WaitForSecondsRealtime(1f)));
+        _host.RunUntil(() => r.IsDone);
+        Assert.Equal(1.0, _host.RealTime - start, 6);
+    }
+
+    [Fact]
+    public void A_zero_wait_resumes_on_the_next_frame()
+    {
+        var p = NewProbe();
+        var r = p.StartRoutine(p.Steps(1, new WaitForSeconds(0f)));
+        Assert.False(r.IsDone);
+        _host.Step();
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void One_wait_object_can_be_yielded_again_and_again()
+    {
+        var p = NewProbe();
+        var wait = new WaitForSecondsRealtime(0.25f);
+        var start = _host.RealTime;
+        var r = p.StartRoutine(p.Steps(4, wait));
+        _host.RunUntil(() => r.IsDone);
+        Assert.Equal(1.0, _host.RealTime - start, 6);
+    }
+
+    [Fact]
+    public void A_condition_wait_resumes_once_the_condition_holds()
+    {
+        var p = NewProbe();
+        bool open = false;
+        var r = p.StartRoutine(p.Steps(1, new WaitUntil(() => open)));
+        _host.Step(3);
+        Assert.False(r.IsDone);
+        open = true;
+        _host.Step();
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_another_resumes_as_soon_as_that_one_ends()
+    {
+        var p = NewProbe();
+        var inner = p.StartRoutine(p.Steps(3));
+        var log = new List<string>();
+        IEnumerator Outer()
+        {
+            yield return inner;
+            log.Add($"outer@{Time.FrameCount}");
+        }
+        p.StartRoutine(Outer());
+        _host.RunUntil(() => log.Count > 0);
+        var doneFrame = p.Journal.Single(s => s.StartsWith("p.done")).Split('@')[1];
+        Assert.Equal($"outer@{doneFrame}", log.Single());
+    }
+
+    [Fact]
+    public void Yielding_an_iterator_runs_it_as_a_nested_routine()
+    {
+        var p = NewProbe();
+        var log = new List<string>();
+        IEnumerator Outer()
+        {
+            yield return p.Steps(2);
+            log.Add("after");
+        }
+        var r = p.StartRoutine(Outer());
+        _host.RunUntil(() => r.IsDone, 10);
+        Assert.Equal(new[] { "p.step0", "p.step1", "p.done" },
+            p.Journal.Select(s => s.Split('@')[0]).Where(s => s.Contains("step") || s.Contains("done")));
+        Assert.Equal("after", log.Single());
+    }
+
+    [Fact]
+    public void Stop_through_the_handle_ends_the_routine_and_its_waiters_resume()
+    {
+        var p = NewProbe();
+        var inner = p.StartRoutine(p.Steps(100));
+        bool resumed = false;
+        IEnumerator Outer() { yield return inner; resumed = true; }
+        p.StartRoutine(Outer());
+        inner.Stop();
+        Assert.True(inner.IsDone);
+        Assert.True(resumed);
+    }
+
+    [Fact]
+    public void An_exception_in_a_routine_ends_only_that_routine()
+    {
+        _host.FailOnErrors = false;
+        var p = NewProbe();
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad"); }
+        var bad = p.StartRoutine(Bad());
+        var good = p.StartRoutine(p.Steps(3));
+        _host.Step(5);
+        Assert.True(bad.IsDone);
+        Assert.True(good.IsDone);
+        Assert.Contains(p.Journal, s => s.StartsWith("p.done"));
+    }
+}
