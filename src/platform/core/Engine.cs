@@ -108,7 +108,7 @@ public sealed class Engine
         {
             var c = _updaters[i];
             if (c._destroyed || !c.Enabled || !c.Entity.ActiveInHierarchyRaw) continue;
-            try { c.Update(); }
+            try { c.CallUpdate(); }
             catch (Exception e) { ReportException(e, c); }
         }
 
@@ -125,7 +125,7 @@ public sealed class Engine
         {
             var c = _lateUpdaters[i];
             if (c._destroyed || !c.Enabled || !c.Entity.ActiveInHierarchyRaw) continue;
-            try { c.LateUpdate(); }
+            try { c.CallLateUpdate(); }
             catch (Exception e) { ReportException(e, c); }
         }
 
@@ -167,7 +167,7 @@ public sealed class Engine
             var (update, late) = OverridesOf(c.GetType());
             if (update) _updaters.Add(c);
             if (late) _lateUpdaters.Add(c);
-            try { c.Start(); }
+            try { c.CallStart(); }
             catch (Exception e) { ReportException(e, c); }
         }
         // Keep the ones still waiting, then any queued while Start ran.
@@ -180,8 +180,8 @@ public sealed class Engine
     {
         if (Overrides.TryGetValue(type, out var o)) return o;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        o = (type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),
-             type.GetMethod(nameof(Component.LateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+        o = (type.GetMethod("Update", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),
+             type.GetMethod("LateUpdate", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component));
         Overrides[type] = o;
         return o;
     }
@@ -194,7 +194,7 @@ public sealed class Engine
         if (!c._awoken)
         {
             c._awoken = true;
-            Guard(c.Awake, c);
+            Guard(c.CallAwake, c);
             if (c._destroyed || !c.Entity.ActiveInHierarchyRaw) return;
         }
         if (c.Enabled) Enable(c);
@@ -205,7 +205,7 @@ public sealed class Engine
         if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.OnDisable, c);
+            Guard(c.CallOnDisable, c);
         }
         c.StopAllRoutines();
     }
@@ -217,7 +217,7 @@ public sealed class Engine
         else if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.OnDisable, c);
+            Guard(c.CallOnDisable, c);
         }
     }
 
@@ -230,7 +230,7 @@ public sealed class Engine
             c._startQueued = true;
             _startQueue.Add(c);
         }
-        Guard(c.OnEnable, c);
+        Guard(c.CallOnEnable, c);
     }
 
     internal void QueueDestroy(Entity e)
@@ -280,10 +280,10 @@ public sealed class Engine
         if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.OnDisable, c);
+            Guard(c.CallOnDisable, c);
         }
         c.StopAllRoutines();
-        if (c._awoken) Guard(c.OnDestroy, c);
+        if (c._awoken) Guard(c.CallOnDestroy, c);
         c._destroyed = true;
         if (!keepInList) c.Entity._components.Remove(c);
         _listsDirty = true;
@@ -299,9 +299,9 @@ public sealed class Engine
 
     // ----- application events -----
 
-    public void SendApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void SendApplicationPause(bool paused) => Broadcast(c => c.CallOnApplicationPause(paused));
 
-    public void SendApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+    public void SendApplicationQuit() => Broadcast(c => c.CallOnApplicationQuit());
 
     void Broadcast(Action<Component> call)
     {

@@ -30,7 +30,7 @@ static class Instantiator
         var root = CopyTree(original, engine, map, copies);
 
         foreach (var c in copies) Remap(c, map);
-        foreach (var c in copies) c.OnCopied();
+        foreach (var c in copies) c.CallOnCopied();
 
         if (parent != null)
         {

@@ -35,7 +35,7 @@ public class FrameOrderTests : IDisposable
     sealed class Spawner : Component
     {
         public Action? Spawn;
-        protected internal override void Update()
+        protected override void Update()
         {
             Spawn?.Invoke();
             Spawn = null;
@@ -74,7 +74,7 @@ public class FrameOrderTests : IDisposable
     {
         public Probe Target = null!;
         bool _done;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_done) return;
             _done = true;
@@ -99,12 +99,12 @@ public class FrameOrderTests : IDisposable
     {
         public Entity Victim = null!;
         public List<int> Counts = new();
-        protected internal override void Update()
+        protected override void Update()
         {
             Entity.Destroy(Victim);
             Counts.Add(Transform.ChildCount);
         }
-        protected internal override void LateUpdate() => Counts.Add(Transform.ChildCount);
+        protected override void LateUpdate() => Counts.Add(Transform.ChildCount);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class FrameOrderTests : IDisposable
 
     sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public class SceneTests : IDisposable
     {
         public Entity Plain = null!;
         public bool PlainDestroyedInLateUpdate = true;
-        protected internal override void Update() { if (Time.FrameCount == 2) Engine.Current.Scenes.LoadScene("B"); }
-        protected internal override void LateUpdate() => PlainDestroyedInLateUpdate = Plain.IsDestroyed;
+        protected override void Update() { if (Time.FrameCount == 2) Engine.Current.Scenes.LoadScene("B"); }
+        protected override void LateUpdate() => PlainDestroyedInLateUpdate = Plain.IsDestroyed;
     }
 
     [Fact]

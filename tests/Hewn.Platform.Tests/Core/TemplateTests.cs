@@ -18,7 +18,7 @@ public class TemplateTests : IDisposable
         public List<Transform> teeth = new();
         public int[] numbers = { 1, 2, 3 };
         public int awakeCalls;
-        protected internal override void Awake() => awakeCalls++;
+        protected override void Awake() => awakeCalls++;
     }
 
     static (Entity template, Saw saw) MakeTemplate(Entity outside)
