@@ -1,0 +1,9 @@
+using Hewn.Platform.Core;
+
+namespace Nimbo.Reservoir.Internal;
+
+/// <summary>Marks an entity made by the pool with the key it goes back to.</summary>
+public sealed class PoolInfo : Component
+{
+    public string poolKey = "";
+}
