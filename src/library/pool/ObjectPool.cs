@@ -11,7 +11,7 @@ namespace Nimbo.Reservoir;
 /// - <c>Get</c> reuses the oldest parked entity, or makes a new one from the template when none is left;
 ///   an unregistered key raises an argument error;
 /// - an entity handed out belongs to the caller until it comes back through <see cref="Deactivate"/>; returning
-///   one twice lists it twice, so callers return each entity once;
+///   one that is already parked only keeps it inactive, so no entity is ever handed out to two callers;
 /// - the pool outlives scene loads; a parked entity that was destroyed meanwhile (with its scene) is dropped
 ///   instead of being handed out again.
 /// </summary>
@@ -101,7 +101,8 @@ public static class ObjectPool
         var info = entity.GetComponent<PoolInfo>();
         if (info != null && objectPools != null && objectPools.TryGetValue(info.poolKey, out var list))
         {
-            list.Add(entity);
+            if (!info.isParked) list.Add(entity);
+            info.isParked = true;
             entity.SetActive(false);
             return;
         }
@@ -121,7 +122,9 @@ public static class ObjectPool
         while (list.Count > 0)
         {
             var entity = list.Pop(0);
-            if (!entity.IsDestroyed) return entity;
+            if (entity.IsDestroyed) continue;
+            if (entity.GetComponent<PoolInfo>() is { } info) info.isParked = false;
+            return entity;
         }
         return null;
     }

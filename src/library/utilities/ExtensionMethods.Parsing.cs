@@ -41,7 +41,7 @@ public static partial class ExtensionMethods
     /// <summary>0 for the empty text, else the number in <paramref name="s"/>, or an argument error.</summary>
     public static float ToFloat(this string s, string crashInfo)
     {
-        if (s.Length == 0) return 0f;
+        if (s is { Length: 0 }) return 0f;
         // No thousands separators: "1,5" is an error, not fifteen.
         if (float.TryParse(s, NumberStyles.Float, NumberFormat, out var value)) return value;
         throw new ArgumentException($"Invalid conversion: string (\"{s}\") to float ({crashInfo})");

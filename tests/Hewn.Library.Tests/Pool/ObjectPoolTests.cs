@@ -69,6 +69,20 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void Returning_an_entity_twice_does_not_hand_it_out_twice()
+    {
+        var a = ObjectPool.Get("block");
+        ObjectPool.Deactivate(a);
+        ObjectPool.Deactivate(a);
+
+        Assert.Same(a, ObjectPool.Get("block"));
+        Assert.NotSame(a, ObjectPool.Get("block"));
+
+        ObjectPool.Deactivate(a);
+        Assert.Same(a, ObjectPool.Get("block"));
+    }
+
+    [Fact]
     public void Deactivating_an_entity_the_pool_did_not_make_destroys_it_with_a_warning()
     {
         var stranger = new Entity("stranger");

@@ -6,4 +6,7 @@ namespace Nimbo.Reservoir.Internal;
 public sealed class PoolInfo : Component
 {
     public string poolKey = "";
+
+    /// <summary>True while the entity sits in its pool's list, so that a second return does not list it twice.</summary>
+    internal bool isParked;
 }
