@@ -1,44 +1,29 @@
+using System.Numerics;
 using Hewn.Platform.Core;
-using Hewn.Platform.Rendering;
 
 namespace Hewn.Platform.UI;
 
-/// <summary>Something the canvas draws: a colour and whether it catches the pointer.</summary>
+/// <summary>
+/// Something the canvas draws. Rules:
+/// - it is drawn and takes rays only while enabled on an active entity;
+/// - it takes rays (is a target of pointer events) only when <see cref="RaycastTarget"/> is set, whatever its alpha;
+/// - the colour drawn is <see cref="Color"/> times <see cref="Tint"/>; fades write the colour, buttons the tint,
+///   so the two never fight.
+/// </summary>
 public abstract class Graphic : Component
 {
     public Color Color = Color.white;
     public bool RaycastTarget = true;
 
+    /// <summary>Multiplied into <see cref="Color"/> when drawn; buttons use it for their pressed look.</summary>
+    public Color Tint = Color.white;
+
     public RectTransform? Rect => GetComponent<RectTransform>();
-}
 
-public enum FillMethod { Horizontal, Vertical, Radial360 }
+    public Color DrawColor => new(Color.r * Tint.r, Color.g * Tint.g, Color.b * Tint.b, Color.a * Tint.a);
 
-/// <summary>An image: a colour, an optional sprite and a fill amount in [0, 1].</summary>
-public sealed class Image : Graphic
-{
-    float _fillAmount = 1f;
+    /// <summary>The rectangle the graphic fills, in screen pixels (its parent's when it has no rectangle of its own).</summary>
+    public ScreenRect GetScreenRect() => UILayout.FrameOf(Entity).ScreenRect;
 
-    public Sprite? Sprite;
-    public FillMethod FillMethod = FillMethod.Horizontal;
-    public bool Filled;
-
-    public float FillAmount
-    {
-        get => _fillAmount;
-        set => _fillAmount = Mathf.Clamp01(value);
-    }
-}
-
-public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
-/// <summary>A line or block of text in the interface font.</summary>
-public sealed class Text : Graphic
-{
-    public string Value = "";
-    public float FontSize = 40f;
-    public TextAlignment Alignment = TextAlignment.Center;
-    public bool RichText = true;
-
-    public Text() => RaycastTarget = false;
+    public Vector2 GetPixelScale() => UILayout.PixelScale(Entity);
 }

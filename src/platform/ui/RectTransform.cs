@@ -4,9 +4,12 @@ using Hewn.Platform.Core;
 namespace Hewn.Platform.UI;
 
 /// <summary>
-/// A rectangle of the user interface, laid out in its parent rectangle: anchors and pivot in fractions,
-/// anchored position and size in reference-layout units. Its scale is the entity's local scale.
-/// The anchored position (5000, 5000) puts an element off screen while it keeps its state.
+/// A rectangle of the user interface, laid out in its parent rectangle. Rules:
+/// - anchors and pivot are fractions of the parent rectangle; anchored position and size delta are layout units;
+/// - the anchored position is where the pivot sits relative to the anchor point (the anchors blended by the pivot);
+/// - the size is the anchors' span plus the size delta;
+/// - the entity's local scale scales the rectangle and everything under it about the pivot;
+/// - the anchored position (5000, 5000) puts an element off screen while it keeps its state.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -35,4 +38,15 @@ public sealed class RectTransform : Component
         SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
     }
+
+    /// <summary>The rectangle as drawn, in screen pixels with the origin at the bottom left.</summary>
+    public ScreenRect GetScreenRect() => UILayout.FrameOf(Entity).ScreenRect;
+
+    /// <summary>The rectangle's own size in layout units, before any scale.</summary>
+    public Vector2 GetSize() => UILayout.FrameOf(Entity).Size;
+
+    /// <summary>Pixels per layout unit at this rectangle, canvas scale and local scales included.</summary>
+    public Vector2 GetPixelScale() => UILayout.PixelScale(Entity);
+
+    public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
 }

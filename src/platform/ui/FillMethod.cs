@@ -1,0 +1,3 @@
+namespace Hewn.Platform.UI;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

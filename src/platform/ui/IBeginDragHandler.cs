@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

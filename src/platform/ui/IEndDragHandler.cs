@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

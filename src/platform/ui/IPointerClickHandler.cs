@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

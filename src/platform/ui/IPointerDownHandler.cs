@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

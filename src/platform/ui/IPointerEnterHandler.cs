@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

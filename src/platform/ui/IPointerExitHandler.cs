@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

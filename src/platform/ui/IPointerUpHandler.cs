@@ -1,0 +1,6 @@
+namespace Hewn.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,3 @@
+namespace Hewn.Platform.UI;
+
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
