@@ -8,7 +8,7 @@ namespace Hewn.Platform.UI;
 /// - the target is the topmost graphic under the pointer that takes rays (see <see cref="UIRaycaster"/>); an event
 ///   goes to the nearest entity from there up the parents that has an enabled handler for it, and to every such
 ///   handler on that entity;
-/// - in one frame: press (down, selection), then hover (exit from what the pointer left, enter into what it reached),
+/// - in one frame: hover (exit from what the pointer left, enter into what it reached), then press (selection, down),
 ///   then drag, then release (up to the pressed entity, click if released over the same click target, end of drag);
 /// - up always goes to the entity that took the press, wherever the pointer is released;
 /// - a drag begins once the pointer has moved <see cref="DragThreshold"/> pixels from the press; if another entity
@@ -77,8 +77,8 @@ public sealed class EventSystem : Component
 
         var hit = UIRaycaster.Raycast(engine, pos)?.Entity;
 
-        if (input.PointerPressed) Press(hit);
         Hover(hit);
+        if (input.PointerPressed) Press(hit);
         if (input.PointerHeld && !input.PointerReleased) Drag();
         if (input.PointerReleased) Release(hit);
     }
