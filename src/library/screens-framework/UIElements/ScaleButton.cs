@@ -1,0 +1,43 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+
+namespace Nimbo.Screens.UIElements;
+
+/// <summary>
+/// A button that shrinks to 90 % while pressed and clicks on release, if the pointer has not left it.
+/// The scale comes back on release, not when the pointer leaves. Switched off, it ignores the pointer.
+/// </summary>
+public class ScaleButton : CustomButton
+{
+    const float PressedScale = 0.9f;
+
+    Vector3 _initScale;
+    Transform _t = null!;
+
+    protected override void Awake()
+    {
+        _t = Transform;
+        _initScale = _t.LocalScale;
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        inBounds = true;
+        _t.LocalScale = _initScale * PressedScale;
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        if (inBounds) OnPress();
+        _t.LocalScale = _initScale;
+    }
+
+    public override void OnPointerExit(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        inBounds = false;
+    }
+}

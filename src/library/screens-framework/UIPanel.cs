@@ -1,0 +1,247 @@
+using System.Collections;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Nimbo.Screens.Internal;
+
+namespace Nimbo.Screens;
+
+/// <summary>
+/// The base of every screen: one open flag, an animated open and close, five hooks and five event lists. Rules:
+/// - on creation: <see cref="OnSceneLoad"/> and its event once; then the panel counts as open unless its data says
+///   it starts closed; nothing visible changes;
+/// - <see cref="Open"/> on an open or opening panel and <see cref="Close"/> on a closed or closing one do nothing;
+/// - opening or closing stops whatever animation is running, so a reversal fades on from the current alpha and the
+///   abandoned animation never completes;
+/// - a hook always runs just before the event list of the same name; a missing (null) list is skipped;
+/// - animation lengths are scaled by the time scale at the start and then measured in game time, so they last the
+///   same real time at any constant time scale;
+/// - every routine runs on the panel itself: deactivating the panel's own entity stops them all.
+/// </summary>
+public abstract class UIPanel : Component
+{
+    static UIPanelData? _missingData;
+
+    TemplateLink _link;
+    bool _isOpen;
+    bool _sceneLoadFired;
+
+    public UIPanelData? panelData;
+    public EventList? OnSceneLoadEvent = new();
+    public EventList? OnStartedOpeningEvent = new();
+    public EventList? OnCompletedOpeningEvent = new();
+    public EventList? OnStartedClosingEvent = new();
+    public EventList? OnCompletedClosingEvent = new();
+
+    /// <summary>Every routine the panel started (fades and completion timers), so they can be stopped together.</summary>
+    protected List<Routine?> routines = new();
+
+    protected UIPanel() => _link = new TemplateLink(this);
+
+    public bool IsOpen => _isOpen;
+
+    protected abstract void OnSceneLoad();
+    protected abstract void OnStartedOpening();
+    protected abstract void OnCompletedOpening();
+    protected abstract void OnStartedClosing();
+    protected abstract void OnCompletedClosing();
+
+    UIPanelData Data
+    {
+        get
+        {
+            if (panelData != null) return panelData;
+            EngineLog.Error($"Panel '{Name}' has no panel data; it animates nothing.");
+            return _missingData ??= new UIPanelData();
+        }
+    }
+
+    protected sealed override void Awake()
+    {
+        if (_sceneLoadFired) return;
+        OnSceneLoad();
+        OnSceneLoadEvent?.Invoke();
+        _sceneLoadFired = true;
+        if (!Data.panelClosed) _isOpen = true;
+    }
+
+    public void Toggle()
+    {
+        if (_isOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (_isOpen) return;
+        StopPanelRoutines();
+        _isOpen = true;
+        var data = Data;
+        foreach (var s in data.allEntities) s?.entity?.SetActive(s.active);
+
+        OnStartedOpening();
+        OnStartedOpeningEvent?.Invoke();
+
+        foreach (var s in data.allButtons)
+            if (s?.button != null) s.button.Interactable = s.active;
+        foreach (var s in data.allCustomButtons)
+            if (s?.button != null) s.button.interactable = s.active;
+
+        float duration = data.openingAnimTime * Time.TimeScale;
+        foreach (var s in data.allImages)
+        {
+            if (s?.image == null) continue;
+            s.image.Enabled = s.active;
+            if (s.active) Record(AlphaOverTime(s.image, s.alpha, duration, null));
+        }
+        foreach (var s in data.allTexts)
+        {
+            if (s?.text == null) continue;
+            s.text.Enabled = s.active;
+            if (s.active) Record(AlphaOverTime(s.text, s.alpha, duration, null));
+        }
+        foreach (var s in data.allOutlines)
+        {
+            if (s?.outline == null) continue;
+            s.outline.Enabled = s.active;
+            if (s.active) Record(AlphaOverTime(s.outline, s.alpha, duration, null));
+        }
+
+        Record(ExecuteWithTimer(() =>
+        {
+            OnCompletedOpening();
+            OnCompletedOpeningEvent?.Invoke();
+            // Dropped, not stopped: fades still running finish on their own.
+            routines.Clear();
+        }, duration));
+    }
+
+    public void Close()
+    {
+        if (!_isOpen) return;
+        StopPanelRoutines();
+        _isOpen = false;
+        var data = Data;
+
+        OnStartedClosing();
+        OnStartedClosingEvent?.Invoke();
+
+        foreach (var s in data.allButtons)
+            if (s?.button != null) s.button.Interactable = false;
+        foreach (var s in data.allCustomButtons)
+            if (s?.button != null) s.button.interactable = false;
+
+        float duration = data.closingAnimTime * Time.TimeScale;
+        foreach (var s in data.allImages)
+        {
+            if (s?.image == null || !s.active) continue;
+            var image = s.image;
+            Record(AlphaOverTime(image, 0f, duration, () => image.Enabled = false));
+        }
+        foreach (var s in data.allTexts)
+        {
+            if (s?.text == null || !s.active) continue;
+            var text = s.text;
+            Record(AlphaOverTime(text, 0f, duration, () => text.Enabled = false));
+        }
+        foreach (var s in data.allOutlines)
+        {
+            if (s?.outline == null || !s.active) continue;
+            var outline = s.outline;
+            Record(AlphaOverTime(outline, 0f, duration, () => outline.Enabled = false));
+        }
+
+        Record(ExecuteWithTimer(() =>
+        {
+            foreach (var s in data.allEntities) s?.entity?.SetActive(false);
+            OnCompletedClosing();
+            OnCompletedClosingEvent?.Invoke();
+        }, duration));
+    }
+
+    /// <summary>
+    /// Switches <paramref name="entity"/> on and fades its texts, images and outlines (on it and its active descendants)
+    /// in from 0 to the alpha each has now, over <paramref name="time"/> seconds or the opening time.
+    /// The open state, the hooks and the events are left alone.
+    /// </summary>
+    public void ActivateObject(Entity entity, float? time = null)
+    {
+        float duration = time ?? Data.openingAnimTime;
+        entity.SetActive(true);
+        foreach (var text in entity.GetComponentsInChildren<Text>())
+        {
+            float target = text.Color.a;
+            text.Color = WithAlpha(text.Color, 0f);
+            Record(AlphaOverTime(text, target, duration, null));
+        }
+        foreach (var image in entity.GetComponentsInChildren<Image>())
+        {
+            float target = image.Color.a;
+            image.Color = WithAlpha(image.Color, 0f);
+            Record(AlphaOverTime(image, target, duration, null));
+        }
+        foreach (var outline in entity.GetComponentsInChildren<Outline>())
+        {
+            float target = outline.EffectColor.a;
+            outline.EffectColor = WithAlpha(outline.EffectColor, 0f);
+            Record(AlphaOverTime(outline, target, duration, null));
+        }
+    }
+
+    protected override void OnCopied()
+    {
+        var l = _link;
+        OnSceneLoadEvent = OnSceneLoadEvent?.CopyFor(l, this);
+        OnStartedOpeningEvent = OnStartedOpeningEvent?.CopyFor(l, this);
+        OnCompletedOpeningEvent = OnCompletedOpeningEvent?.CopyFor(l, this);
+        OnStartedClosingEvent = OnStartedClosingEvent?.CopyFor(l, this);
+        OnCompletedClosingEvent = OnCompletedClosingEvent?.CopyFor(l, this);
+        routines = new List<Routine?>();
+        _link = new TemplateLink(this);
+    }
+
+    void Record(IEnumerator routine) => routines.Add(StartRoutine(routine));
+
+    void StopPanelRoutines()
+    {
+        foreach (var r in routines) r?.Stop();
+        routines.Clear();
+    }
+
+    IEnumerator AlphaOverTime(Image image, float targetAlpha, float time, Action? onComplete) =>
+        Fade(() => image.Color, c => image.Color = c, targetAlpha, time, onComplete);
+
+    IEnumerator AlphaOverTime(Text text, float targetAlpha, float time, Action? onComplete) =>
+        Fade(() => text.Color, c => text.Color = c, targetAlpha, time, onComplete);
+
+    IEnumerator AlphaOverTime(Outline outline, float targetAlpha, float time, Action? onComplete) =>
+        Fade(() => outline.EffectColor, c => outline.EffectColor = c, targetAlpha, time, onComplete);
+
+    // Each visible step uses the time gathered before the current frame, so the fade trails the clock by one frame
+    // and its last step always writes the exact target.
+    static IEnumerator Fade(Func<Color> get, Action<Color> set, float targetAlpha, float time, Action? onComplete)
+    {
+        if (!(time >= float.Epsilon)) time = 0f;
+        float initAlpha = get().a;
+        float timePassed = Time.DeltaTime;
+        yield return null;
+        while (timePassed < time)
+        {
+            var c = get();
+            set(Color.Lerp(WithAlpha(c, initAlpha), WithAlpha(c, targetAlpha), timePassed / time));
+            timePassed += Time.DeltaTime;
+            yield return null;
+        }
+        set(WithAlpha(get(), targetAlpha));
+        onComplete?.Invoke();
+    }
+
+    static IEnumerator ExecuteWithTimer(Action action, float time)
+    {
+        // A wait of NaN would never end; treat it as no wait at all.
+        yield return new WaitForSeconds(time > 0f ? time : 0f);
+        action();
+    }
+
+    // Stand-in for the shared colour helper, until the library's extension methods land here.
+    static Color WithAlpha(Color color, float alpha) => color with { a = alpha };
+}
