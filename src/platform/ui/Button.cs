@@ -64,9 +64,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
-    protected internal override void Awake() => ApplyTint();
+    protected override void Awake() => ApplyTint();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         onClick = onClick.CopyFor(_link, this);
         _link = new TemplateLink(this);

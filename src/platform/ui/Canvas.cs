@@ -64,7 +64,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var engine = Entity.Engine;
         if (engine == null) return;
@@ -72,9 +72,9 @@ public sealed class Canvas : Component
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisable() => Unregister();
+    protected override void OnDisable() => Unregister();
 
-    protected internal override void OnDestroy() => Unregister();
+    protected override void OnDestroy() => Unregister();
 
     void Unregister()
     {

@@ -58,14 +58,14 @@ public sealed class EventSystem : Component
     /// <summary>The element that has keyboard focus, chosen by the last press.</summary>
     public Entity? Selected { get; private set; }
 
-    protected internal override void OnEnable() => _current = this;
+    protected override void OnEnable() => _current = this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_current == this) _current = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Current != this) return;
         var engine = Engine.Current;

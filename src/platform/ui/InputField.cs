@@ -58,11 +58,11 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
 
     public void OnPointerClick(PointerEventData eventData) => ActivateInputField();
 
-    protected internal override void Awake() => Refresh();
+    protected override void Awake() => Refresh();
 
-    protected internal override void OnDisable() => IsFocused = false;
+    protected override void OnDisable() => IsFocused = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused) return;
         var input = Engine.Current.Input;
@@ -74,7 +74,7 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
         if (input.GetKeyDown(Key.Enter)) DeactivateInputField();
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         onValueChanged = onValueChanged.CopyFor(_link, this);
         onEndEdit = onEndEdit.CopyFor(_link, this);
