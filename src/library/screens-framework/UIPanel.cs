@@ -24,6 +24,7 @@ public abstract class UIPanel : Component
     TemplateLink _link;
     bool _isOpen;
     bool _sceneLoadFired;
+    bool _missingDataLogged;
 
     public UIPanelData? panelData;
     public EventList? OnSceneLoadEvent = new();
@@ -50,7 +51,8 @@ public abstract class UIPanel : Component
         get
         {
             if (panelData != null) return panelData;
-            EngineLog.Error($"Panel '{Name}' has no panel data; it animates nothing.");
+            if (!_missingDataLogged) EngineLog.Error($"Panel '{Name}' has no panel data; it animates nothing.");
+            _missingDataLogged = true;
             return _missingData ??= new UIPanelData();
         }
     }
