@@ -1,6 +1,7 @@
 using System.Collections;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
+using Nimbo.Assist;
 using Nimbo.Screens.Internal;
 
 namespace Nimbo.Screens;
@@ -172,19 +173,19 @@ public abstract class UIPanel : Component
         foreach (var text in entity.GetComponentsInChildren<Text>())
         {
             float target = text.Color.a;
-            text.Color = WithAlpha(text.Color, 0f);
+            text.Color = text.Color.WithAlpha(0f);
             Record(AlphaOverTime(text, target, duration, null));
         }
         foreach (var image in entity.GetComponentsInChildren<Image>())
         {
             float target = image.Color.a;
-            image.Color = WithAlpha(image.Color, 0f);
+            image.Color = image.Color.WithAlpha(0f);
             Record(AlphaOverTime(image, target, duration, null));
         }
         foreach (var outline in entity.GetComponentsInChildren<Outline>())
         {
             float target = outline.EffectColor.a;
-            outline.EffectColor = WithAlpha(outline.EffectColor, 0f);
+            outline.EffectColor = outline.EffectColor.WithAlpha(0f);
             Record(AlphaOverTime(outline, target, duration, null));
         }
     }
@@ -229,11 +230,11 @@ public abstract class UIPanel : Component
         while (timePassed < time)
         {
             var c = get();
-            set(Color.Lerp(WithAlpha(c, initAlpha), WithAlpha(c, targetAlpha), timePassed / time));
+            set(Color.Lerp(c.WithAlpha(initAlpha), c.WithAlpha(targetAlpha), timePassed / time));
             timePassed += Time.DeltaTime;
             yield return null;
         }
-        set(WithAlpha(get(), targetAlpha));
+        set(get().WithAlpha(targetAlpha));
         onComplete?.Invoke();
     }
 
@@ -243,7 +244,4 @@ public abstract class UIPanel : Component
         yield return new WaitForSeconds(time > 0f ? time : 0f);
         action();
     }
-
-    // Stand-in for the shared colour helper, until the library's extension methods land here.
-    static Color WithAlpha(Color color, float alpha) => color with { a = alpha };
 }

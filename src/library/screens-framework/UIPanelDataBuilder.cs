@@ -1,5 +1,6 @@
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
+using Nimbo.Assist;
 using Nimbo.Screens.Internal;
 using Nimbo.Screens.UIElements;
 using static Nimbo.Screens.Internal.UIPanelData;
@@ -50,11 +51,11 @@ public static class UIPanelDataBuilder
         foreach (var s in data.allButtons) if (s.button != null) s.button.Interactable = false;
         foreach (var s in data.allCustomButtons) if (s.button != null) s.button.interactable = false;
         foreach (var s in data.allImages)
-            if (s.image != null && s.active) { s.image.Color = s.image.Color with { a = 0f }; s.image.Enabled = false; }
+            if (s.image != null && s.active) { s.image.Color = s.image.Color.WithAlpha(0f); s.image.Enabled = false; }
         foreach (var s in data.allTexts)
-            if (s.text != null && s.active) { s.text.Color = s.text.Color with { a = 0f }; s.text.Enabled = false; }
+            if (s.text != null && s.active) { s.text.Color = s.text.Color.WithAlpha(0f); s.text.Enabled = false; }
         foreach (var s in data.allOutlines)
-            if (s.outline != null && s.active) { s.outline.EffectColor = s.outline.EffectColor with { a = 0f }; s.outline.Enabled = false; }
+            if (s.outline != null && s.active) { s.outline.EffectColor = s.outline.EffectColor.WithAlpha(0f); s.outline.Enabled = false; }
         foreach (var s in data.allEntities) s.entity?.SetActive(false);
     }
 
