@@ -7,6 +7,9 @@ using Hewn.Platform.Hosting;
 using Hewn.Platform.Net;
 using WebRequest = Hewn.Platform.Net.WebRequest;
 
+// The engine is stepped on the test's own thread, so waiting for a transfer blocks on purpose.
+#pragma warning disable xUnit1031
+
 namespace Hewn.Platform.Tests.Net;
 
 /// <summary>Requests against a small server on a loopback port.</summary>
