@@ -17,6 +17,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>A device that reads real time from <paramref name="now"/>, or from the running engine's clock.</summary>
     public SilentAudioDevice(Func<double>? now = null) => _now = now ?? (static () => Engine.Current.Clock.RealTime);
 
+    /// <summary>The voice started last, ended or not.</summary>
+    public VoiceHandle LastVoice { get; private set; }
+
     /// <summary>Voices started so far.</summary>
     public int PlayCount { get; private set; }
 
@@ -36,7 +39,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         if (++_nextId == 0) _nextId = 1;
         _voices[_nextId] = new Voice(clip, _now(), loop, volume, pan);
         PlayCount++;
-        return new VoiceHandle(_nextId);
+        return LastVoice = new VoiceHandle(_nextId);
     }
 
     public void Stop(VoiceHandle voice) => _voices.Remove(voice.Id);
