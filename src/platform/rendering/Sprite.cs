@@ -14,13 +14,3 @@ public sealed class Sprite(string name, int width, int height)
     public float PixelsPerUnit { get; init; } = 100f;
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 }
-
-/// <summary>A sprite drawn as a flat quad in the world, tinted by its colour.</summary>
-public sealed class SpriteRenderer : Component
-{
-    public Sprite? Sprite;
-    public Color Color = Color.white;
-    /// <summary>Size in world units; the sprite's own size when zero.</summary>
-    public Vector2 Size;
-    public int SortingOrder;
-}
