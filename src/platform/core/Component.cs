@@ -1,4 +1,5 @@
 using System.Collections;
+using Hewn.Platform.Physics;
 
 namespace Hewn.Platform.Core;
 
@@ -52,6 +53,11 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>
+    /// A collider of this entity began to overlap <paramref name="other"/> in the physics step (see PhysicsWorld):
+    /// called on every enabled component of the entity that owns the collider.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
