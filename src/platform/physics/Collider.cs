@@ -28,7 +28,9 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => _world?.BodyOf(this) ?? PhysicsWorld.FindBody(this, null);
 
     /// <summary>The collider's box in world space, as of now.</summary>
-    internal abstract OrientedBox ComputeWorldBox();
+    internal abstract ref readonly OrientedBox ComputeWorldBox();
+
+    internal abstract void ForgetCachedBox();
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Entity)?.Register(this);
 

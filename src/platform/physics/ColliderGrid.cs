@@ -30,7 +30,8 @@ internal sealed class ColliderGrid
 
     public bool Dirty { get; set; } = true;
 
-    public void Rebuild(List<(Collider Item, int Id)> colliders)
+    /// <summary>Sorts the colliders into cells, at the boxes the last step left them in where it has them.</summary>
+    public void Rebuild(List<(Collider Item, int Id)> colliders, ContactStep step)
     {
         Array.Fill(_heads, -1);
         _entries = 0;
@@ -46,8 +47,8 @@ internal sealed class ColliderGrid
         {
             var (c, id) = colliders[i];
             if (c._id != id) continue;
-            var box = c.ComputeWorldBox();
-            _boxes[i] = box;
+            if (!step.TryGetBox(i, id, out _boxes[i])) _boxes[i] = c.ComputeWorldBox();
+            ref readonly var box = ref _boxes[i];
             var min = box.Center - box.Extent;
             var max = box.Center + box.Extent;
             if (!float.IsFinite(min.X + min.Z + max.X + max.Z)) continue;

@@ -14,7 +14,7 @@ internal struct ContactPair
     /// <summary>Indices of this step's colliders; <see cref="Key"/> names the pair across steps.</summary>
     public int A, B;
     public long Key;
-    /// <summary>Whether the two overlap at the end of the latest sub-step tested.</summary>
+    /// <summary>Whether the two overlap at the end of the latest leg swept.</summary>
     public bool Touching;
 
     /// <summary>A collider gets a new id each time it registers, so a re-enabled collider makes new pairs.</summary>

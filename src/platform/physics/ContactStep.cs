@@ -5,8 +5,10 @@ namespace Hewn.Platform.Physics;
 /// <summary>
 /// The sweep and the trigger contacts of one physics step. Each collider's path over the step has two legs: from
 /// where the last step left it to where its transform now stands (writes made since), then along its body's
-/// displacement. Candidate pairs are found once per step from the boxes around the whole path; only they are swept,
-/// leg by leg, in sub-steps. Buffers are kept between steps, so a steady step allocates nothing.
+/// displacement. Candidate pairs are found once per step from the boxes around the whole path. On each leg every
+/// candidate pair is swept once, continuously: the exact limit of ever finer sub-steps, so a box of any thinness
+/// is met at any speed, and the moment of each contact is known. A leg's new contacts go out in the order they
+/// happen. Buffers are kept between steps, so a steady step allocates nothing.
 /// </summary>
 internal sealed class ContactStep
 {
@@ -16,8 +18,10 @@ internal sealed class ContactStep
     OrientedBox[] _box = Array.Empty<OrientedBox>();
     Vector3[] _start = Array.Empty<Vector3>();
     Vector3[] _end = Array.Empty<Vector3>();
-    Vector3[] _min = Array.Empty<Vector3>();
-    Vector3[] _max = Array.Empty<Vector3>();
+    // The box around each collider's whole path, by axis, for the pair search.
+    float[] _minX = Array.Empty<float>(), _maxX = Array.Empty<float>();
+    float[] _minY = Array.Empty<float>(), _maxY = Array.Empty<float>();
+    float[] _minZ = Array.Empty<float>(), _maxZ = Array.Empty<float>();
     bool[] _trigger = Array.Empty<bool>();
     ContactPair[] _pairs = new ContactPair[64];
     int _pairCount;
@@ -29,34 +33,42 @@ internal sealed class ContactStep
     HashSet<long> _touching = new();
     HashSet<long> _touchingNext = new();
 
+    /// <summary>How many colliders the last step placed; <see cref="TryGetBox"/> gives where it left them.</summary>
+    public int BoxCount { get; private set; }
+
+    /// <summary>Where the last step left collider <paramref name="index"/>, if it was that registration.</summary>
+    public bool TryGetBox(int index, int id, out OrientedBox box)
+    {
+        if (index < BoxCount && _id[index] == id)
+        {
+            box = _box[index];
+            return true;
+        }
+        box = default;
+        return false;
+    }
+
+    /// <summary>Forgets the boxes of the last step (the colliders were moved since, or the list compacted).</summary>
+    public void ForgetBoxes() => BoxCount = 0;
+
     public void Run(PhysicsWorld world)
     {
-        var colliders = world.Colliders;
-        int n = colliders.Count;
+        int n = world.Colliders.Count;
         Gather(world, n);
         FindPairs(n);
 
-        float firstLeg = 0f, secondLeg = 0f;
-        for (int p = 0; p < _pairCount; p++)
-        {
-            int a = _pairs[p].A, b = _pairs[p].B;
-            firstLeg = MathF.Max(firstLeg, MathF.Max(Vector3.Distance(_start[a], _box[a].Center), Vector3.Distance(_start[b], _box[b].Center)));
-            secondLeg = MathF.Max(secondLeg, MathF.Max(Vector3.Distance(_box[a].Center, _end[a]), Vector3.Distance(_box[b].Center, _end[b])));
-        }
-        int firstSteps = Math.Max(1, SubSteps(firstLeg, world)), secondSteps = SubSteps(secondLeg, world);
-
-        for (int k = 0; k < firstSteps; k++)
-            SubStep(world, secondLeg: false, k / (float)firstSteps, (k + 1) / (float)firstSteps);
-        for (int k = 0; k < secondSteps; k++)
-            SubStep(world, secondLeg: true, k / (float)secondSteps, (k + 1) / (float)secondSteps);
+        Leg(world, secondLeg: false);
+        if (_moving.Count > 0) Leg(world, secondLeg: true);
 
         for (int i = 0; i < _moving.Count; i++) _moving[i].ApplyMove(1f);
         for (int i = 0; i < n; i++)
         {
+            _box[i].Center = _end[i];
             if (_collider[i]._id != _id[i]) continue;
             _collider[i]._last = _end[i];
             _collider[i]._hasLast = true;
         }
+        BoxCount = n;
 
         _touchingNext.Clear();
         for (int p = 0; p < _pairCount; p++)
@@ -66,13 +78,6 @@ internal sealed class ContactStep
         Array.Clear(_collider, 0, n);
         Array.Clear(_body, 0, n);
         _moving.Clear();
-    }
-
-    static int SubSteps(float distance, PhysicsWorld world)
-    {
-        if (distance <= 0f) return 0;
-        float steps = MathF.Ceiling(distance / world.MaxSubStepDistance);
-        return (int)MathF.Min(steps, Math.Max(1, world.MaxSubSteps));
     }
 
     void Gather(PhysicsWorld world, int n)
@@ -87,7 +92,7 @@ internal sealed class ContactStep
         for (int i = 0; i < n; i++)
         {
             var (c, id) = colliders[i];
-            var box = c.ComputeWorldBox();
+            ref readonly var box = ref c.ComputeWorldBox();
             var body = world.BodyOf(c);
             var mid = box.Center;
             var start = c._hasLast && body is not { _teleported: true } ? c._last : mid;
@@ -99,8 +104,11 @@ internal sealed class ContactStep
             _box[i] = box;
             _start[i] = start;
             _end[i] = end;
-            _min[i] = Vector3.Min(Vector3.Min(start, mid), end) - box.Extent;
-            _max[i] = Vector3.Max(Vector3.Max(start, mid), end) + box.Extent;
+            var min = Vector3.Min(Vector3.Min(start, mid), end) - box.Extent;
+            var max = Vector3.Max(Vector3.Max(start, mid), end) + box.Extent;
+            _minX[i] = min.X; _maxX[i] = max.X;
+            _minY[i] = min.Y; _maxY[i] = max.Y;
+            _minZ[i] = min.Z; _maxZ[i] = max.Z;
             _trigger[i] = c.IsTrigger;
             if (c.IsTrigger) _triggers.Add(i);
         }
@@ -110,19 +118,23 @@ internal sealed class ContactStep
     void FindPairs(int n)
     {
         _pairCount = 0;
+        var minX = _minX.AsSpan(0, n);
+        var maxX = _maxX.AsSpan(0, n);
+        var minZ = _minZ.AsSpan(0, n);
+        var maxZ = _maxZ.AsSpan(0, n);
         for (int t = 0; t < _triggers.Count; t++)
         {
             int a = _triggers[t];
             var bodyA = _body[a];
-            Vector3 minA = _min[a], maxA = _max[a];
-            for (int b = 0; b < n; b++)
+            float aMinX = minX[a], aMaxX = maxX[a], aMinZ = minZ[a], aMaxZ = maxZ[a];
+            for (int b = 0; b < minX.Length; b++)
             {
+                // The plane first: most colliders are rejected there.
+                if (minX[b] > aMaxX || maxX[b] < aMinX || minZ[b] > aMaxZ || maxZ[b] < aMinZ) continue;
                 if (b == a || (_trigger[b] && b < a)) continue;
                 var bodyB = _body[b];
                 if (bodyA == bodyB) continue; // same body, or no body on either side
-                Vector3 minB = _min[b], maxB = _max[b];
-                if (minA.X > maxB.X || minB.X > maxA.X || minA.Y > maxB.Y || minB.Y > maxA.Y ||
-                    minA.Z > maxB.Z || minB.Z > maxA.Z) continue;
+                if (_minY[b] > _maxY[a] || _maxY[b] < _minY[a]) continue;
                 long key = ContactPair.KeyOf(_id[a], _id[b]);
                 if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
                 _pairs[_pairCount++] = new ContactPair(a, b, key, _touching.Contains(key));
@@ -130,7 +142,7 @@ internal sealed class ContactStep
         }
     }
 
-    void SubStep(PhysicsWorld world, bool secondLeg, float from, float to)
+    void Leg(PhysicsWorld world, bool secondLeg)
     {
         _entries = 0;
         for (int p = 0; p < _pairCount; p++)
@@ -142,8 +154,10 @@ internal sealed class ContactStep
                 pair.Touching = false;
                 continue;
             }
-            bool touched = OrientedBox.Sweep(_box[a], At(a, secondLeg, from), At(a, secondLeg, to),
-                _box[b], At(b, secondLeg, from), At(b, secondLeg, to), out bool overlapAtEnd, out float entry);
+            var (a0, a1) = secondLeg ? (_box[a].Center, _end[a]) : (_start[a], _box[a].Center);
+            var (b0, b1) = secondLeg ? (_box[b].Center, _end[b]) : (_start[b], _box[b].Center);
+            if (secondLeg && a0 == a1 && b0 == b1) continue; // nothing moves: the first leg's answer stands
+            bool touched = OrientedBox.Sweep(_box[a], a0, a1, _box[b], b0, b1, out bool overlapAtEnd, out float entry);
             if (touched && !pair.Touching) AddEntry(entry, p);
             pair.Touching = overlapAtEnd;
         }
@@ -154,10 +168,7 @@ internal sealed class ContactStep
             int p = _entryPair[i];
             int a = _pairs[p].A, b = _pairs[p].B;
             if (secondLeg)
-            {
-                float f = from + (to - from) * _entryTime[i];
-                for (int m = 0; m < _moving.Count; m++) _moving[m].ApplyMove(f);
-            }
+                for (int m = 0; m < _moving.Count; m++) _moving[m].ApplyMove(_entryTime[i]);
             world.RaiseTriggerEnter(_collider[a], _id[a], _collider[b]);
             world.RaiseTriggerEnter(_collider[b], _id[b], _collider[a]);
         }
@@ -182,9 +193,6 @@ internal sealed class ContactStep
         _entryPair[i] = pair;
     }
 
-    Vector3 At(int i, bool secondLeg, float f) =>
-        secondLeg ? Vector3.Lerp(_box[i].Center, _end[i], f) : Vector3.Lerp(_start[i], _box[i].Center, f);
-
     void EnsureCapacity(int n)
     {
         if (_collider.Length >= n) return;
@@ -195,8 +203,12 @@ internal sealed class ContactStep
         Array.Resize(ref _box, size);
         Array.Resize(ref _start, size);
         Array.Resize(ref _end, size);
-        Array.Resize(ref _min, size);
-        Array.Resize(ref _max, size);
+        Array.Resize(ref _minX, size);
+        Array.Resize(ref _maxX, size);
+        Array.Resize(ref _minY, size);
+        Array.Resize(ref _maxY, size);
+        Array.Resize(ref _minZ, size);
+        Array.Resize(ref _maxZ, size);
         Array.Resize(ref _trigger, size);
     }
 }

@@ -22,6 +22,8 @@ internal struct OrientedBox
     /// <summary>Half size of the axis-aligned box around it.</summary>
     public Vector3 Extent;
     public bool Aligned;
+    /// <summary>Standing upright: turned about y only, as blades and boards are.</summary>
+    public bool Upright;
 
     public static OrientedBox FromMatrix(in Matrix4x4 world, Vector3 localCenter, Vector3 localSize)
     {
@@ -35,6 +37,7 @@ internal struct OrientedBox
         };
         box.Extent = Vector3.Abs(box.R0) + Vector3.Abs(box.R1) + Vector3.Abs(box.R2);
         box.Aligned = IsAxisAligned(box.R0) && IsAxisAligned(box.R1) && IsAxisAligned(box.R2);
+        box.Upright = IsUpright(box.R0, box.R1, box.R2);
         if (box.Aligned)
         {
             box.N0 = Vector3.UnitX;
@@ -61,6 +64,12 @@ internal struct OrientedBox
         return significant <= 1;
     }
 
+    static bool IsUpright(Vector3 r0, Vector3 r1, Vector3 r2)
+    {
+        float limit = MathF.Max(r0.Length(), MathF.Max(r1.Length(), r2.Length())) * 1e-5f;
+        return MathF.Abs(r0.Y) <= limit && MathF.Abs(r2.Y) <= limit && MathF.Abs(r1.X) <= limit && MathF.Abs(r1.Z) <= limit;
+    }
+
     // A flat box has a degenerate cross product for two of its faces; its edge direction serves instead.
     static Vector3 FaceNormal(Vector3 cross, Vector3 edge, Vector3 fallback)
     {
@@ -69,7 +78,7 @@ internal struct OrientedBox
         return fallback;
     }
 
-    public float RadiusAlong(Vector3 axis) =>
+    public readonly float RadiusAlong(Vector3 axis) =>
         MathF.Abs(Vector3.Dot(R0, axis)) + MathF.Abs(Vector3.Dot(R1, axis)) + MathF.Abs(Vector3.Dot(R2, axis));
 
     /// <summary>
@@ -100,15 +109,16 @@ internal struct OrientedBox
             if (!Axis(a, b, a.N1, d, v, ref enter, ref exit)) return false;
             if (!Axis(a, b, a.N2, d, v, ref enter, ref exit)) return false;
             if (!Axis(a, b, b.N0, d, v, ref enter, ref exit)) return false;
-            if (!Axis(a, b, b.N1, d, v, ref enter, ref exit)) return false;
+            if (!(a.Upright && b.Upright) && !Axis(a, b, b.N1, d, v, ref enter, ref exit)) return false;
             if (!Axis(a, b, b.N2, d, v, ref enter, ref exit)) return false;
-            if (!Edges(a, b, a.R0, d, v, ref enter, ref exit)) return false;
-            if (!Edges(a, b, a.R1, d, v, ref enter, ref exit)) return false;
-            if (!Edges(a, b, a.R2, d, v, ref enter, ref exit)) return false;
+            // Two upright boxes share their vertical edges: every cross of edges is then one of the face normals.
+            if (!(a.Upright && b.Upright) &&
+                (!Edges(a, b, a.R0, d, v, ref enter, ref exit) || !Edges(a, b, a.R1, d, v, ref enter, ref exit) ||
+                 !Edges(a, b, a.R2, d, v, ref enter, ref exit))) return false;
         }
 
         // An exit that rounds onto the end of the interval counts as still overlapping, so a pair whose overlap
-        // ends exactly at a sub-step boundary is not taken for a new contact in the next sub-step.
+        // ends exactly where one sweep hands over to the next is not taken for a new contact there.
         overlapAtEnd = enter < 1f && exit > 1f - 1e-4f;
         entry = MathF.Max(enter, 0f);
         return entry < MathF.Min(exit, 1f);

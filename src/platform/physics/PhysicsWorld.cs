@@ -9,8 +9,8 @@ namespace Hewn.Platform.Physics;
 ///   leave on disable or destroy; the world keeps them in registration order, which is the order of everything it does;
 /// - each step first takes up forces, velocities and move requests of the bodies, then sweeps every collider from
 ///   where the last step left it to where it now stands (catching up on transform writes since), then along its
-///   body's motion, in sub-steps of at most <see cref="MaxSubStepDistance"/>; within a sub-step the overlap test is
-///   continuous, so nothing tunnels at any speed;
+///   body's motion; each of these two legs is swept continuously (as sub-steps of no length), so nothing tunnels at
+///   any speed, and every contact is raised at the moment it happens;
 /// - a trigger-enter contact is raised once per new overlapping pair of colliders in which at least one is a trigger
 ///   and at least one belongs to a body, and not for two colliders of the same body; a pair that separates and
 ///   overlaps again raises again; contacts go out in the order they happen, those of the same moment by
@@ -18,8 +18,8 @@ namespace Hewn.Platform.Physics;
 ///   then to the other's; contact callbacks see the bodies where they stood at the moment of the contact;
 /// - moves, velocities and colliders changed by a contact callback take effect in the next step;
 /// - ray casts see triggers too, ignore colliders whose entity layer is outside the mask, and see the colliders where
-///   they stood at the first ray cast after the last step or change of colliders; call <see cref="SyncTransforms"/>
-///   to make a later ray cast of the same frame see transform writes made since.
+///   the last step left them (a collider that joined since: where it stood at the first ray cast after it joined);
+///   transform writes made after the step are seen from the next step on, or at once after <see cref="SyncTransforms"/>.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsStep
 {
@@ -33,7 +33,6 @@ public sealed class PhysicsWorld : IPhysicsStep
     bool _collidersStale;
     bool _bodiesStale;
     bool _stepping;
-    float _maxSubStepDistance = 0.25f;
 
     /// <summary>A world for <paramref name="engine"/>; colliders and bodies already active join at once.</summary>
     public PhysicsWorld(Engine engine)
@@ -68,20 +67,6 @@ public sealed class PhysicsWorld : IPhysicsStep
     /// <summary>Acceleration of bodies that use gravity.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>No collider moves further than this within one sub-step (a quarter of a cell by default).</summary>
-    public float MaxSubStepDistance
-    {
-        get => _maxSubStepDistance;
-        set
-        {
-            if (value > 0f && float.IsFinite(value)) _maxSubStepDistance = value;
-            else EngineLog.Warning($"PhysicsWorld: sub-step distance {value} refused, keeping {_maxSubStepDistance}.");
-        }
-    }
-
-    /// <summary>Upper bound on sub-steps per step; beyond it sub-steps grow longer (the test stays continuous).</summary>
-    public int MaxSubSteps { get; set; } = 256;
-
     public int ColliderCount
     {
         get
@@ -107,6 +92,7 @@ public sealed class PhysicsWorld : IPhysicsStep
         c._world = this;
         c._id = ++_nextId;
         c._hasLast = false;
+        c.ForgetCachedBox();
         _colliders.Add((c, c._id));
         _grid.Dirty = true;
     }
@@ -179,6 +165,7 @@ public sealed class PhysicsWorld : IPhysicsStep
 
     void Compact()
     {
+        if (_collidersStale) _contacts.ForgetBoxes();
         if (_collidersStale)
         {
             int kept = 0;
@@ -215,8 +202,12 @@ public sealed class PhysicsWorld : IPhysicsStep
 
     // ----- queries -----
 
-    /// <summary>Makes the next ray cast read the colliders' transforms afresh.</summary>
-    public void SyncTransforms() => _grid.Dirty = true;
+    /// <summary>Makes the next ray cast see every collider where its transform now puts it.</summary>
+    public void SyncTransforms()
+    {
+        _contacts.ForgetBoxes();
+        _grid.Dirty = true;
+    }
 
     /// <summary>
     /// The first collider the ray meets within <paramref name="maxDistance"/> whose entity layer is in
@@ -224,7 +215,7 @@ public sealed class PhysicsWorld : IPhysicsStep
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
-        if (_grid.Dirty) _grid.Rebuild(_colliders);
+        if (_grid.Dirty) _grid.Rebuild(_colliders, _contacts);
         return _grid.Raycast(_colliders, origin, direction, maxDistance, layerMask, out hit);
     }
 

@@ -69,6 +69,29 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Rays_see_transform_writes_from_the_next_step_or_at_once_after_a_sync()
+    {
+        var (body, boxes) = Build.Row(2, new List<string>());
+        _host.Step();
+        var ray = new Vector3(5, 2, 0);
+
+        // A block moved inside the board, then the whole board turned a quarter about y.
+        boxes[1].Transform.LocalPosition = new Vector3(5, 0, 0);
+        Assert.False(PhysicsQuery.Raycast(ray, Down, 2));
+        var world = (PhysicsWorld)_host.Engine.Physics!;
+        world.SyncTransforms();
+        Assert.True(PhysicsQuery.Raycast(ray, Down, 2, PhysicsQuery.AllLayers, out var hit));
+        Assert.Same(boxes[1], hit.Collider);
+
+        body.Transform.EulerAngles = new Vector3(0, 90, 0);
+        _host.Step();
+        Assert.False(PhysicsQuery.Raycast(ray, Down, 2));
+        // A quarter turn about y takes local +x to world −z.
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 2, -5), Down, 2, PhysicsQuery.AllLayers, out hit));
+        Assert.Same(boxes[1], hit.Collider);
+    }
+
+    [Fact]
     public void The_cell_grid_finds_the_same_first_hits_as_testing_every_collider()
     {
         var rng = new Random(7);

@@ -179,6 +179,21 @@ public class TriggerContactTests : IDisposable
     }
 
     [Fact]
+    public void A_world_installed_later_takes_in_the_colliders_and_bodies_already_active()
+    {
+        _host.Engine.Physics = null;
+        var (body, _) = Build.Row(1, _journal, at: new Vector3(-3, 0, 0));
+        Saw(Vector3.Zero);
+        PhysicsWorld.Install(_host.Engine);
+        _host.Step();
+
+        body.MovePosition(Vector3.Zero);
+        _host.Step();
+
+        Assert.Equal(new[] { "saw<-b0", "b0<-saw" }, _journal);
+    }
+
+    [Fact]
     public void A_failing_contact_handler_is_reported_and_the_other_side_still_hears_it()
     {
         _host.FailOnErrors = false;
