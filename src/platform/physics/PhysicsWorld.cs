@@ -27,8 +27,6 @@ public sealed class PhysicsWorld : IPhysicsStep
     readonly List<(Rigidbody Item, int Id)> _bodies = new();
     readonly ContactStep _contacts = new();
     readonly ColliderGrid _grid = new();
-    readonly List<Collider> _scanColliders = new();
-    readonly List<Rigidbody> _scanBodies = new();
     int _nextId;
     bool _collidersStale;
     bool _bodiesStale;
@@ -38,17 +36,17 @@ public sealed class PhysicsWorld : IPhysicsStep
     public PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
         foreach (var root in engine.Scenes.AllRoots().ToArray())
         {
-            root.GetComponentsInChildren(_scanBodies);
-            root.GetComponentsInChildren(_scanColliders);
+            root.GetComponentsInChildren(bodies);
+            root.GetComponentsInChildren(colliders);
         }
-        foreach (var b in _scanBodies)
+        foreach (var b in bodies)
             if (b._enableCalled) Register(b);
-        foreach (var c in _scanColliders)
+        foreach (var c in colliders)
             if (c._enableCalled) Register(c);
-        _scanBodies.Clear();
-        _scanColliders.Clear();
     }
 
     /// <summary>Creates a world and makes it the physics of <paramref name="engine"/>.</summary>
