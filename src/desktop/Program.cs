@@ -1,6 +1,7 @@
 using Hewn.Desktop;
 using Hewn.Platform.Core;
-using Hewn.Platform.Hosting;
+using Hewn.Platform.Raylib;
+using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 
 var options = CommandLine.Parse(args, out var error);
@@ -11,12 +12,47 @@ if (error != null)
     return 2;
 }
 
-// Until the window backend exists the executable steps the engine headless and reports what it ran.
+if (!Display.Available(out var reason))
+{
+    Console.Error.WriteLine($"hewn: cannot open a window: {reason}");
+    return 3;
+}
+
 var dataDir = DataFolder.Resolve(options.DataDir);
-using var host = new HeadlessHost(width: options.Width, height: options.Height);
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
-var frames = options.Frames ?? 60;
-host.Step(frames);
-Prefs.Save();
-EngineLog.Info($"Hewn ran {frames} frames headless ({host.RealTime:0.00} s); data in {dataDir}.");
-return 0;
+TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+var engine = new Engine();
+Engine.Current = engine;
+Scenes.RegisterAll(engine);
+var scene = options.Scene ?? Scenes.First;
+if (!engine.Scenes.IsRegistered(scene))
+{
+    Console.Error.WriteLine($"hewn: unknown scene \"{scene}\" (known: {string.Join(", ", Scenes.Names)})");
+    return 2;
+}
+
+int code;
+try
+{
+    using var window = new WindowHost(engine, new WindowOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+    });
+    engine.Scenes.LoadScene(scene);
+    code = window.Run();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"hewn: {e.Message}");
+    code = 4;
+}
+finally
+{
+    Prefs.Save();
+    engine.Shutdown();
+}
+return code;

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Physics;
 using Hewn.Platform.Rendering;
 
 namespace Nimbo.Assist;
@@ -10,7 +11,7 @@ public static partial class ExtensionMethods
     // Each reader returns the world-space bounds size of one kind of renderer or collider on the entity, or null
     // when the entity has none; the first that answers wins. Mesh renderers and 3D and 2D colliders go after the
     // sprite renderer, in that order.
-    static readonly Func<Entity, Vector3?>[] BoundsReaders = { SpriteRendererBounds };
+    static readonly Func<Entity, Vector3?>[] BoundsReaders = { SpriteRendererBounds, MeshRendererBounds, ColliderBounds };
 
     /// <summary>
     /// The world-space size of <paramref name="go"/>: the bounds of its renderer or collider, else the vector from
@@ -36,6 +37,10 @@ public static partial class ExtensionMethods
         var size = renderer.Size != Vector2.Zero ? renderer.Size : renderer.Sprite?.WorldSize ?? Vector2.Zero;
         return QuadBounds(go.Transform, size);
     }
+
+    static Vector3? MeshRendererBounds(Entity go) => go.GetComponent<MeshRenderer>() is { Mesh: not null } r ? r.Bounds.Size : null;
+
+    static Vector3? ColliderBounds(Entity go) => go.GetComponent<BoxCollider>()?.WorldBounds.Size;
 
     /// <summary>Size of the axis-aligned box around a centred quad of <paramref name="size"/> placed by <paramref name="t"/>.</summary>
     static Vector3 QuadBounds(Transform t, Vector2 size)

@@ -132,14 +132,14 @@ public sealed class AudioSource : Component
         foreach (var shot in _oneShots) _device.SetVolumeAndPan(shot.Voice, EffectiveVolume * shot.Scale, _pan);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _device = null;
         _voice = VoiceHandle.None;

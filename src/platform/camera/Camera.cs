@@ -163,13 +163,13 @@ public sealed class Camera : Component
 
     // ----- life cycle -----
 
-    protected internal override void OnEnable() => (_world = RenderWorld.For(this)).AddCamera(this);
+    protected override void OnEnable() => (_world = RenderWorld.For(this)).AddCamera(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _world?.RemoveCamera(this);
         _world = null;
     }
 
-    protected internal override void OnCopied() => _world = null;
+    protected override void OnCopied() => _world = null;
 }

@@ -46,7 +46,7 @@ public sealed class CameraShaker : Component
         Restore();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_shakes.Count == 0)
         {
@@ -79,9 +79,9 @@ public sealed class CameraShaker : Component
         Transform.LocalPosition = _written;
     }
 
-    protected internal override void OnDisable() => ClearShakes();
+    protected override void OnDisable() => ClearShakes();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _shakes = new List<RunningShake>();
         _applied = false;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Hewn.Platform.Physics;
 
 namespace Hewn.Platform.Core;
 
@@ -52,6 +53,11 @@ public abstract class Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    /// <summary>
+    /// A collider of this entity began to overlap <paramref name="other"/> in the physics step (see PhysicsWorld):
+    /// called on every enabled component of the entity that owns the collider.
+    /// </summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
 
@@ -72,6 +78,7 @@ public abstract class Component
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnCopied() => OnCopied();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => Entity.TryGetComponent(out component);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
+using Hewn.Platform.Physics;
 using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Hosting;
@@ -9,7 +10,8 @@ namespace Hewn.Platform.Hosting;
 /// Runs the engine without a window, on simulated time: every <see cref="Step"/> is one frame of exactly
 /// <see cref="FrameTime"/> real seconds, and the pointer is whatever <see cref="Pointer"/> was told.
 /// Errors in components and routines are thrown out of <see cref="Step"/> unless <see cref="FailOnErrors"/> is off.
-/// Creating a host makes its engine the current one and gives the game a fresh in-memory preference store.
+/// Creating a host makes its engine the current one, installs a physics world and gives the game a fresh in-memory
+/// preference store.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -18,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Engine = new Engine { InputSource = Pointer, RethrowExceptions = true, Random = new Random(seed) };
         Engine.Screen.Resize(width, height);
+        PhysicsWorld.Install(Engine);
         Engine.Current = Engine;
         Prefs.Store = new PreferenceStore();
     }

@@ -154,7 +154,7 @@ public sealed class AnimationPlayer : Component
         if (_current == next && _time == 0f) StateEntered?.Invoke(next.Name);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _triggers.Clear();
         if (DefaultState == null) return;
@@ -168,9 +168,9 @@ public sealed class AnimationPlayer : Component
         Switch(state);
     }
 
-    protected internal override void Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // The original's listeners mean the original; the copy starts with none and a state of its own.
         StateExited = null;

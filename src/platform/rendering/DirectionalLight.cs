@@ -25,11 +25,11 @@ public sealed class DirectionalLight : Component, IRenderListed
 
     public bool DrawsShadows => CastShadows && (Entity.Engine ?? Engine.Current).QualityLevel >= 1;
 
-    protected internal override void OnEnable() => (_world = RenderWorld.For(this)).Lights.Add(this);
+    protected override void OnEnable() => (_world = RenderWorld.For(this)).Lights.Add(this);
 
-    protected internal override void OnDisable() => _world?.Lights.Remove(this);
+    protected override void OnDisable() => _world?.Lights.Remove(this);
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _world = null;
         _renderListIndex = -1;

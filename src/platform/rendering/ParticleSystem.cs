@@ -225,9 +225,9 @@ public sealed class ParticleSystem : Component, IRenderListed
 
     // ----- life cycle -----
 
-    protected internal override void Awake() => EnsureCapacity();
+    protected override void Awake() => EnsureCapacity();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         (_world = RenderWorld.For(this)).ParticleSystems.Add(this);
         if (!PlayOnAwake) return;
@@ -236,9 +236,9 @@ public sealed class ParticleSystem : Component, IRenderListed
         Play();
     }
 
-    protected internal override void Update() => Simulate(UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime);
+    protected override void Update() => Simulate(UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _world?.ParticleSystems.Remove(this);
         _world = null;
@@ -247,7 +247,7 @@ public sealed class ParticleSystem : Component, IRenderListed
         _stopRequested = false;
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // A listener of the original usually means the original; the copy's owner subscribes its own.
         Stopped = null;

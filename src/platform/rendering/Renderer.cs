@@ -25,15 +25,15 @@ public abstract class Renderer : Component, IRenderListed
     private protected abstract void Join(RenderWorld world);
     private protected abstract void Leave(RenderWorld world);
 
-    protected internal sealed override void OnEnable() => Join(_world = RenderWorld.For(this));
+    protected sealed override void OnEnable() => Join(_world = RenderWorld.For(this));
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         if (_world != null) Leave(_world);
         _world = null;
     }
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _world = null;
         _renderListIndex = -1;

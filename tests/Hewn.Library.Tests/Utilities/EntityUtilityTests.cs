@@ -35,6 +35,20 @@ public class EntityUtilityTests
     }
 
     [Fact]
+    public void Size_reads_a_mesh_renderer_before_a_collider()
+    {
+        using var host = new HeadlessHost();
+        var e = new Entity("block");
+        e.Transform.LocalScale = new Vector3(2f, 1f, 3f);
+        var collider = e.AddComponent<Hewn.Platform.Physics.BoxCollider>();
+        collider.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        Approx.Equal(new Vector3(1f, 0.5f, 1.5f), e.Size());
+
+        e.AddComponent<MeshRenderer>().Mesh = Meshes.Cube();
+        Approx.Equal(new Vector3(2f, 1f, 3f), e.Size());
+    }
+
+    [Fact]
     public void Size_without_renderer_spans_the_transformed_unit_cube()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,17 @@
+using Hewn.Platform.Core;
+using Hewn.Platform.Raylib;
+
+namespace Hewn.Desktop;
+
+/// <summary>Every scene the executable can open by name, and the one it opens without --scene.</summary>
+static class Scenes
+{
+    public static string First => ShowcaseScene.Name;
+
+    public static IEnumerable<string> Names => new[] { ShowcaseScene.Name };
+
+    public static void RegisterAll(Engine engine)
+    {
+        engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+    }
+}

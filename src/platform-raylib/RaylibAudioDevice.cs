@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+using Hewn.Platform.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Hewn.Platform.Raylib;
+
+/// <summary>
+/// Sound through the window library's mixer. Only made when the audio device reports ready (see <see cref="TryCreate"/>),
+/// so no native sound call ever sees an invalid sound. Each clip becomes one sound plus aliases, so several
+/// instances of a clip overlap. The library's pan runs from 1 (left) to 0 (right); the engine's from −1 to +1.
+/// </summary>
+sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    const int MaxVoicesPerClip = 12;
+
+    sealed class ClipSounds
+    {
+        public Sound Source;
+        public readonly List<Sound> Voices = new();
+    }
+
+    readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, (Sound sound, bool loop, float volume, float pan)> _voices = new();
+    int _nextId = 1;
+
+    RaylibAudioDevice() { }
+
+    public static RaylibAudioDevice? TryCreate()
+    {
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        RL.CloseAudioDevice();
+        return null;
+    }
+
+    public VoiceHandle Play(AudioClip clip, float volume, float pan, bool loop)
+    {
+        if (clip.FrameCount == 0) return VoiceHandle.None;
+        var sounds = SoundsOf(clip);
+        if (sounds.Source.FrameCount == 0) return VoiceHandle.None;
+        var voice = FreeVoice(sounds);
+        // Whoever held this voice before has lost it.
+        foreach (var (id, v) in _voices)
+            if (v.sound.Stream.Buffer == voice.Stream.Buffer) { _voices.Remove(id); break; }
+        Apply(voice, volume, pan);
+        RL.PlaySound(voice);
+        int handle = _nextId++;
+        _voices[handle] = (voice, loop, volume, pan);
+        return new VoiceHandle(handle);
+    }
+
+    public void Stop(VoiceHandle voice)
+    {
+        if (_voices.Remove(voice.Id, out var v)) RL.StopSound(v.sound);
+    }
+
+    public bool IsPlaying(VoiceHandle voice) => _voices.TryGetValue(voice.Id, out var v) && (v.loop || RL.IsSoundPlaying(v.sound));
+
+    public void SetVolumeAndPan(VoiceHandle voice, float volume, float pan)
+    {
+        if (!_voices.TryGetValue(voice.Id, out var v)) return;
+        Apply(v.sound, volume, pan);
+        _voices[voice.Id] = v with { volume = volume, pan = pan };
+    }
+
+    /// <summary>Called once a frame: restarts looping voices and forgets finished ones.</summary>
+    public void Update()
+    {
+        List<int>? ended = null;
+        foreach (var (id, v) in _voices)
+        {
+            if (RL.IsSoundPlaying(v.sound)) continue;
+            if (v.loop) RL.PlaySound(v.sound);
+            else (ended ??= new List<int>()).Add(id);
+        }
+        if (ended != null) foreach (var id in ended) _voices.Remove(id);
+    }
+
+    static void Apply(Sound s, float volume, float pan)
+    {
+        RL.SetSoundVolume(s, Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f));
+        float p = Math.Clamp(float.IsFinite(pan) ? pan : 0f, -1f, 1f);
+        RL.SetSoundPan(s, (1f - p) * 0.5f);
+    }
+
+    Sound FreeVoice(ClipSounds sounds)
+    {
+        foreach (var v in sounds.Voices)
+            if (!RL.IsSoundPlaying(v)) return v;
+        if (sounds.Voices.Count < MaxVoicesPerClip)
+        {
+            var alias = RL.LoadSoundAlias(sounds.Source);
+            sounds.Voices.Add(alias);
+            return alias;
+        }
+        // Every voice is busy: the oldest started one gives way.
+        var oldest = sounds.Voices[0];
+        sounds.Voices.RemoveAt(0);
+        sounds.Voices.Add(oldest);
+        RL.StopSound(oldest);
+        return oldest;
+    }
+
+    ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var s)) return s;
+        int n = clip.Samples.Length;
+        var pcm = (short*)NativeMemory.Alloc((nuint)(n * sizeof(short)));
+        for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp((int)(clip.Samples[i] * 32767f), -32768, 32767);
+        // The native wave counts frames in the field this binding calls SampleCount.
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16,
+            Channels = (uint)clip.Channels, Data = pcm,
+        };
+        s = new ClipSounds { Source = RL.LoadSoundFromWave(wave) };
+        NativeMemory.Free(pcm);
+        _clips[clip] = s;
+        return s;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _clips.Values)
+        {
+            foreach (var v in s.Voices) RL.UnloadSoundAlias(v);
+            if (s.Source.FrameCount > 0) RL.UnloadSound(s.Source);
+        }
+        _clips.Clear();
+        RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,119 @@
+namespace Hewn.Platform.Raylib;
+
+/// <summary>
+/// GLSL 330 programs of the backend. Matrices arrive in System.Numerics' memory order, which GLSL reads as the
+/// transpose: that is exactly the column-vector form, so "m * v" here equals "v * m" on the C# side.
+/// Instance attributes sit at fixed locations after the ones the native library binds by name.
+/// </summary>
+static class Shaders
+{
+    public const int InstanceModelLocation = 8;   // 8..11, one column each
+    public const int InstanceColorLocation = 12;
+    public const int InstanceHighlightLocation = 13;
+    public const int InstanceFloats = 24;          // mat4 + colour + highlight
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceHighlight;
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragHighlight;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = mat3(instanceModel) * vertexNormal;
+            fragUv = vertexTexCoord;
+            fragColor = instanceColor;
+            fragHighlight = instanceHighlight;
+            fragLight = lightViewProj * world;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragHighlight;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform int useTexture;
+        uniform int useShadows;
+        uniform int useGrid;
+        uniform float lit;
+        uniform float shadowStrength;
+        uniform float time;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec4 gridColor;
+        uniform float gridSize;
+        uniform float gridThickness;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n)
+        {
+            vec3 p = fragLight.xyz / fragLight.w;
+            p = p * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float dark = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    dark += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
+            return dark / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = fragColor;
+            if (useTexture == 1) base *= texture(texture0, fragUv);
+            if (useGrid == 1 && gridSize > 0.0)
+            {
+                vec2 cell = fragWorld.xz / gridSize + 0.5;
+                vec2 edge = abs(fract(cell) - 0.5) * gridSize;
+                float line = 1.0 - smoothstep(gridThickness * 0.5, gridThickness * 0.5 + fwidth(cell.x) * gridSize, min(edge.x, edge.y));
+                base = mix(base, vec4(gridColor.rgb, max(base.a, gridColor.a)), line * gridColor.a);
+            }
+            if (fragHighlight.a > 0.0)
+            {
+                float pulse = 0.8 + 0.2 * sin(time * 7.0);
+                base.rgb = mix(base.rgb, fragHighlight.rgb, fragHighlight.a * pulse);
+            }
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            float shade = useShadows == 1 ? shadowAt(n) * shadowStrength : 0.0;
+            vec3 light = ambient + lightColor * diffuse * (1.0 - shade);
+            finalColor = vec4(mix(base.rgb, base.rgb * light, lit), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceModel;
+        uniform mat4 lightViewProj;
+        void main() { gl_Position = lightViewProj * instanceModel * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Raylib_cs;
+using Color = Hewn.Platform.Core.Color;
+using Image = Hewn.Platform.UI.Image;
+using RL = Raylib_cs.Raylib;
+using Text = Hewn.Platform.UI.Text;
+
+namespace Hewn.Platform.Raylib;
+
+/// <summary>
+/// Draws the interface over the 3D picture, in the order the interface model gives: images (plain, sprite,
+/// horizontal, vertical and radial fills), texts in the system font, and outlines as offset copies underneath.
+/// Engine rectangles have their origin at the bottom left; the window's at the top left.
+/// </summary>
+sealed class UiRenderer
+{
+    static readonly Vector2[] Corners = { new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
+    readonly List<DrawnGraphic> _drawList = new();
+    readonly List<Outline> _outlines = new();
+    readonly TextureCache _textures;
+    readonly FontCache _fonts;
+    int _screenHeight;
+
+    public UiRenderer(TextureCache textures, FontCache fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public void Draw(Engine engine, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        UIRaycaster.CollectDrawList(engine, _drawList);
+        foreach (var d in _drawList)
+        {
+            _outlines.Clear();
+            d.Graphic.Entity.GetComponents(_outlines);
+            foreach (var o in _outlines)
+            {
+                if (!o.Enabled) continue;
+                var dist = o.EffectDistance * d.PixelScale;
+                foreach (var s in Corners)
+                    DrawGraphic(d, o.EffectColor with { a = o.EffectColor.a * d.Graphic.DrawColor.a }, dist * s);
+            }
+            DrawGraphic(d, null, Vector2.Zero);
+        }
+    }
+
+    void DrawGraphic(in DrawnGraphic d, Color? overrideColor, Vector2 offset)
+    {
+        var color = overrideColor ?? d.Graphic.DrawColor;
+        if (color.a <= 0.001f) return;
+        switch (d.Graphic)
+        {
+            case Image image: DrawImage(image, d.Rect, color, offset); break;
+            case Text text: DrawText(text, d.Rect, d.PixelScale, color, offset); break;
+        }
+    }
+
+    Raylib_cs.Rectangle ToWindow(ScreenRect r, Vector2 offset) =>
+        new(r.X + offset.X, _screenHeight - (r.Y + r.Height) - offset.Y, r.Width, r.Height);
+
+    void DrawImage(Image image, ScreenRect rect, Color color, Vector2 offset)
+    {
+        var tex = image.Sprite != null ? _textures.Get(image.Sprite) : _textures.White;
+        if (image.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            var (start, sweep) = image.GetRadialSector();
+            DrawRadial(tex, rect, start, sweep, color, offset);
+            return;
+        }
+        var filled = image.GetFilledScreenRect();
+        if (filled.Width <= 0f || filled.Height <= 0f) return;
+        // The source part of the texture matches the filled part of the rectangle.
+        float u0 = (filled.X - rect.X) / rect.Width, u1 = (filled.X + filled.Width - rect.X) / rect.Width;
+        float v0 = 1f - (filled.Y + filled.Height - rect.Y) / rect.Height, v1 = 1f - (filled.Y - rect.Y) / rect.Height;
+        var src = new Raylib_cs.Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        RL.DrawTexturePro(tex, src, ToWindow(filled, offset), Vector2.Zero, 0f, ToRl(color));
+    }
+
+    /// <summary>A pie of the rectangle from <paramref name="startDegrees"/> over <paramref name="sweepDegrees"/> (y up, counter-clockwise positive).</summary>
+    void DrawRadial(Texture2D tex, ScreenRect rect, float startDegrees, float sweepDegrees, Color color, Vector2 offset)
+    {
+        if (MathF.Abs(sweepDegrees) < 0.01f) return;
+        int segments = Math.Max(3, (int)(MathF.Abs(sweepDegrees) / 4f));
+        var c = rect.Center;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a));
+        var prev = Perimeter(rect, startDegrees);
+        for (int i = 1; i <= segments; i++)
+        {
+            var next = Perimeter(rect, startDegrees + sweepDegrees * i / segments);
+            // Window y grows downwards, which turns the winding: emit each triangle counter-clockwise on screen.
+            if (sweepDegrees < 0) { Vertex(rect, c, offset); Vertex(rect, next, offset); Vertex(rect, prev, offset); }
+            else { Vertex(rect, c, offset); Vertex(rect, prev, offset); Vertex(rect, next, offset); }
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void Vertex(ScreenRect rect, Vector2 p, Vector2 offset)
+    {
+        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, 1f - (p.Y - rect.Y) / rect.Height);
+        Rlgl.Vertex2f(p.X + offset.X, _screenHeight - p.Y - offset.Y);
+    }
+
+    /// <summary>Where the ray from the centre at <paramref name="degrees"/> leaves the rectangle.</summary>
+    static Vector2 Perimeter(ScreenRect r, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : hx / MathF.Abs(dir.X);
+        float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : hy / MathF.Abs(dir.Y);
+        return r.Center + dir * MathF.Min(tx, ty);
+    }
+
+    void DrawText(Text text, ScreenRect rect, Vector2 pixelScale, Color color, Vector2 offset)
+    {
+        if (string.IsNullOrEmpty(text.Value)) return;
+        var layout = text.Layout(_fonts);
+        float size = layout.FontSize;
+        if (size < 1f) return;
+        var font = _fonts.Get(size);
+        float spacing = _fonts.Spacing(size);
+        var tint = ToRl(color);
+        foreach (var line in layout.Lines)
+        {
+            if (line.Length == 0) continue;
+            var s = layout.Text.Substring(line.Start, line.Length);
+            // Centre the glyph box in the line box.
+            float y = _screenHeight - (line.Bottom + line.Height) + (line.Height - size) * 0.5f - offset.Y;
+            RL.DrawTextEx(font, s, new Vector2(MathF.Round(line.X + offset.X), MathF.Round(y)), size, spacing, tint);
+        }
+    }
+
+    static Raylib_cs.Color ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+}

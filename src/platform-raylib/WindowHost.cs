@@ -1,0 +1,87 @@
+using Hewn.Platform.App;
+using Hewn.Platform.Audio;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Hewn.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a native window: "update, then draw", once per frame, until the window closes or the
+/// asked number of frames has run. F11 switches full screen. The window never gets smaller than 360 × 640.
+/// Call <see cref="Display.Available"/> first: without a display the native library would abort the process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly Engine _engine;
+    readonly WindowOptions _options;
+    readonly FontCache _fonts;
+    readonly RaylibRenderer _renderer;
+    readonly RaylibAudioDevice? _audio;
+
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight), options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60);
+
+        _fonts = new FontCache(FontLocator.Find());
+        Text.Measurer = _fonts;
+        _renderer = new RaylibRenderer(_fonts);
+        engine.Renderer = _renderer;
+        engine.InputSource = new RaylibInput();
+        engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+
+        _audio = RaylibAudioDevice.TryCreate();
+        if (_audio != null) Audio.Audio.Device = _audio;
+        else EngineLog.Warning("No audio device is ready; the game runs silent.");
+        EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
+    }
+
+    /// <summary>Runs frames; returns 0, or 1 when a screenshot was asked for and could not be saved.</summary>
+    public int Run()
+    {
+        int frame = 0;
+        int lastTarget = _engine.Clock.TargetFrameRate;
+        while (!RL.WindowShouldClose())
+        {
+            if (_options.Frames is { } limit && frame >= limit) break;
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+            if (_engine.Clock.TargetFrameRate != lastTarget)
+            {
+                lastTarget = _engine.Clock.TargetFrameRate;
+                RL.SetTargetFPS(Math.Max(0, lastTarget));
+            }
+            _engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            bool last = _options.Frames is { } n && frame == n - 1;
+            if (last && _options.ScreenshotPath != null) _renderer.CapturePath = _options.ScreenshotPath;
+            float dt = frame == 0 ? 1f / 60f : RL.GetFrameTime();
+            Engine.Current = _engine;
+            _engine.Step(dt);
+            _audio?.Update();
+            frame++;
+        }
+        _engine.SendApplicationQuit();
+        if (_options.ScreenshotPath != null && !_renderer.CaptureSucceeded) return 1;
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Audio.Audio.Device = null!;
+        _audio?.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+using Rlgl = Raylib_cs.Rlgl;
+using Camera = Hewn.Platform.Rendering.Camera;
+using Color = Hewn.Platform.Core.Color;
+using Material = Hewn.Platform.Rendering.Material;
+using Mesh = Hewn.Platform.Rendering.Mesh;
+
+namespace Hewn.Platform.Raylib;
+
+/// <summary>
+/// The 3D pass of one camera: meshes, sprites and particles gathered into instanced batches, a shadow pass
+/// from the sun when the quality level asks for it, then opaque batches, then blended ones back to front.
+/// The engine's left-handed world is drawn with left-handed view and projection matrices, so the geometry needs no flip;
+/// only the face culling is turned round (the engine's front faces wind clockwise).
+/// </summary>
+sealed class WorldRenderer : IDisposable
+{
+    static readonly int HighlightId = Shader.PropertyToID("_HighlightColor");
+    static readonly int GridColorId = Shader.PropertyToID("_GridColor");
+    static readonly int GridSizeId = Shader.PropertyToID("_GridSize");
+    static readonly int GridThicknessId = Shader.PropertyToID("_GridThickness");
+
+    readonly GpuMeshCache _meshes = new();
+    readonly TextureCache _textures;
+    readonly InstancedDrawer _drawer = new();
+    readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
+    readonly List<InstanceBatch> _opaque = new();
+    readonly List<InstanceBatch> _blended = new();
+    readonly Mesh _quad = Meshes.Quad();
+    readonly Mesh _cube = Meshes.Cube();
+
+    public WorldRenderer(TextureCache textures) => _textures = textures;
+
+    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight)
+    {
+        var world = RenderWorld.Of(engine);
+        var px = camera.PixelRect;
+        int vx = (int)px.X, vy = (int)px.Y, vw = Math.Max(1, (int)px.Width), vh = Math.Max(1, (int)px.Height);
+
+        Gather(world, camera);
+
+        var sun = world.Lights.Count > 0 ? world.Lights[0] : null;
+        var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        var lightColor = sun == null ? new Vector3(0.8f) : new Vector3(sun.Color.r, sun.Color.g, sun.Color.b) * sun.Intensity;
+        var ambient = new Vector3(world.AmbientColor.r, world.AmbientColor.g, world.AmbientColor.b) * world.AmbientIntensity;
+        bool shadows = sun != null && sun.DrawsShadows && _drawer.HasShadowMap;
+        var lightViewProj = LightMatrix(lightDir, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
+
+        if (shadows)
+        {
+            _drawer.BeginShadowPass(lightViewProj);
+            foreach (var b in _opaque)
+                if (b.Key.CastsShadow) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.Data, b.Count);
+            _drawer.EndShadowPass(screenWidth, screenHeight);
+        }
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        var bg = camera.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+        Rlgl.ClearScreenBuffers();
+
+        var view = camera.WorldToCameraMatrix;
+        var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(camera.FieldOfView * MathF.PI / 180f, camera.Aspect,
+            camera.NearClip, camera.FarClip);
+        _drawer.BeginLitPass(view * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
+            sun?.ShadowStrength ?? 0f, (float)engine.Clock.RealTime);
+
+        foreach (var b in _opaque) DrawBatch(b);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _blended.Sort(static (a, b) => a.Key.Order != b.Key.Order ? a.Key.Order.CompareTo(b.Key.Order) : b.SortDistance.CompareTo(a.SortDistance));
+        foreach (var b in _blended) DrawBatch(b);
+        Rlgl.EnableDepthMask();
+
+        _drawer.EndLitPass();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    void DrawBatch(InstanceBatch b)
+    {
+        var k = b.Key;
+        uint texture = k.Texture switch
+        {
+            Texture t => _textures.Get(t).Id,
+            Sprite s => _textures.Get(s).Id,
+            _ => _textures.White.Id,
+        };
+        _drawer.SetBatchLook(texture, k.Lit, k.GridMaterial, GridColorId, GridSizeId, GridThicknessId);
+        _drawer.Draw(_meshes.Get(k.Mesh), b.Data, b.Count);
+    }
+
+    void Gather(RenderWorld world, Camera camera)
+    {
+        foreach (var b in _batches.Values) b.Clear();
+        _opaque.Clear();
+        _blended.Clear();
+        var eye = camera.Transform.Position;
+        int mask = camera.CullingMask;
+
+        foreach (var r in world.MeshRenderers)
+        {
+            var mat = r.SharedMaterial;
+            if (r.Mesh == null || mat == null || (mask & (1 << r.Entity.Layer)) == 0) continue;
+            bool grid = mat.HasProperty(GridSizeId);
+            var color = mat.Color;
+            bool blended = mat.Transparent || color.a < 0.999f;
+            var key = new BatchKey(r.Mesh, mat.MainTexture, grid ? mat : null, blended, mat.Shader.Name != Shader.Unlit,
+                r.CastShadows && !blended, 0);
+            var hl = mat.HasProperty(HighlightId) ? mat.GetColor(HighlightId) : Color.clear;
+            var m = r.Transform.LocalToWorldMatrix;
+            Add(key, m, color, hl, eye);
+        }
+
+        foreach (var s in world.SpriteRenderers)
+        {
+            if ((mask & (1 << s.Entity.Layer)) == 0) continue;
+            var size = s.DrawSize;
+            if (size.X == 0f || size.Y == 0f) continue;
+            var key = new BatchKey(_quad, s.Sprite, null, true, false, false, 1 + s.SortingOrder);
+            var m = Matrix4x4.CreateScale(size.X, size.Y, 1f) * s.Transform.LocalToWorldMatrix;
+            Add(key, m, s.Color, Color.clear, eye);
+        }
+
+        foreach (var p in world.ParticleSystems)
+        {
+            if ((mask & (1 << p.Entity.Layer)) == 0 || p.ParticleCount == 0) continue;
+            var mesh = p.Mesh ?? _cube;
+            var tint = p.Material?.Color ?? Color.white;
+            var key = new BatchKey(mesh, p.Material?.MainTexture, null, true, true, false, 1000);
+            var parent = p.WorldSpace ? Matrix4x4.Identity : p.Transform.LocalToWorldMatrix;
+            foreach (ref readonly var q in p.Particles)
+            {
+                var m = Matrix4x4.CreateScale(q.Size) * Matrix4x4.CreateTranslation(q.Position) * parent;
+                var c = new Color(q.Color.r * tint.r, q.Color.g * tint.g, q.Color.b * tint.b, q.Color.a * tint.a);
+                Add(key, m, c, Color.clear, eye);
+            }
+        }
+    }
+
+    void Add(BatchKey key, in Matrix4x4 model, Color color, Color highlight, Vector3 eye)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(key);
+            batch.Clear();
+            _batches[key] = batch;
+        }
+        if (batch.Count == 0) (key.Transparent ? _blended : _opaque).Add(batch);
+        batch.Add(model, color, highlight);
+        if (key.Transparent) batch.SortDistance = MathF.Min(batch.SortDistance, Vector3.DistanceSquared(model.Translation, eye));
+    }
+
+    /// <summary>An orthographic view from the sun over the part of the world the camera looks at.</summary>
+    static Matrix4x4 LightMatrix(Vector3 lightDir, Camera camera)
+    {
+        var dir = Vector3.Normalize(lightDir);
+        // Centre the shadow box where the camera's view meets the ground, close enough to hold the board.
+        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        var centre = Vector3.Zero;
+        if (MathF.Abs(ray.Direction.Y) > 1e-3f)
+        {
+            float t = -ray.Origin.Y / ray.Direction.Y;
+            if (t > 0f && t < 200f) centre = ray.Origin + ray.Direction * t;
+        }
+        const float radius = 16f;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAtLeftHanded(centre - dir * radius * 2f, centre, up);
+        var proj = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.1f, radius * 4f);
+        return view * proj;
+    }
+
+    static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _drawer.Dispose();
+        _meshes.Dispose();
+    }
+}
