@@ -8,10 +8,11 @@ static class Scenes
 {
     public static string First => ShowcaseScene.Name;
 
-    public static IEnumerable<string> Names => new[] { ShowcaseScene.Name };
+    public static IEnumerable<string> Names => new[] { ShowcaseScene.Name, StressScene.Name };
 
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        engine.Scenes.Register(StressScene.Name, StressScene.Build);
     }
 }

@@ -126,6 +126,7 @@ public static class ShowcaseScene
 
         var ringBack = Panel(canvasEntity, "Ring back", new Vector2(0f, 0f), new Vector2(220f, 260f), new Vector2(260f, 260f), new Color(0f, 0f, 0f, 0.35f));
         var ring = Panel(ringBack.Entity, "Radial", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f), Color.FromBytes(90, 220, 120));
+        ring.Sprite = Disc(64);
         ring.Filled = true;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
@@ -140,6 +141,20 @@ public static class ShowcaseScene
         var outline = Label(buttonImage.Entity, "PRESSED", 64f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 120f), Color.white).Entity.AddComponent<Outline>();
         outline.EffectColor = new Color(0.3f, 0.15f, 0f, 0.8f);
         outline.EffectDistance = new Vector2(3f, -3f);
+    }
+
+    /// <summary>A white disc with a soft edge, so a radial fill reads as a pie.</summary>
+    static Sprite Disc(int size)
+    {
+        var pixels = new Color[size * size];
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                pixels[y * size + x] = new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f));
+            }
+        return new Sprite("disc", size, size) { Pixels = pixels };
     }
 
     static Image Panel(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)

@@ -86,8 +86,9 @@ sealed class UiRenderer
         if (MathF.Abs(sweepDegrees) < 0.01f) return;
         int segments = Math.Max(3, (int)(MathF.Abs(sweepDegrees) / 4f));
         var c = rect.Center;
-        Rlgl.SetTexture(tex.Id);
+        // Beginning a new primitive mode starts a fresh draw with the default texture, so bind ours after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a));
         var prev = Perimeter(rect, startDegrees);
         for (int i = 1; i <= segments; i++)

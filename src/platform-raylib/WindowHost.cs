@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
     public int Run()
     {
         int frame = 0;
+        var frameTimes = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         int lastTarget = _engine.Clock.TargetFrameRate;
         while (!RL.WindowShouldClose())
         {
@@ -70,10 +72,22 @@ public sealed class WindowHost : IDisposable
             _engine.Step(dt);
             _audio?.Update();
             frame++;
+            frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
         }
+        if (_options.Frames != null) ReportFrameTimes(frameTimes);
         _engine.SendApplicationQuit();
         if (_options.ScreenshotPath != null && !_renderer.CaptureSucceeded) return 1;
         return 0;
+    }
+
+    /// <summary>One line of frame-rate figures for timed runs (the first frames, which load everything, are left out).</summary>
+    static void ReportFrameTimes(List<double> times)
+    {
+        var steady = times.Skip(Math.Min(10, times.Count / 4)).OrderBy(t => t).ToArray();
+        if (steady.Length == 0) return;
+        double mean = steady.Average(), p99 = steady[(int)((steady.Length - 1) * 0.99)];
+        Console.WriteLine($"frames: {times.Count}, mean {mean:0.00} ms ({1000 / mean:0.0} fps), 99th percentile {p99:0.00} ms");
     }
 
     public void Dispose()

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Hewn.Desktop.Tests;
+
+/// <summary>Starts the built executable as a player would, with its own data folder, and collects what it prints.</summary>
+static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    static string Executable
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            // The test runs from tests/Hewn.Desktop.Tests/bin/<configuration>/net10.0/.
+            var configuration = dir.Parent!.Name;
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hewn.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+            var path = Path.Combine(dir.FullName, "src", "desktop", "bin", configuration, "net10.0", "Hewn.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("the game is not built", path);
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Hewn.Desktop.Tests;
+
+/// <summary>
+/// A display to open windows on: the session's own when DISPLAY is set, else a private Xvfb on a free display
+/// number, stopped again on dispose. <see cref="Name"/> is null when neither can be had.
+/// </summary>
+sealed class VirtualDisplay : IDisposable
+{
+    readonly Process? _xvfb;
+
+    public string? Name { get; }
+    public string? Reason { get; }
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Name = existing; return; }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null) { Reason = "no DISPLAY is set and Xvfb is not installed"; return; }
+        for (int n = 91; n < 160; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            // The server is ready once its socket exists; give it a few seconds at most.
+            var deadline = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(10))
+                Thread.Sleep(50);
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) { _xvfb = p; Name = $":{n}"; return; }
+            if (!p.HasExited) p.Kill();
+        }
+        Reason = "Xvfb would not start";
+    }
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        _xvfb?.Dispose();
+    }
+}

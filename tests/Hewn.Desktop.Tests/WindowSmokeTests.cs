@@ -1,0 +1,61 @@
+namespace Hewn.Desktop.Tests;
+
+/// <summary>The real executable in a real window (a private Xvfb when no display is set), checked by its screenshot.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("hewn-window-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static bool Near((byte r, byte g, byte b, byte a) p, (int r, int g, int b) want, int tolerance) =>
+        Math.Abs(p.r - want.r) <= tolerance && Math.Abs(p.g - want.g) <= tolerance && Math.Abs(p.b - want.b) <= tolerance;
+
+    [SkippableFact]
+    public void The_showcase_draws_background_cubes_and_text()
+    {
+        using var display = new VirtualDisplay();
+        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        var shot = Path.Combine(_dir, "showcase.png");
+
+        var run = GameProcess.Run(["--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--window", "540x960"],
+            display.Name, TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // Between the title and the platform only the camera's background shows.
+        Assert.True(Near(png[20, 230], (40, 58, 92), 3), $"background pixel is {png[20, 230]}");
+        // The red tower stands in the middle of the board; lit, it stays clearly red.
+        var cube = png[270, 430];
+        Assert.True(cube.r > 150 && cube.g < 110 && cube.b < 110, $"tower pixel is {cube}");
+        // The title is white text on the background: many near-white pixels in its box, and some background between letters.
+        int white = 0, background = 0;
+        for (int y = 45; y < 105; y++)
+            for (int x = 165; x < 375; x++)
+            {
+                var p = png[x, y];
+                if (p.r > 235 && p.g > 235 && p.b > 235) white++;
+                else if (Near(p, (40, 58, 92), 3)) background++;
+            }
+        Assert.True(white > 1500 && background > 1500, $"title box: {white} white, {background} background pixels");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_non_zero()
+    {
+        var run = GameProcess.Run(["--frames", "1", "--data-dir", _dir], display: null, TimeSpan.FromSeconds(60));
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("cannot open a window", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--window", "big")]
+    [InlineData("--bogus")]
+    public void A_bad_command_line_prints_the_usage(params string[] args)
+    {
+        var run = GameProcess.Run(args, display: null, TimeSpan.FromSeconds(60));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("usage: hewn", run.Output);
+    }
+}
