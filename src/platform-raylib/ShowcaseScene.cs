@@ -24,28 +24,10 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        var camEntity = new Entity("Main Camera") { Tag = Camera.MainCameraTag };
-        camEntity.Transform.Position = new Vector3(0f, 11f, -9f);
-        camEntity.Transform.Rotation = Euler.ToQuaternion(52f, 0f, 0f);
-        var cam = camEntity.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.BackgroundColor = Background;
-
-        var sun = new Entity("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().ShadowStrength = 0.7f;
+        CheckSceneParts.MainCamera(new Vector3(0f, 11f, -9f), 52f, Background).FieldOfView = 50f;
+        CheckSceneParts.Sun().ShadowStrength = 0.7f;
         Lighting.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-
-        var platformMat = new Material(name: "Platform") { Color = new Color(0.85f, 0.9f, 1f, 0.55f), Transparent = true };
-        platformMat.SetColor("_GridColor", new Color(1f, 1f, 1f, 0.7f));
-        platformMat.SetFloat("_GridSize", 1f);
-        platformMat.SetFloat("_GridThickness", 0.06f);
-        var platform = new Entity("Platform");
-        platform.Transform.Position = new Vector3(0f, -0.55f, 0f);
-        platform.Transform.LocalScale = new Vector3(9f, 0.1f, 9f);
-        var pr = platform.AddComponent<MeshRenderer>();
-        pr.Mesh = Meshes.Cube();
-        pr.SharedMaterial = platformMat;
+        CheckSceneParts.Platform(9f, 0.55f, 0.06f);
 
         var cube = Meshes.Cube();
         var colours = new[] { CubeRed, Color.FromBytes(60, 170, 90), Color.FromBytes(250, 200, 40), Color.FromBytes(70, 120, 230), Color.FromBytes(240, 240, 240) };

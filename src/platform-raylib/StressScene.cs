@@ -19,24 +19,9 @@ public static class StressScene
 
     public static void Build(Scene scene)
     {
-        var camEntity = new Entity("Main Camera") { Tag = Camera.MainCameraTag };
-        camEntity.Transform.Position = new Vector3(0f, 30f, -22f);
-        camEntity.Transform.Rotation = Euler.ToQuaternion(55f, 0f, 0f);
-        camEntity.AddComponent<Camera>().BackgroundColor = Color.FromBytes(30, 40, 60);
-        var sun = new Entity("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>();
-
-        var platformMat = new Material(name: "Platform") { Color = new Color(0.85f, 0.9f, 1f, 0.5f), Transparent = true };
-        platformMat.SetColor("_GridColor", Color.white);
-        platformMat.SetFloat("_GridSize", 1f);
-        platformMat.SetFloat("_GridThickness", 0.05f);
-        var platform = new Entity("Platform");
-        platform.Transform.Position = new Vector3(0f, -0.55f, 0f);
-        platform.Transform.LocalScale = new Vector3(32f, 0.1f, 32f);
-        var pr = platform.AddComponent<MeshRenderer>();
-        pr.Mesh = Meshes.Cube();
-        pr.SharedMaterial = platformMat;
+        CheckSceneParts.MainCamera(new Vector3(0f, 30f, -22f), 55f, Color.FromBytes(30, 40, 60));
+        CheckSceneParts.Sun();
+        CheckSceneParts.Platform(32f, 0.5f, 0.05f);
 
         var cube = Meshes.Cube();
         var mats = new[] { Color.FromBytes(230, 60, 50), Color.FromBytes(60, 170, 90), Color.FromBytes(250, 200, 40), Color.FromBytes(70, 120, 230) }
