@@ -72,11 +72,13 @@ static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            // Four taps half a texel apart: soft enough edges at a quarter of the cost of a 3 × 3 kernel.
             float dark = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    dark += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
-            return dark / 9.0;
+            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * texel).r) ? 1.0 : 0.0;
+            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * texel).r) ? 1.0 : 0.0;
+            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * texel).r) ? 1.0 : 0.0;
+            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * texel).r) ? 1.0 : 0.0;
+            return dark * 0.25;
         }
 
         void main()
