@@ -125,9 +125,10 @@ public sealed class GameManager : Component
             if (!seen.Contains(name) && !_unseenLevels.Contains(name)) _unseenLevels.Add(name);
     }
 
+    /// <summary>The level just finished was the first unseen one; the tutorial is not in the order and records nothing.</summary>
     public void AddPreviousToShownLevels()
     {
-        if (_unseenLevels.Count == 0) return;
+        if (_unseenLevels.Count == 0 || LevelGenerator.LevelString == TUTORIAL_LEVEL) return;
         PrefSetShownLevels(PrefGetShownLevels() + LevelGenerator.LevelString + ",");
         _unseenLevels.RemoveAt(0);
     }

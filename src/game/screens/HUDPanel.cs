@@ -52,7 +52,7 @@ public sealed class HUDPanel : UIPanel
 
     static void Paint(Image heart, Color color) => heart.Color = color with { a = heart.Color.a };
 
-    protected override void OnSceneLoad() { }
+    protected override void OnSceneLoad() => RefreshTexts();
 
     protected override void OnStartedOpening()
     {
