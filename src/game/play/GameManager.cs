@@ -94,7 +94,8 @@ public sealed class GameManager : Component
         if (RemoteValues.OnlyBossLevels) return;
         var intervals = RemoteValues.BossLevelIntervals;
         int Interval(int i) => intervals[Math.Min(i, intervals.Length - 1)];
-        int next = _NextLevelForBoss < BOSS_SCHEDULE_LIMIT ? _NextLevelForBoss : 0;
+        // A stored level past the limit restarts the schedule, unless the intervals themselves say "no bosses".
+        int next = _NextLevelForBoss < BOSS_SCHEDULE_LIMIT || Interval(BossLevel) >= BOSS_SCHEDULE_LIMIT ? _NextLevelForBoss : 0;
         int i = BossLevel;
         while (next < Level)
         {
