@@ -87,4 +87,21 @@ public sealed class LevelTextTests
         var cells = DestructorRaycaster.rays.Select(r => ((int)r.origin.X, (int)r.origin.Z)).OrderBy(c => c).ToList();
         Assert.Equal(Enumerable.Range(-2, 5).Select(x => (x, -5)), cells);
     }
+
+    [Fact]
+    public void Blocks_a_moving_destructor_can_reach_wear_the_highlight_until_the_board_leaves()
+    {
+        // A sander at (4, 0, -2) swinging two cells along x: the friend at x = 2 on row 7 is within its reach.
+        var destructors = Levels.Grid(new Dictionary<(int, int), string> { [(7, 10)] = "s|0|1|1|1|0|0|0|0|0|0|4@m|0|0|20|0|10" });
+        var board = Levels.Grid(new Dictionary<(int, int), string> { [(3, 6)] = "e|1", [(4, 6)] = "f|0", [(5, 6)] = "f|0", [(6, 6)] = "f|0", [(7, 6)] = "f|0", [(7, 7)] = "f|0", [(7, 8)] = "f|0" });
+        using var world = new GameWorld(Levels.Level("001", board, destructors, 3), () => Prefs.SetInt("level", 0));
+        var generator = GameManager.instance.lvlGen;
+        var reached = LevelGenerator.friends.Single(f => f.GetComponent<Block>()!.x == 8).GetComponent<Block>()!;
+        var safe = LevelGenerator.friends.Single(f => f.GetComponent<Block>()!.x == 7).GetComponent<Block>()!;
+        Assert.Same(generator.highlightedObjectMaterials[0], reached.meshRenderer.SharedMaterial);
+        Assert.Same(generator.objectMaterials[0], safe.meshRenderer.SharedMaterial);
+
+        world.Drag(-3, 0);
+        Assert.Same(generator.objectMaterials[0], reached.meshRenderer.SharedMaterial);
+    }
 }

@@ -16,7 +16,7 @@ public sealed class GameMaterials
     public readonly Material socketRim = new(name: "Socket rim") { Color = new Color(1f, 1f, 1f, 0.7f), Transparent = true };
     public readonly Material steel = new(name: "Steel") { Color = new Color(0.78f, 0.8f, 0.84f) };
     public readonly Material darkSteel = new(name: "Dark steel") { Color = new Color(0.3f, 0.32f, 0.36f) };
-    public readonly Material hazard = new(name: "Hazard") { Color = new Color(0.98f, 0.78f, 0.1f) };
+    public readonly Material hazard = new(name: "Hazard") { Color = new Color(0.85f, 0.22f, 0.12f) };
     public readonly Material sander = new(name: "Sander") { Color = new Color(0.78f, 0.5f, 0.24f) };
     public readonly Material sanderBelt = new(name: "Sander belt") { Color = new Color(0.45f, 0.3f, 0.16f) };
 
