@@ -1,0 +1,45 @@
+using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+
+/// <summary>One cube of a board or of the picture: its cell, its colour index and its look.</summary>
+public sealed class Block : Component
+{
+    public int x;
+    public int y;
+    public int cI;
+    public MeshRenderer meshRenderer = null!;
+
+    static LevelGenerator Generator => GameManager.instance.lvlGen;
+
+    public void SetColor(int colorIndex, bool inGame)
+    {
+        cI = colorIndex;
+        ResetMaterial(inGame);
+    }
+
+    public void ResetMaterial(bool inGame)
+    {
+        var materials = Generator.objectMaterials;
+        meshRenderer.SharedMaterial = inGame && RemoteValues.SingleColorEnemies && cI > 2 ? materials[1] : materials[cI];
+    }
+
+    public void Highlight()
+    {
+        var materials = Generator.highlightedObjectMaterials;
+        meshRenderer.SharedMaterial = RemoteValues.SingleColorEnemies && cI > 2 ? materials[1] : materials[cI];
+    }
+
+    public void SetNodeLocation(int line, int column, bool isEnemy)
+    {
+        x = column;
+        y = line;
+        ContactAnalyzer.BlockNodes[line][column] = new BlockNode
+        {
+            line = line,
+            column = column,
+            isRoot = isEnemy,
+            isVisited = false,
+            block = Entity,
+        };
+    }
+}

@@ -1,0 +1,316 @@
+using System.Collections;
+using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+using Hewn.Platform.Storage;
+using Nimbo.Coffers;
+using Nimbo.Haptics;
+using Nimbo.Plaudit;
+using Orb.Ads;
+using Orb.Analytics;
+
+/// <summary>
+/// The flow of play: which level is next, the start and end of an attempt, steps, boss levels and hearts.
+/// Progress is static so every part of the play core reads it directly; it is stored only at level transitions.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager instance = null!;
+    public static int Step;
+    public static int Level;
+    public static int OrderIndex;
+    public static int BossLevel;
+    public static int _NextLevelForBoss;
+    public static int _BossOrderIndex;
+    public static int HeartsLeft = 3;
+    public static float _StartTime;
+    public static bool IsPlaying;
+    public static bool IsAnimatingNextLevel = true;
+    public static bool IsBossLevel;
+
+    const string _LEVEL_PREFS_KEY = "level";
+    const string _BOSS_LEVEL_PREFS_KEY = "bossLevel";
+    const string _NEXT_LEVEL_FOR_BOSS_PREFS_KEY = "nextLevelWithBoss";
+    const string _SHOWN_LEVELS_PREFS_KEY = "shownLevels";
+    const string TUTORIAL_LEVEL = "999";
+    const int BOSS_SCHEDULE_LIMIT = 10001;
+
+    public List<string> _unseenLevels = new();
+    public LevelGenerator lvlGen = null!;
+    public UIManager uiManager = null!;
+    public TouchController touchCont = null!;
+    public CameraController camCont = null!;
+    public Entity firstTouchPanel = null!;
+    public CameraShaker? cameraShaker;
+
+    static readonly WaitForSecondsRealtime QuarterSecond = new(0.25f);
+
+    protected override void Awake()
+    {
+        // A live manager of this engine stays in charge; one left over from an engine that is gone does not.
+        if (instance != null && !instance.IsDestroyed && instance.Entity.Engine == Entity.Engine)
+        {
+            Entity.Destroy(Entity);
+            return;
+        }
+        instance = this;
+        Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);
+        Step = 0;
+        IsPlaying = false;
+        IsAnimatingNextLevel = true;
+        _StartTime = 0f;
+
+        RemoteValues.SetRemoteValues();
+        Engine.Current.QualityLevel = RemoteValues.ShadowsActive ? 1 : 0;
+        if (SettingsPanel.GetVibrationPref()) VibrationManager.Init(this);
+        else VibrationManager.Deactivate();
+
+        HeartsLeft = 3;
+        Level = PrefGetLevel();
+        OrderIndex = Level % RemoteValues.LevelOrder.Length;
+        BossLevel = PrefGetBossLevel();
+        _BossOrderIndex = BossLevel % RemoteValues.BossLevelOrder.Length;
+        _NextLevelForBoss = PrefGetNextLevelForBoss();
+        CalculateNextBossLevel(false);
+        IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
+        SetUnseenLevels();
+        LevelGenerator.LevelString = NextLevelString;
+    }
+
+    public string NextLevelString
+    {
+        get
+        {
+            if (OrderIndex == -1) return TUTORIAL_LEVEL;
+            if (IsBossLevel) return RemoteValues.BossLevelOrder[_BossOrderIndex];
+            if (_unseenLevels.Count > 0) return _unseenLevels[0];
+            return RemoteValues.LevelOrder[OrderIndex];
+        }
+    }
+
+    // ----- boss schedule and unseen levels -----
+
+    public void CalculateNextBossLevel(bool levelPassed)
+    {
+        if (RemoteValues.OnlyBossLevels) return;
+        var intervals = RemoteValues.BossLevelIntervals;
+        int Interval(int i) => intervals[Math.Min(i, intervals.Length - 1)];
+        // A stored level past the limit restarts the schedule, unless the intervals themselves say "no bosses".
+        int next = _NextLevelForBoss < BOSS_SCHEDULE_LIMIT || Interval(BossLevel) >= BOSS_SCHEDULE_LIMIT ? _NextLevelForBoss : 0;
+        int i = BossLevel;
+        while (next < Level)
+        {
+            next += Interval(i);
+            i++;
+        }
+        if (levelPassed) next += Interval(i);
+        if (next != _NextLevelForBoss)
+        {
+            _NextLevelForBoss = next;
+            PrefSetNextLevelForBoss(next);
+        }
+    }
+
+    public void SetUnseenLevels()
+    {
+        var shown = PrefGetShownLevels();
+        var order = RemoteValues.LevelOrder;
+        if (shown.Length == 0)
+        {
+            int count = Math.Min(Level, order.Length);
+            for (int i = 0; i < count; i++) shown += order[i] + ",";
+            PrefSetShownLevels(shown);
+        }
+        var seen = new HashSet<string>(shown.Split(',').Select(s => s.Trim()));
+        _unseenLevels = new List<string>();
+        foreach (var name in order)
+            if (!seen.Contains(name) && !_unseenLevels.Contains(name)) _unseenLevels.Add(name);
+    }
+
+    /// <summary>The level just finished was the first unseen one; the tutorial is not in the order and records nothing.</summary>
+    public void AddPreviousToShownLevels()
+    {
+        if (_unseenLevels.Count == 0 || LevelGenerator.LevelString == TUTORIAL_LEVEL) return;
+        PrefSetShownLevels(PrefGetShownLevels() + LevelGenerator.LevelString + ",");
+        _unseenLevels.RemoveAt(0);
+    }
+
+    // ----- the play cycle -----
+
+    public void StartPlaying()
+    {
+        _StartTime = Time.RealTime;
+        uiManager.menuPanel.Close();
+        uiManager.hudPanel.goldRewardedTimer.timerStopped = false;
+        firstTouchPanel.SetActive(false);
+        touchCont.Enable();
+        IsPlaying = true;
+        OrbAnalytics.LogLevelEvent(Level, LevelGenerator.LevelString, LevelStatus.Start);
+    }
+
+    public void ResetGame(bool isContinue)
+    {
+        uiManager.menuPanel.Open();
+        uiManager.hudPanel.RefreshTexts();
+        firstTouchPanel.SetActive(true);
+        touchCont.rb.Velocity = System.Numerics.Vector3.Zero;
+        cameraShaker?.ClearShakes();
+        DestructorRaycaster.ResetBlocks();
+        if (isContinue) lvlGen.GenerateForContinue();
+        else lvlGen.GenerateBoard();
+        IsAnimatingNextLevel = false;
+    }
+
+    public void ResetGameForNewLevel()
+    {
+        Step = 0;
+        lvlGen.ConfigureBoardForNewLevel();
+        ParticleController.StopConfetti();
+        ResetGame(false);
+    }
+
+    public void EndGame()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        touchCont.rb.Velocity = System.Numerics.Vector3.Zero;
+        StartRoutine(GameOver());
+    }
+
+    public void OnStepCompleted()
+    {
+        if (!IsPlaying) return;
+        OrbAnalytics.LogLevelEvent(Level, LevelGenerator.LevelString, LevelStatus.Success, Time.RealTime - _StartTime);
+        IsPlaying = false;
+        touchCont.Disable();
+        Step += 1;
+        lvlGen.MoveEnemiesToCompletedRegion();
+    }
+
+    public void OnSkipBossLevel()
+    {
+        int stepBefore = Step;
+        lvlGen.GenerateForContinue();
+        // With no friend block left the continue has already completed the step.
+        if (Step != stepBefore) return;
+        IsPlaying = false;
+        touchCont.Disable();
+        Step += 1;
+        lvlGen.MoveEnemiesToCompletedRegion();
+    }
+
+    public void OnStepAnimated()
+    {
+        VibrationManager.ForceVibrate(Vibrations.Success);
+        if (Level == -1)
+        {
+            RemoteValues.SetRemoteValues();
+            StartRoutine(NextLevel());
+        }
+        else if (IsBossLevel) StartRoutine(NextLevelAfterBoss());
+        else if (Step == 3) StartRoutine(NextLevel());
+        else StartRoutine(NextStep());
+    }
+
+    IEnumerator NextStep()
+    {
+        if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel) OrbAds.ShowInterstitial(null, false);
+        yield return QuarterSecond;
+        ResetGame(false);
+    }
+
+    IEnumerator NextLevel()
+    {
+        Level += 1;
+        OrderIndex = Level % RemoteValues.LevelOrder.Length;
+        IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
+        AddPreviousToShownLevels();
+        LevelGenerator.LevelString = NextLevelString;
+        PrefSetLevel(Level);
+        ParticleController.StartConfetti();
+        uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
+        yield return QuarterSecond;
+        if (Level != 0) KeyChain.AddKey(-1);
+        CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
+        HeartsLeft = 3;
+        uiManager.OpenNextLevelPanel(false);
+        IsAnimatingNextLevel = true;
+    }
+
+    IEnumerator NextLevelAfterBoss()
+    {
+        BossLevel += 1;
+        _BossOrderIndex = BossLevel % RemoteValues.BossLevelOrder.Length;
+        IsBossLevel = RemoteValues.OnlyBossLevels;
+        LevelGenerator.LevelString = NextLevelString;
+        CalculateNextBossLevel(true);
+        PrefSetBossLevel(BossLevel);
+        uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
+        yield return new WaitForSeconds(0.25f);
+        if (RemoteValues.OnlyBossLevels)
+        {
+            Level += 1;
+            PrefSetLevel(Level);
+            KeyChain.AddKey(-1);
+            CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
+        }
+        else
+        {
+            CoinPurse.UpdateCoins(2 * CoinPurse.LevelCompleteCoinReward);
+        }
+        HeartsLeft = 3;
+        uiManager.OpenNextLevelPanel(true);
+        IsAnimatingNextLevel = true;
+    }
+
+    IEnumerator GameOver()
+    {
+        uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
+        OrbAnalytics.LogLevelEvent(Level, LevelGenerator.LevelString, LevelStatus.Fail, Time.RealTime - _StartTime);
+        touchCont.Disable();
+        cameraShaker?.Shake(ShakePreset.Bump);
+        VibrationManager.ForceVibrate(Vibrations.Failure);
+        HeartsLeft -= 1;
+
+        if (Level == -1)
+        {
+            camCont.EndGameFlash(0.35f);
+            yield return new WaitForSecondsRealtime(0.5f);
+            lvlGen.ConfigureBoardForNewLevel();
+            ResetGame(false);
+        }
+        else if ((HeartsLeft > 0 && RemoteValues.HeartsActive) || RemoteValues.InfiniteHearts)
+        {
+            if (RemoteValues.InfiniteHearts)
+            {
+                yield return new WaitForSeconds(0.8f);
+            }
+            else
+            {
+                uiManager.hudPanel.EmptyHeart(HeartsLeft);
+                yield return new WaitForSeconds(0.5f);
+                ParticleController.BreakAHeart();
+                yield return new WaitForSeconds(0.3f);
+            }
+            ResetGame(true);
+        }
+        else
+        {
+            uiManager.hudPanel.EmptyHeart(HeartsLeft);
+            camCont.EndGameFlash(0.35f);
+            yield return new WaitForSecondsRealtime(0.35f);
+            HeartsLeft = 3;
+            uiManager.OpenGameOverPanel();
+        }
+    }
+
+    // ----- preference accessors (progress is flushed at once, so a crash never loses a finished level) -----
+
+    public static int PrefGetLevel() => Prefs.GetInt(_LEVEL_PREFS_KEY, -1);
+    public static void PrefSetLevel(int value) { Prefs.SetInt(_LEVEL_PREFS_KEY, value); Prefs.Save(); }
+    public static int PrefGetBossLevel() => Prefs.GetInt(_BOSS_LEVEL_PREFS_KEY, 0);
+    public static void PrefSetBossLevel(int value) { Prefs.SetInt(_BOSS_LEVEL_PREFS_KEY, value); Prefs.Save(); }
+    public static int PrefGetNextLevelForBoss() => Prefs.GetInt(_NEXT_LEVEL_FOR_BOSS_PREFS_KEY, RemoteValues.BossLevelIntervals[0]);
+    public static void PrefSetNextLevelForBoss(int value) { Prefs.SetInt(_NEXT_LEVEL_FOR_BOSS_PREFS_KEY, value); Prefs.Save(); }
+    public static string PrefGetShownLevels() => Prefs.GetString(_SHOWN_LEVELS_PREFS_KEY, "");
+    public static void PrefSetShownLevels(string value) { Prefs.SetString(_SHOWN_LEVELS_PREFS_KEY, value); Prefs.Save(); }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+using Nimbo.Assist;
+using Nimbo.Reservoir;
+
+public sealed partial class LevelGenerator
+{
+    static readonly Vector3 PictureOffset = new(-6f, 0f, 6f);
+    static readonly Color FadedStroke = new(1f, 1f, 1f, 0f);
+
+    public void CreateNestedFigure()
+    {
+        foreach (var list in colorIndexListsForSections) list.Clear();
+        int nestCount = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        var nests = new Transform[nestCount];
+        var min = new Vector2[nestCount];
+        var max = new Vector2[nestCount];
+        for (int k = 0; k < nestCount; k++)
+        {
+            var nest = new Entity("Nest" + k);
+            nest.Transform.SetParent(nestHolder, false);
+            nest.Transform.LocalRotation = Quaternion.Identity;
+            nests[k] = nest.Transform;
+            min[k] = new Vector2(99999f);
+            max[k] = new Vector2(-99999f);
+        }
+
+        var data = TabularizeText(LevelString, "P", GameManager.Step);
+        int cols = data[0].Length;
+        for (int r = 1; r < data.Length; r++)
+            for (int c = 1; c < cols; c++)
+            {
+                var cell = data[r][c];
+                if (cell.Length == 0) continue;
+                var parts = cell.Split('|');
+                var colour = parts[0].Trim();
+                var nestField = parts[1].Trim();
+                int nest = nestField.Length == 0 ? -1 : nestField.ToInt(NO_INFO);
+                var local = new Vector3(c, 0f, -r);
+                int index = MaterialIndexOf(colour);
+                if (nest == -1 || (nest >= 1 && GameManager.IsBossLevel))
+                {
+                    var piece = ObjectPool.Get("block", stepHolder);
+                    piece.Layer = Layers.STEP;
+                    piece.Tag = "Untagged";
+                    piece.GetComponent<Block>()!.SetColor(index, false);
+                    piece.Transform.LocalScale = Vector3.One;
+                    piece.Transform.LocalPosition = local + PictureOffset;
+                    piece.Transform.LocalRotation = Quaternion.Identity;
+                }
+                else if (nest < nestCount)
+                {
+                    var slot = ObjectPool.Get("space", nests[nest]);
+                    slot.Transform.LocalPosition = local;
+                    slot.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+                    colorIndexListsForSections[nest].Add(index);
+                    min[nest] = Vector2.Min(min[nest], new Vector2(c, -r));
+                    max[nest] = Vector2.Max(max[nest], new Vector2(c, -r));
+                }
+                else
+                {
+                    EngineLog.Warning($"Level {LevelString}: picture cell at row {r}, column {c} names nest {nest} of a one-nest level; skipped.");
+                }
+            }
+        colorIndexDict.Clear();
+
+        for (int k = 0; k < nestCount; k++)
+        {
+            var nest = nests[k];
+            var centre = nest.ChildCount == 0 ? Vector3.Zero
+                : new Vector3((max[k].X + min[k].X) * 0.5f, 0f, (max[k].Y + min[k].Y) * 0.5f);
+            for (int i = 0; i < nest.ChildCount; i++) nest.GetChild(i).LocalPosition -= centre;
+            nest.LocalPosition = centre + PictureOffset;
+        }
+    }
+
+    int MaterialIndexOf(string colour)
+    {
+        if (colorIndexDict.TryGetValue(colour, out var known)) return known;
+        int index = Math.Min(colorIndexDict.Count + 3, 11);
+        var color = colour.ToColor();
+        objectMaterials[index].Color = color;
+        highlightedObjectMaterials[index].Color = color;
+        highlightedObjectMaterials[index].SetColor(HighlightColor, CurrentTheme.HighlightColor);
+        colorIndexDict[colour] = index;
+        return index;
+    }
+
+    public void MoveEnemiesToCompletedRegion()
+    {
+        var container = new Entity("completedStep" + GameManager.Step);
+        container.Transform.SetParent(stepHolder, true);
+        var min = new Vector2(99999f);
+        var max = new Vector2(-99999f);
+        foreach (var enemy in enemies)
+        {
+            enemy.Layer = Layers.STEP;
+            enemy.Transform.SetParent(container.Transform, true);
+            var p = enemy.Transform.LocalPosition;
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            foreach (var sprite in enemy.GetComponentsInChildren<SpriteRenderer>(true))
+            {
+                var stroke = sprite;
+                stroke.Color = CurrentTheme.EnemyColor;
+                stroke.Entity.SetActive(true);
+                StartRoutine(stroke.colorOverTime(FadedStroke, 1f, () =>
+                {
+                    stroke.Transform.SetParent(_transform);
+                    ObjectPool.Deactivate(stroke.Entity);
+                    stroke.Color = Color.white;
+                }));
+            }
+            enemy.GetComponent<Block>()!.ResetMaterial(false);
+        }
+        var centre = new Vector3((max.X + min.X) * 0.5f, 0f, (max.Y + min.Y) * 0.5f);
+        foreach (var enemy in enemies) enemy.Transform.LocalPosition -= centre;
+        container.Transform.Position = container.Transform.TransformPoint(centre);
+        enemies.Clear();
+        foreach (var friend in friends) ObjectPool.Deactivate(friend);
+        friends.Clear();
+        AnimateStep(container.Transform);
+    }
+
+    public void AnimateStep(Transform step)
+    {
+        var queue = step.Entity.AddComponent<JxAnimationQueue>();
+        var up = Vector3.UnitY;
+        queue.Add(new JxAnimation(new Vector3(0f, 3f, 0f), 0.5f, MoveValueType.Distance));
+        var target = nestHolder.GetChild(0).Position - (nestHolder.LocalPosition.Y - stepHolder.LocalPosition.Y) * up + up;
+        queue.Add(new JxAnimation(target, 0.5f, MoveValueType.TargetPosition), () => DeactivateNextCompletedNest(0));
+        queue.Add(new JxAnimation(new Vector3(0f, -1f, 0f), 0.2f, MoveValueType.Distance), () => GameManager.instance.OnStepAnimated());
+    }
+
+    public void DeactivateNextCompletedNest(int index)
+    {
+        if (index >= nestHolder.ChildCount) return;
+        var nest = nestHolder.GetChild(index);
+        int count = nest.ChildCount;
+        for (int i = 0; i < count; i++)
+        {
+            var slot = nest.GetChild(0);
+            slot.SetParent(_transform);
+            ObjectPool.Deactivate(slot.Entity);
+        }
+        Entity.Destroy(nest.Entity);
+    }
+
+    public void DeactivateCompletedSteps(bool singleSection)
+    {
+        if (singleSection && stepHolder.ChildCount == 0) return;
+        var root = singleSection ? stepHolder.GetChild(0) : stepHolder;
+        foreach (var block in root.Entity.GetComponentsInChildren<Block>(true))
+        {
+            block.Transform.SetParent(_transform);
+            ObjectPool.Deactivate(block.Entity);
+        }
+        if (singleSection)
+        {
+            Entity.Destroy(stepHolder.GetChild(0).Entity);
+            return;
+        }
+        for (int i = 0; i < stepHolder.ChildCount; i++) Entity.Destroy(stepHolder.GetChild(i).Entity);
+    }
+}

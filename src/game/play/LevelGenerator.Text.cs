@@ -1,0 +1,82 @@
+using Hewn.Platform.Core;
+using Hewn.Platform.Resources;
+
+public sealed partial class LevelGenerator
+{
+    const int FALLBACK_FIRST = 1;
+    const int FALLBACK_LAST = 29;
+
+    /// <summary>
+    /// The cell grid of one section: rows of trimmed cells, row 0 and column 0 being headers. A content row shorter
+    /// than the header row is padded with empty cells, so that readers may index every column.
+    /// </summary>
+    public static string[][] TabularizeText(string level, string section, int step)
+    {
+        var text = BuildManager.isLoadingCustomCSV ? BuildManager.csvTexts[SectionStringToInt(section)] ?? "" : GetLevelFromResources(section);
+        return Tabularize(text);
+    }
+
+    public static string[][] Tabularize(string text)
+    {
+        var lines = text.Trim().Split('\n');
+        var grid = new string[lines.Length][];
+        for (int r = 0; r < lines.Length; r++)
+        {
+            var cells = lines[r].Trim().Split(';');
+            for (int c = 0; c < cells.Length; c++) cells[c] = cells[c].Trim();
+            grid[r] = cells;
+        }
+        int cols = grid[0].Length;
+        for (int r = 1; r < grid.Length; r++)
+        {
+            if (grid[r].Length >= cols) continue;
+            var padded = new string[cols];
+            Array.Fill(padded, "");
+            grid[r].CopyTo(padded, 0);
+            grid[r] = padded;
+        }
+        return grid;
+    }
+
+    public static int SectionStringToInt(string section) => Enum.TryParse<Section>(section, out var s) && Enum.IsDefined(s) ? (int)s : 0;
+
+    /// <summary>
+    /// The text of one section of <see cref="LevelString"/>. A missing or malformed section makes the level fall back to
+    /// a random shipped level that has that section in order, or, when there is none, to the built-in level.
+    /// </summary>
+    public static string GetLevelFromResources(string section)
+    {
+        var text = LoadSection(LevelString, section);
+        if (text != null) return text;
+
+        var usable = new List<(string name, string text)>();
+        for (int i = FALLBACK_FIRST; i <= FALLBACK_LAST; i++)
+        {
+            var name = i.ToString("000");
+            if (name == LevelString) continue;
+            var candidate = LoadSection(name, section, quiet: true);
+            if (candidate != null) usable.Add((name, candidate));
+        }
+        if (usable.Count > 0)
+        {
+            var pick = usable[Rng.Range(0, usable.Count)];
+            EngineLog.Warning($"Level {LevelString} has no usable section {section}; playing level {pick.name} instead.");
+            LevelString = pick.name;
+            return pick.text;
+        }
+        EngineLog.Warning($"Level {LevelString} has no usable section {section} and no shipped level has one; playing the built-in level.");
+        LevelString = BuiltInLevel.NAME;
+        return BuiltInLevel.Section(section);
+    }
+
+    static string? LoadSection(string level, string section, bool quiet = false)
+    {
+        if (level == BuiltInLevel.NAME) return BuiltInLevel.Section(section);
+        var text = TextResources.Load("Levels/" + level + "/" + section);
+        if (text == null) return null;
+        var problem = LevelTextCheck.Problem(section, text);
+        if (problem == null) return text;
+        if (!quiet) EngineLog.Warning($"Level {level} section {section} does not parse: {problem}");
+        return null;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Physics;
+using Hewn.Platform.Rendering;
+using Nimbo.Assist;
+using Nimbo.Reservoir;
+
+/// <summary>
+/// Reads the level texts and builds the board of each step, the destructors, the theme and the nested picture.
+/// Its working state is static so that the rest of the play core reaches it directly.
+/// </summary>
+public sealed partial class LevelGenerator : Component
+{
+    public enum Section
+    {
+        A = 0,
+        B = 1,
+        C = 2,
+        D = 3,
+        P = 4,
+    }
+
+    const float COLLIDER_SIZE = 1.011906f;
+    // Strokes lie a hair above the top face of a block (blocks are centred, so the top face is at 0.5).
+    public const float STROKE_HEIGHT = 0.52f;
+
+    public Entity blockTemplate = null!;
+    public Entity invertedBlockTemplate = null!;
+    public Entity strokeTemplate = null!;
+    public Material particleMaterial = null!;
+    public Material platformMaterial = null!;
+    public Transform stepHolder = null!;
+    public Transform nestHolder = null!;
+    public Transform destructorHolder = null!;
+    public Material[] objectMaterials = [];
+    public Material[] highlightedObjectMaterials = [];
+    public Entity[] destructorTemplates = [];
+    public Entity[] destructorTrackTemplates = [];
+
+    public static string LevelString = "000";
+    public static List<int>[] colorIndexListsForSections = [new(), new(), new()];
+    public static List<Entity> friends = new();
+    public static List<Entity> enemies = new();
+    public static List<Entity> destructors = new();
+    public static Theme CurrentTheme = new(RemoteValues.DEFAULT_THEME);
+    public static Dictionary<string, int> colorIndexDict = new();
+    public static Transform _transform = null!;
+    public static Vector3 _enemyMidPoint;
+    public static readonly int GridSize = Shader.PropertyToID("_GridSize");
+    public static readonly int GridThickness = Shader.PropertyToID("_GridThickness");
+    public static readonly int GridColor = Shader.PropertyToID("_GridColor");
+    public static readonly int HighlightColor = Shader.PropertyToID("_HighlightColor");
+
+    static TouchController TouchCont => GameManager.instance.touchCont;
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        for (int i = 0; i < colorIndexListsForSections.Length; i++) colorIndexListsForSections[i] = new List<int>();
+        friends = new List<Entity>();
+        enemies = new List<Entity>();
+        destructors = new List<Entity>();
+        colorIndexDict = new Dictionary<string, int>();
+        ContactAnalyzer.BlockNodes = [];
+        ObjectPool.Initialize(new List<ObjectInfo>
+        {
+            new("block", blockTemplate),
+            new("space", invertedBlockTemplate),
+            new("stroke", strokeTemplate),
+        });
+        var pictureRoot = nestHolder.Parent?.Parent;
+        if (pictureRoot != null && pictureRoot.ChildCount > 0 &&
+            pictureRoot.GetChild(0).Entity.GetComponent<MeshRenderer>() is { } plate) plate.ReceiveShadows = true;
+    }
+
+    protected override void Start()
+    {
+        ConfigureBoardForNewLevel();
+        GenerateBoard();
+        GameManager.IsAnimatingNextLevel = false;
+    }
+
+    public void GenerateBoard()
+    {
+        ConfigureBlocks(TabularizeText(LevelString, ((Section)GameManager.Step).ToString(), GameManager.Step));
+        TouchCont.SetLeftRightShift(_enemyMidPoint.X);
+        TouchCont.SetBottomLimit(_enemyMidPoint.Z);
+        CastRaysNow();
+    }
+
+    public void ConfigureBlocks(string[][] data)
+    {
+        TouchCont.rb.Position = Vector3.Zero;
+        var root = TouchCont.Transform;
+        int rows = data.Length;
+        int cols = rows > 0 ? data[0].Length : 0;
+        float friendSize = RemoteValues.FriendBlockSize;
+        var friendScale = new Vector3(friendSize, 1f, friendSize);
+        var friendCollider = new Vector3(COLLIDER_SIZE / friendSize, COLLIDER_SIZE, COLLIDER_SIZE / friendSize);
+        var enemyCollider = new Vector3(COLLIDER_SIZE);
+        ContactAnalyzer.BlockNodes = new BlockNode?[rows][];
+
+        int minRow = 19071908, maxRow = 0, minCol = 19071908, maxCol = -19071908, n = 0;
+        var colors = colorIndexListsForSections[GameManager.Step];
+        for (int r = 1; r < rows; r++)
+        {
+            ContactAnalyzer.BlockNodes[r] = new BlockNode?[cols];
+            for (int c = 1; c < cols; c++)
+            {
+                var cell = data[r][c];
+                if (cell.Length == 0) continue;
+                int k = cell.Split('|')[1].ToInt("no additional info");
+                var entity = ObjectPool.Get("block", root);
+                entity.Layer = Layers.BLOCK;
+                var block = entity.GetComponent<Block>()!;
+                var collider = entity.GetComponent<BoxCollider>()!;
+                if (k == 1 && n < colors.Count)
+                {
+                    enemies.Add(entity);
+                    entity.Tag = "Enemy";
+                    entity.Transform.LocalScale = Vector3.One;
+                    entity.Transform.Rotation = Quaternion.Identity;
+                    collider.Size = enemyCollider;
+                    block.SetNodeLocation(r, c, true);
+                    block.SetColor(colors[n], true);
+                    if (RemoteValues.SingleColorEnemies)
+                    {
+                        var stroke = ObjectPool.Get("stroke");
+                        stroke.SetActive(false);
+                        stroke.Transform.SetParent(entity.Transform);
+                        stroke.Transform.LocalPosition = new Vector3(0f, STROKE_HEIGHT, 0f);
+                        stroke.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+                        stroke.Transform.LocalScale = new Vector3(100f);
+                    }
+                    if (minRow > 100000) minRow = r;
+                    minCol = Math.Min(minCol, c);
+                    maxCol = Math.Max(maxCol, c);
+                    maxRow = r;
+                    n++;
+                }
+                else
+                {
+                    friends.Add(entity);
+                    entity.Tag = "Friend";
+                    entity.Transform.LocalScale = friendScale;
+                    entity.Transform.Rotation = Quaternion.Identity;
+                    collider.Size = friendCollider;
+                    block.SetNodeLocation(r, c, false);
+                    block.SetColor(k, true);
+                }
+                entity.Transform.LocalPosition = new Vector3(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
+            }
+        }
+        _enemyMidPoint.X = cols * 0.5f - (maxCol + minCol) * 0.5f;
+        _enemyMidPoint.Z = (rows * 0.5f - 1.5f) - (maxRow + minRow) * 0.5f;
+
+        if (RemoteValues.SingleColorEnemies) return;
+        foreach (var border in ContactAnalyzer.GetBorders())
+        {
+            var stroke = ObjectPool.Get("stroke");
+            stroke.Transform.SetParent(border.transform);
+            stroke.Transform.LocalPosition = new Vector3(border.side.X * 0.435f, STROKE_HEIGHT, border.side.Y * 0.435f);
+            stroke.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+            stroke.Transform.LocalScale = new Vector3(Math.Abs(border.side.Y) * 87 + 14, Math.Abs(border.side.X) * 87 + 14, 0f);
+        }
+    }
+
+    public void GenerateForContinue()
+    {
+        TouchCont.rb.Position = Vector3.Zero;
+        foreach (var enemy in enemies) enemy.SetActive(true);
+        if (friends.Count == 0)
+        {
+            GameManager.IsPlaying = true;
+            GameManager.instance.OnStepCompleted();
+        }
+        CastRaysNow();
+    }
+
+    /// <summary>Highlights at once: the rays must see the board where it was just placed, not where the last step left it.</summary>
+    static void CastRaysNow()
+    {
+        PhysicsWorld.Current?.SyncTransforms();
+        DestructorRaycaster.CastAllRays();
+    }
+
+    public void ConfigureBoardForNewLevel()
+    {
+        ClearFriendEnemyLists();
+        int nests = nestHolder.ChildCount;
+        for (int i = 0; i < nests; i++) DeactivateNextCompletedNest(i);
+        DeactivateCompletedSteps(false);
+        DestroyDestructors();
+        ConfigureDestructors();
+        SetColorTheme();
+        CreateNestedFigure();
+    }
+
+    public void ClearFriendEnemyLists()
+    {
+        foreach (var enemy in enemies)
+        {
+            foreach (var sprite in enemy.GetComponentsInChildren<SpriteRenderer>(true))
+            {
+                sprite.Transform.SetParent(_transform);
+                ObjectPool.Deactivate(sprite.Entity);
+                sprite.Color = Color.white;
+            }
+            ObjectPool.Deactivate(enemy);
+        }
+        enemies.Clear();
+        foreach (var friend in friends) ObjectPool.Deactivate(friend);
+        friends.Clear();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Physics;
+
+/// <summary>
+/// Turns one-finger drags into motion of the board root's body: one axis at a time, whole cells, pulled towards the
+/// target cell and snapped onto it when close or when the finger lifts; kept inside a band around the figure and
+/// above the camera's bottom line.
+/// </summary>
+public sealed class TouchController : Component
+{
+    public enum Lock
+    {
+        None = 0,
+        Horizontal = 1,
+        Vertical = 2,
+    }
+
+    public Rigidbody rb = null!;
+    public int leftLimit = -13;
+    public int rightLimit = 13;
+    public int bottomLimit = -1000;
+    public Vector2 firstTouchPoint;
+    public Vector2 prevTouchPoint;
+    public Vector3 touchRBPosition;
+    public float aspectRatio = 0.5625f;
+    public Lock lockedTo;
+
+    static Hewn.Platform.Rendering.Camera MainCam => GameManager.instance.camCont.mainCam;
+
+    protected override void Start() => aspectRatio = MainCam.Aspect;
+
+    public void Enable()
+    {
+        touchRBPosition = rb.Position;
+        prevTouchPoint = firstTouchPoint = PointerViewport();
+        Enabled = true;
+    }
+
+    public void Disable()
+    {
+        Enabled = false;
+        rb.Velocity = Vector3.Zero;
+    }
+
+    public void SetLeftRightShift(float midLine)
+    {
+        rightLimit = (int)MathF.Floor(midLine + 13f);
+        leftLimit = (int)MathF.Floor(midLine - 13f);
+    }
+
+    public void SetBottomLimit(float midLine) =>
+        bottomLimit = (int)MathF.Floor(GameManager.instance.camCont.camBottom - midLine);
+
+    protected override void Update()
+    {
+        var input = Engine.Current.Input;
+        if (input.PointerPressed)
+        {
+            touchRBPosition = rb.Position;
+            prevTouchPoint = firstTouchPoint = PointerViewport();
+        }
+        else if (input.PointerHeld && !input.PointerReleased)
+        {
+            Drag(PointerViewport());
+        }
+        else if (input.PointerReleased)
+        {
+            lockedTo = Lock.None;
+            rb.Velocity = Vector3.Zero;
+            var p = rb.Position;
+            rb.MovePosition(new Vector3(Mathf.RoundToInt(p.X), p.Y, Mathf.RoundToInt(p.Z)));
+        }
+    }
+
+    void Drag(Vector2 v)
+    {
+        float dx = MathF.Abs(prevTouchPoint.X - v.X) * aspectRatio;
+        float dy = MathF.Abs(prevTouchPoint.Y - v.Y);
+        if (dx < 0.0025f && dy > dx + 0.00075f && lockedTo == Lock.Horizontal) SwitchAxis(Lock.Vertical);
+        else if (dy < 0.0025f && dx > dy + 0.00075f && lockedTo == Lock.Vertical) SwitchAxis(Lock.Horizontal);
+        prevTouchPoint = v;
+
+        var d = v - firstTouchPoint;
+        int ox = (int)(d.X * 27f);
+        int oz = (int)(d.Y * 35f / aspectRatio);
+        switch (lockedTo)
+        {
+            case Lock.Vertical: ox = 0; break;
+            case Lock.Horizontal: oz = 0; break;
+            default:
+                if (Math.Abs(oz) < Math.Abs(ox)) { lockedTo = Lock.Horizontal; oz = 0; }
+                else if (Math.Abs(ox) < Math.Abs(oz) || Math.Abs(oz) >= 1) { lockedTo = Lock.Vertical; ox = 0; }
+                break;
+        }
+
+        var p = rb.Position;
+        var target = Clamp(touchRBPosition + new Vector3(ox, 0f, oz));
+        var diff = target - p;
+        float m = diff.Length();
+        if (m < 0.01f) return;
+        float dt = Time.DeltaTime;
+        if (m >= 0.1f)
+        {
+            if (dt <= 0f) return;
+            var next = Clamp(p + Vector3.Normalize(diff) * (m * dt * RemoteValues.ControllerFlow));
+            rb.Velocity = (next - p) / dt;
+            return;
+        }
+        rb.Velocity = Vector3.Zero;
+        rb.MovePosition(new Vector3(Mathf.RoundToInt(p.X), p.Y, Mathf.RoundToInt(p.Z)));
+    }
+
+    void SwitchAxis(Lock to)
+    {
+        rb.Velocity = Vector3.Zero;
+        var p = rb.Position;
+        var snapped = new Vector3(Mathf.RoundToInt(p.X), Mathf.RoundToInt(p.Y), Mathf.RoundToInt(p.Z));
+        rb.MovePosition(snapped);
+        touchRBPosition = snapped;
+        firstTouchPoint = prevTouchPoint;
+        lockedTo = to;
+    }
+
+    Vector3 Clamp(Vector3 v) => new(Math.Min(Math.Max(v.X, leftLimit), rightLimit), v.Y, Math.Max(v.Z, bottomLimit));
+
+    Vector2 PointerViewport()
+    {
+        var v = MainCam.ScreenToViewportPoint(new Vector3(Engine.Current.Input.PointerPosition, 0f));
+        return new Vector2(v.X, v.Y);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+
+/// <summary>
+/// Swings a destructor's body about where it stood when the motion started: straight back and forth (pattern 0),
+/// round an ellipse through the start (1), or slowly along the swing with a faster wobble across it (2).
+/// </summary>
+public sealed class CustomMotion : Component
+{
+    const float DEG_TO_RAD = 0.017453292f;
+
+    public Transform t = null!;
+    public float bmrg;
+    public float startingTime;
+    public Vector3 spdVec;
+    public Vector3 symmetricVec;
+    public Vector3 startPos;
+    public int pttrn = -1;
+    bool _moving;
+
+    protected override void Awake() => t = Transform;
+
+    public void SetSpeedVector(float directionXZ, float directionY, float speed)
+    {
+        float s = speed * 0.076f;
+        float xz = directionXZ * DEG_TO_RAD, y = directionY * DEG_TO_RAD;
+        var v = Vector3.UnitX * (MathF.Cos(y) * MathF.Cos(xz) * s) + Vector3.UnitZ * (MathF.Cos(y) * MathF.Sin(xz) * s) +
+                Vector3.UnitY * (MathF.Sin(y) * s);
+        var rounded = new Vector3(Mathf.RoundToInt(v.X), Mathf.RoundToInt(v.Y), Mathf.RoundToInt(v.Z));
+        spdVec = rounded / 0.4f;
+        symmetricVec = new Vector3(spdVec.Z, 0f, spdVec.X);
+    }
+
+    public void SetBoomerang(int pattern, int boomerang)
+    {
+        bmrg = boomerang / 10f;
+        pttrn = pattern;
+    }
+
+    public void ApplyMotion()
+    {
+        startPos = Transform.Position;
+        startingTime = Time.GameTime;
+        _moving = true;
+    }
+
+    /// <summary>The full extent of the swing.</summary>
+    public Vector3 GetMotionTrackVector() => spdVec * 0.8f;
+
+    protected override void Update()
+    {
+        if (!_moving) return;
+        if (GameManager.IsAnimatingNextLevel)
+        {
+            _moving = false;
+            return;
+        }
+        float tau = Time.GameTime - startingTime;
+        switch (pttrn)
+        {
+            case 0:
+                t.Position = startPos + spdVec * 0.4f * MathF.Sin(bmrg * tau * 0.96f);
+                break;
+            case 1:
+                t.Position = startPos + 0.45f * (spdVec * MathF.Sin(tau * bmrg) - symmetricVec * MathF.Cos(tau * bmrg) + symmetricVec);
+                break;
+            case 2:
+                t.Position = startPos + spdVec * 0.45f * MathF.Sin(bmrg * tau * 0.5f) + symmetricVec * bmrg * 0.09f * MathF.Sin(tau * bmrg);
+                break;
+        }
+    }
+}

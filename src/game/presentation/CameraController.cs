@@ -1,0 +1,92 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Physics;
+using Hewn.Platform.UI;
+using Nimbo.Assist;
+using Camera = Hewn.Platform.Rendering.Camera;
+
+/// <summary>
+/// Fits the game camera to the window: a strip at the bottom for the banner, a pull-back on screens narrower than
+/// 9:16, and the floor line at the bottom edge of the picture that the drag may not pass. Also plays the flash that
+/// ends a lost attempt.
+/// </summary>
+public sealed class CameraController : Component
+{
+    const float PHONE_REFERENCE_WIDTH = 1080f;
+    const float PHONE_REFERENCE_DPI = 480f;
+    static readonly Color FlashEnd = new(0.6f, 0.6f, 0.6f, 0f);
+    static readonly Color FlashStart = new(1f, 1f, 1f, 0.8f);
+
+    public Camera mainCam = null!;
+    public Camera fixCam = null!;
+    public Image fullscreenFlash = null!;
+    public float camBottom;
+    public Vector3 initPos;
+
+    protected override void Start()
+    {
+        initPos = Transform.Position;
+        SetCamera();
+    }
+
+    public void SetCamera()
+    {
+        float h = BannerHeight();
+        float screenHeight = Engine.Current.Screen.Height;
+        mainCam.Rect = new Hewn.Platform.Rendering.Rect(0f, h / screenHeight, 1f, 1f - h / screenHeight);
+        fixCam.Enabled = true;
+        float aspect = mainCam.Aspect;
+        if (aspect < 0.57f)
+            Transform.Position = initPos * MathF.Pow(0.5625f / aspect, 0.4f) + (aspect - 0.5625f) * 10f * Transform.Up;
+        FindAndSetBottomPoint();
+    }
+
+    void FindAndSetBottomPoint()
+    {
+        var screenPoint = new Vector3(mainCam.PixelWidth * 0.5f, mainCam.Rect.Y * mainCam.PixelHeight, 0f);
+        var ray = mainCam.ScreenPointToRay(screenPoint);
+        PhysicsWorld.Current?.SyncTransforms();
+        if (PhysicsQuery.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, Layers.PLATFORM_LAYER_MASK, out var hit))
+            camBottom = hit.Point.Z;
+    }
+
+    public float BannerHeight()
+    {
+        var dpi = GetDPI();
+        float density = (dpi.X + dpi.Y) * 0.5f / 160f;
+        float units = density * 400f >= Engine.Current.Screen.Height ? 32f : 60f;
+        return SafeAreaAddition() + density * units;
+    }
+
+    /// <summary>
+    /// The desktop has no phone display metrics; the window is measured as a phone of the reference width at
+    /// 480 dpi would be, so the banner strip keeps the share of the screen it has on a phone.
+    /// </summary>
+    public Vector2 GetDPI()
+    {
+        float dpi = Engine.Current.Screen.Width / PHONE_REFERENCE_WIDTH * PHONE_REFERENCE_DPI;
+        return new Vector2(dpi, dpi);
+    }
+
+    public float SafeAreaAddition() => Engine.Current.Screen.SafeArea.y;
+
+    public bool isItTablet(Vector2 androidDPI)
+    {
+        var screen = Engine.Current.Screen;
+        float diagonal = MathF.Sqrt(MathF.Pow(screen.Width / androidDPI.X, 2f) + MathF.Pow(screen.Height / androidDPI.Y, 2f));
+        EngineLog.Info("Getting device inches: " + diagonal);
+        return diagonal >= 7f;
+    }
+
+    public void EndGameFlash(float time)
+    {
+        fullscreenFlash.Entity.SetActive(true);
+        StartRoutine(fullscreenFlash.colorOverTime(FlashEnd, time, ResetFlashColor));
+    }
+
+    void ResetFlashColor()
+    {
+        fullscreenFlash.Entity.SetActive(false);
+        fullscreenFlash.Color = FlashStart;
+    }
+}

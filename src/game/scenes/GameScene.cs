@@ -1,0 +1,148 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Physics;
+using Hewn.Platform.Rendering;
+using Hewn.Platform.UI;
+using Camera = Hewn.Platform.Rendering.Camera;
+
+/// <summary>
+/// The scene "Game": the board and its destructors in the middle, the picture with its nests beyond the board, the
+/// camera rig at its resting pitch, the light, the platform, and the interface. Laid out for a 9:16 window with room
+/// for the HUD at the top and the banner strip at the bottom. Everything is built switched off, wired, and then
+/// switched on in an order that lets each part find what it needs when it starts.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static readonly Vector3 RigPosition = new(0f, 0f, 4.4f);
+    public const float RIG_PITCH = 60f;
+    public const float CAMERA_DISTANCE = 44f;
+    public const float FIELD_OF_VIEW = 38f;
+    public static readonly Vector3 PicturePosition = new(0f, 0f, 14f);
+    static readonly Color BannerStrip = new(0.08f, 0.08f, 0.1f);
+
+    public static void Build(Scene scene)
+    {
+        var materials = new GameMaterials();
+        var switchOn = new List<Entity>();
+        Entity Root(string name)
+        {
+            var e = new Entity(name);
+            e.SetActive(false);
+            switchOn.Add(e);
+            return e;
+        }
+
+        // Cameras first: the camera fitting runs before the board reads its bottom line.
+        var rig = Root("Camera Rig");
+        rig.Transform.Position = RigPosition;
+        rig.Transform.Rotation = Euler.ToQuaternion(RIG_PITCH, 0f, 0f);
+        var shaker = rig.AddComponent<CameraShaker>();
+        var camEntity = new Entity("Main Camera", rig) { Tag = Camera.MainCameraTag };
+        camEntity.Transform.LocalPosition = new Vector3(0f, 0f, -CAMERA_DISTANCE);
+        var mainCam = camEntity.AddComponent<Camera>();
+        mainCam.FieldOfView = FIELD_OF_VIEW;
+        mainCam.FarClip = 300f;
+        mainCam.NearClip = 1f;
+        var camCont = camEntity.AddComponent<CameraController>();
+        camCont.mainCam = mainCam;
+
+        var fixEntity = Root("Fix Camera");
+        var fixCam = fixEntity.AddComponent<Camera>();
+        fixCam.Depth = -1f;
+        fixCam.CullingMask = 0;
+        fixCam.BackgroundColor = BannerStrip;
+        fixCam.Enabled = false;
+        camCont.fixCam = fixCam;
+
+        var sun = Root("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(55f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>().ShadowStrength = 0.45f;
+
+        var platform = Root("Platform");
+        platform.Tag = "Platform";
+        platform.Layer = Layers.PLATFORM;
+        platform.Transform.Position = new Vector3(0f, -0.6f, 6f);
+        platform.Transform.LocalScale = new Vector3(44f, 0.2f, 64f);
+        platform.AddComponent<BoxCollider>();
+        var platformLook = platform.AddComponent<MeshRenderer>();
+        platformLook.Mesh = Meshes.Cube();
+        platformLook.SharedMaterial = materials.platform;
+
+        var board = Root("Board");
+        var rb = board.AddComponent<Rigidbody>();
+        var touch = board.AddComponent<TouchController>();
+        touch.rb = rb;
+        touch.Enabled = false;
+
+        var picture = Root("Picture");
+        picture.Transform.Position = PicturePosition;
+        BlockTemplates.Part(picture, "Backplate", new Vector3(0.5f, -0.53f, 0f), new Vector3(13f, 0.1f, 12f), materials.backplate);
+        var holders = new Entity("Holders", picture);
+        var stepHolder = new Entity("Step Holder", holders);
+        var nestHolder = new Entity("Nest Holder", holders);
+
+        var destructorHolder = Root("Destructors");
+
+        var generatorEntity = Root("LevelGenerator");
+        var generator = generatorEntity.AddComponent<LevelGenerator>();
+        generator.blockTemplate = BlockTemplates.Block(materials);
+        generator.invertedBlockTemplate = BlockTemplates.Space(materials);
+        generator.strokeTemplate = BlockTemplates.Stroke();
+        generator.particleMaterial = materials.particle;
+        generator.platformMaterial = materials.platform;
+        generator.stepHolder = stepHolder.Transform;
+        generator.nestHolder = nestHolder.Transform;
+        generator.destructorHolder = destructorHolder.Transform;
+        generator.objectMaterials = materials.objects;
+        generator.highlightedObjectMaterials = materials.highlighted;
+        generator.destructorTemplates = DestructorTemplates.All(materials);
+        generator.destructorTrackTemplates = DestructorTemplates.Tracks();
+        generatorEntity.AddComponent<DestructorRaycaster>();
+
+        var effects = Root("Particles");
+        var particles = effects.AddComponent<ParticleController>();
+        particles.explosions = Explosions(effects, materials.particle);
+
+        var (uiManager, firstTouch, flash) = GameInterface.Build(Root);
+        camCont.fullscreenFlash = flash;
+
+        var managerEntity = Root("GameManager");
+        var manager = managerEntity.AddComponent<GameManager>();
+        manager.lvlGen = generator;
+        manager.uiManager = uiManager;
+        manager.touchCont = touch;
+        manager.camCont = camCont;
+        manager.firstTouchPanel = firstTouch;
+        manager.cameraShaker = shaker;
+
+        // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
+        managerEntity.SetActive(true);
+        foreach (var e in switchOn) e.SetActive(true);
+    }
+
+    static ParticleSystem[] Explosions(Entity parent, Material material)
+    {
+        var bursts = new ParticleSystem[8];
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            var e = new Entity("Explosion", parent);
+            var ps = e.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.BurstCount = 14;
+            ps.MaxParticles = 40;
+            ps.Lifetime = 0.55f;
+            ps.StartSpeedMin = 2f;
+            ps.StartSpeedMax = 5f;
+            ps.GravityModifier = 1.2f;
+            ps.StartSizeMin = 0.12f;
+            ps.StartSizeMax = 0.24f;
+            ps.EndSizeScale = 0.2f;
+            ps.WorldSpace = true;
+            ps.Material = material;
+            bursts[i] = ps;
+        }
+        return bursts;
+    }
+}

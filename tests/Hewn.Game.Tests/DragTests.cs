@@ -1,0 +1,113 @@
+using System.Numerics;
+using Hewn.Platform.Storage;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>The board follows the finger along one axis, in whole cells, inside its limits.</summary>
+public sealed class DragTests
+{
+    // No destructor near the board, so nothing is cut while it travels.
+    static Dictionary<string, string> Open => Levels.Level("001", Levels.EasyBoard(), Levels.Grid(new Dictionary<(int, int), string>()), 3);
+
+    static GameWorld NewWorld() => new(Open, () => Prefs.SetInt("level", 0));
+
+    [Theory]
+    [InlineData(3, 0, 3, 0)]
+    [InlineData(-2, 0, -2, 0)]
+    [InlineData(0, 4, 0, 4)]
+    [InlineData(0, -3, 0, -3)]
+    public void A_straight_drag_moves_the_board_by_whole_cells(int cellsX, int cellsZ, int expectedX, int expectedZ)
+    {
+        using var world = NewWorld();
+        world.Drag(cellsX, cellsZ);
+        Assert.Equal(new Vector3(expectedX, 0f, expectedZ), world.BoardPosition);
+    }
+
+    [Theory]
+    // More sideways than up: the lock is horizontal and the vertical part is dropped.
+    [InlineData(130f, 40f, 3, 0)]
+    // Equal whole offsets on both axes lock vertically.
+    [InlineData(90f, 69f, 0, 2)]
+    // A wobble below one cell leaves the board where it is.
+    [InlineData(15f, 12f, 0, 0)]
+    public void The_drag_is_locked_to_one_axis(float pixelsX, float pixelsY, int expectedX, int expectedZ)
+    {
+        using var world = NewWorld();
+        var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(from);
+        world.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            world.Host.Pointer.MoveTo(from + new Vector2(pixelsX, pixelsY) * (i / 10f));
+            world.Host.Step();
+        }
+        world.Host.Step(45);
+        Assert.Equal(new Vector3(expectedX, 0f, expectedZ), world.BoardPosition);
+        world.Host.Pointer.Release();
+        world.Host.Step(2);
+        Assert.Equal(TouchController.Lock.None, world.Manager().touchCont.lockedTo);
+    }
+
+    [Fact]
+    public void Turning_from_sideways_to_upwards_snaps_and_goes_on_vertically()
+    {
+        using var world = NewWorld();
+        var p = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(p);
+        world.Host.Step();
+        for (int i = 0; i < 10; i++) { p.X += 10f; world.Host.Pointer.MoveTo(p); world.Host.Step(); }
+        world.Host.Step(30);
+        Assert.Equal(TouchController.Lock.Horizontal, world.Manager().touchCont.lockedTo);
+        for (int i = 0; i < 10; i++) { p.Y += 8f; world.Host.Pointer.MoveTo(p); world.Host.Step(); }
+        world.Host.Step(45);
+        Assert.Equal(TouchController.Lock.Vertical, world.Manager().touchCont.lockedTo);
+        Assert.Equal(new Vector3(2f, 0f, 2f), world.BoardPosition);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2f)]
+    [InlineData(3.5f, 4f)]
+    [InlineData(-2.5f, -2f)]
+    [InlineData(1.4f, 1f)]
+    public void Lifting_the_finger_rounds_halves_to_even(float x, float expected)
+    {
+        using var world = NewWorld();
+        world.Host.Pointer.Press(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Step(2);
+        world.Manager().touchCont.rb.Position = new Vector3(x, 0f, x);
+        world.Host.Pointer.Release();
+        world.Host.Step(2);
+        Assert.Equal(new Vector3(expected, 0f, expected), world.BoardPosition);
+    }
+
+    [Fact]
+    public void The_board_stops_at_its_limits()
+    {
+        using var world = NewWorld();
+        var touch = world.Manager().touchCont;
+        // The figure's centre is column 6, on the origin: the band is 13 cells either side.
+        Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit));
+        world.Drag(20, 0, holdFrames: 90);
+        Assert.Equal(13f, world.BoardPosition.X);
+        world.Drag(0, -40, holdFrames: 90);
+        Assert.Equal(touch.bottomLimit, world.BoardPosition.Z);
+        Assert.True(touch.bottomLimit < -5, $"bottom limit {touch.bottomLimit}");
+    }
+
+    [Fact]
+    public void The_pull_closes_the_flow_share_of_the_distance_each_frame()
+    {
+        using var world = NewWorld();
+        var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(from);
+        world.Host.Step();
+        world.Host.Pointer.MoveTo(from + new Vector2(4.5f * GameWorld.PIXELS_PER_CELL_X, 0f));
+        world.Host.Step(2);
+        float first = world.BoardPosition.X;
+        world.Host.Step();
+        float second = world.BoardPosition.X;
+        // 13.5 per second at 60 frames: 22.5 % of what is left.
+        Assert.Equal(4f * 0.225f, first, 2);
+        Assert.Equal((4f - first) * 0.225f, second - first, 2);
+    }
+}

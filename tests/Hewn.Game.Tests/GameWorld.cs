@@ -1,0 +1,80 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
+using Hewn.Platform.Resources;
+using Hewn.Platform.Storage;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>
+/// The scene "Game" on a fresh headless host, with only the given level texts available. Everything static that the
+/// scene relies on is set again by its start-up; the world only points the text resources at an empty folder.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    static readonly string EmptyResources = Directory.CreateTempSubdirectory("hewn-game-tests").FullName;
+
+    // The headless screen is 1080 × 1920; the banner takes 180 pixels, so the camera's viewport is 1080 × 1740.
+    public const float CENTRE_X = 540f;
+    public const float CENTRE_Y = 1000f;
+    public const float PIXELS_PER_CELL_X = 1080f / 27f;
+    public static readonly float PixelsPerCellZ = 1740f * (1080f / 1740f) / 35f;
+
+    public HeadlessHost Host { get; }
+
+    public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
+    {
+        TextResources.Root = EmptyResources;
+        TextResources.ClearOverrides();
+        foreach (var (path, text) in levels) TextResources.Override(path, text);
+        Host = new HeadlessHost();
+        RemoteValues.InstalledVersion = installedVersion;
+        BuildManager.isLoadingCustomCSV = false;
+        prepare?.Invoke();
+        Host.RegisterScene(GameScene.Name, GameScene.Build);
+        if (load) Load();
+    }
+
+    /// <summary>Builds the scene and runs its first frames, up to the first board waiting for a touch.</summary>
+    public void Load()
+    {
+        Host.LoadScene(GameScene.Name);
+        Host.Step(2);
+    }
+
+    public static GameManager Manager => GameManager.instance;
+    public Vector3 BoardPosition => Manager.touchCont.rb.Position;
+
+    /// <summary>
+    /// One drag of the board by whole cells along one axis: press, move in even steps, hold while the board settles,
+    /// release. The first press of an attempt starts it through the overlay.
+    /// </summary>
+    public void Drag(int cellsX, int cellsZ, int moveFrames = 12, int holdFrames = 45)
+    {
+        var from = new Vector2(CENTRE_X, CENTRE_Y);
+        var to = from + new Vector2(Margin(cellsX) * PIXELS_PER_CELL_X, Margin(cellsZ) * PixelsPerCellZ);
+        Host.Pointer.Press(from);
+        Host.Step();
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)moveFrames));
+            Host.Step();
+        }
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
+    // Half a cell more than asked, so that the truncated offset lands on the whole number.
+    static float Margin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * 0.5f;
+
+    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, (int)(seconds * 60));
+
+    public static int PrefLevel => Prefs.GetInt("level", int.MinValue);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        TextResources.ClearOverrides();
+    }
+}

@@ -1,0 +1,111 @@
+using Hewn.Platform.Storage;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>Which level text comes next: the boss schedule, unseen levels, the wrap of the order, the version check.</summary>
+public sealed class ProgressionTests
+{
+    // Only the scene's start-up is looked at; no level text is needed for the choice itself.
+    static GameWorld Start(Action prepare, string installedVersion = "1.0.0") =>
+        new(new Dictionary<string, string>(), prepare, load: false, installedVersion: installedVersion);
+
+    static void LoadWithoutFrames(GameWorld world) => world.Host.LoadScene(GameScene.Name);
+
+    [Theory]
+    [InlineData("3,5", new[] { 3, 8, 13, 18 })]
+    [InlineData("3", new[] { 3, 6, 9, 12 })]
+    [InlineData("2x2,4", new[] { 2, 4, 8, 12 })]
+    public void Boss_levels_follow_the_intervals_and_the_last_one_repeats(string intervals, int[] expected)
+    {
+        using var world = Start(() => Prefs.SetString("boss_level_interval", intervals));
+        LoadWithoutFrames(world);
+        var manager = GameManager.instance;
+        var schedule = new List<int> { GameManager._NextLevelForBoss };
+        for (int boss = 1; boss < expected.Length; boss++)
+        {
+            GameManager.Level = GameManager._NextLevelForBoss;
+            GameManager.BossLevel = boss;
+            manager.CalculateNextBossLevel(true);
+            schedule.Add(GameManager._NextLevelForBoss);
+        }
+        Assert.Equal(expected, schedule);
+        Assert.Equal(expected[^1], Prefs.GetInt("nextLevelWithBoss"));
+    }
+
+    [Fact]
+    public void A_schedule_behind_the_player_catches_up()
+    {
+        using var world = Start(() =>
+        {
+            Prefs.SetInt("level", 10);
+            Prefs.SetInt("bossLevel", 1);
+            Prefs.SetInt("nextLevelWithBoss", 3);
+        });
+        LoadWithoutFrames(world);
+        Assert.Equal(12, GameManager._NextLevelForBoss);
+        Assert.False(GameManager.IsBossLevel);
+    }
+
+    [Theory]
+    // Fresh install: the tutorial.
+    [InlineData(null, -1, "", "999")]
+    // The level order's first unseen name is played first.
+    [InlineData(null, 0, "", "001")]
+    [InlineData(null, 4, "001,002,003,004,", "005")]
+    // A name added to the order that this player never saw comes before the order goes on.
+    [InlineData("011|001|002|003|004", 3, "001,002,003,", "011")]
+    // Everything seen: the order wraps, level 12 of ten names is the third name.
+    [InlineData(null, 12, "001,002,003,004,005,006,007,008,009,010,", "003")]
+    // A record made before the bookkeeping counts the levels below the current one as seen.
+    [InlineData(null, 12, null, "003")]
+    public void The_next_level_text(string? levelOrder, int level, string? shown, string expected)
+    {
+        using var world = Start(() =>
+        {
+            if (levelOrder != null) Prefs.SetString("level_order", levelOrder);
+            if (level != -1) Prefs.SetInt("level", level);
+            if (!string.IsNullOrEmpty(shown)) Prefs.SetString("shownLevels", shown);
+            // Keep bosses out of the way.
+            Prefs.SetString("boss_level_interval", "");
+        });
+        LoadWithoutFrames(world);
+        Assert.Equal(expected, LevelGenerator.LevelString);
+    }
+
+    [Theory]
+    // Below the remote versions (9.0.0 by default): the stored order stays.
+    [InlineData("1.0.0", "005|006", new[] { "005", "006" })]
+    // Equal to the newest version: the remote order (here the built-in one) is taken and stored.
+    [InlineData("9.0.0", "005|006", new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010" })]
+    // Nothing stored yet: the built-in order.
+    [InlineData("1.4", null, new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010" })]
+    // An installed version that does not parse takes nothing remote.
+    [InlineData("dev.build", "005|006", new[] { "005", "006" })]
+    public void The_version_check_decides_whether_remote_orders_are_taken(string installed, string? stored, string[] expected)
+    {
+        using var world = Start(() => { if (stored != null) Prefs.SetString("level_order", stored); }, installed);
+        LoadWithoutFrames(world);
+        Assert.Equal(expected, RemoteValues.LevelOrder);
+    }
+
+    [Theory]
+    [InlineData("3", new[] { 3 })]
+    [InlineData("3x2", new[] { 3, 3 })]
+    [InlineData("", new[] { 999999999 })]
+    [InlineData(" 2 , 4x3 ", new[] { 2, 4, 4, 4 })]
+    public void Boss_interval_settings(string setting, int[] expected) =>
+        Assert.Equal(expected, RemoteValues.ParseIntervals(setting));
+
+    [Theory]
+    [InlineData("three")]
+    [InlineData("3x")]
+    [InlineData("0")]
+    [InlineData("3x0")]
+    public void A_boss_interval_setting_that_does_not_parse_falls_back_to_the_default(string setting)
+    {
+        using var world = Start(() => Prefs.SetString("boss_level_interval", setting));
+        LoadWithoutFrames(world);
+        Assert.Equal(new[] { 3 }, RemoteValues.BossLevelIntervals);
+        Assert.Equal(3, GameManager._NextLevelForBoss);
+    }
+}
