@@ -1,0 +1,108 @@
+using Hewn.Platform.Audio;
+using Hewn.Platform.Core;
+using Hewn.Platform.Storage;
+
+/// <summary>
+/// The game's sounds. Rules:
+/// - every play takes the first audio source (in creation order) that is not playing, or makes a new one from the
+///   template under <see cref="tform"/> at half volume; sources are never removed, so the pool grows to the most
+///   sounds heard at once; sources of an earlier scene that are gone are dropped;
+/// - a sound plays only while the player's switch ("sound_status": 1 on, anything else off) and its remote switch
+///   are on; a missing switch takes the remote default;
+/// - the pan is the caller's: the world x of what sounds divided by 12, kept within −1 .. +1 by the source.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public const string _SOUND_PREFS_KEY = "sound_status";
+    const float SourceVolume = 0.5f;
+
+    public Transform? tform;
+    public AudioClip? particle;
+    public AudioClip? saw;
+    public AudioClip? press;
+    public AudioClip? masher;
+    public AudioClip? sander;
+    public AudioClip? buzzSaw;
+    public Entity? audioSourceTemplate;
+
+    static readonly List<AudioSource> _audioSources = new();
+    static SoundController? _instance;
+    static bool _soundsActive = true;
+
+    // Remote switches of the gameplay values; the game scene points these at them.
+    public static Func<bool> ParticleSoundsActive = static () => true;
+    public static Func<bool> DestructorSoundsActive = static () => true;
+    public static Func<int> DefaultSoundPref = static () => -1;
+
+    public static IReadOnlyList<AudioSource> AudioSources => _audioSources;
+    public static bool SoundsActive => _soundsActive;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _audioSources.RemoveAll(static s => s.IsDestroyed);
+    }
+
+    protected override void Start() => _soundsActive = GetSoundPref();
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public static void PlayBreakSound(float xLoc) => Play(_instance?.particle, ParticleSoundsActive(), xLoc);
+    public static void PlaySawSound(float xLoc) => Play(_instance?.saw, DestructorSoundsActive(), xLoc);
+    public static void PlayPressSound(float xLoc) => Play(_instance?.press, DestructorSoundsActive(), xLoc);
+    public static void PlayMasherSound(float xLoc) => Play(_instance?.masher, DestructorSoundsActive(), xLoc);
+    public static void PlaySanderSound(float xLoc) => Play(_instance?.sander, DestructorSoundsActive(), xLoc);
+    public static void PlayBuzzSawSound(float xLoc) => Play(_instance?.buzzSaw, DestructorSoundsActive(), xLoc);
+
+    public static bool GetSoundPref()
+    {
+        _soundsActive = Prefs.GetInt(_SOUND_PREFS_KEY, DefaultSoundPref()) == 1;
+        return _soundsActive;
+    }
+
+    public static void SetSoundPref(bool active)
+    {
+        Prefs.SetInt(_SOUND_PREFS_KEY, active ? 1 : -1);
+        Prefs.Save();
+        _soundsActive = active;
+    }
+
+    static void Play(AudioClip? clip, bool remoteSwitch, float xLoc)
+    {
+        if (!remoteSwitch || !_soundsActive || clip == null) return;
+        var source = GetAudioSource();
+        if (source == null) return;
+        source.Clip = clip;
+        source.PanStereo = xLoc;
+        source.Play();
+    }
+
+    static AudioSource? GetAudioSource()
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            var s = _audioSources[i];
+            if (s.IsDestroyed)
+            {
+                _audioSources.RemoveAt(i--);
+                continue;
+            }
+            if (!s.IsPlaying) return s;
+        }
+        if (_instance?.audioSourceTemplate == null) return null;
+        var copy = Entity.Instantiate(_instance.audioSourceTemplate, _instance.tform ?? _instance.Transform);
+        var source = copy.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            EngineLog.Error("The audio source template carries no AudioSource.");
+            Entity.Destroy(copy);
+            return null;
+        }
+        source.Volume = SourceVolume;
+        _audioSources.Add(source);
+        return source;
+    }
+}
