@@ -40,7 +40,7 @@ public sealed class SoundController : Component
     protected override void Awake()
     {
         _instance = this;
-        _audioSources.RemoveAll(static s => s.IsDestroyed);
+        _audioSources.RemoveAll(static s => Gone(s));
     }
 
     protected override void Start() => _soundsActive = GetSoundPref();
@@ -80,12 +80,15 @@ public sealed class SoundController : Component
         source.Play();
     }
 
+    // A source of an earlier scene, or of an engine that no longer runs, can never play again.
+    static bool Gone(AudioSource s) => s.IsDestroyed || s.Entity.Engine != Engine.Current;
+
     static AudioSource? GetAudioSource()
     {
         for (int i = 0; i < _audioSources.Count; i++)
         {
             var s = _audioSources[i];
-            if (s.IsDestroyed)
+            if (Gone(s))
             {
                 _audioSources.RemoveAt(i--);
                 continue;

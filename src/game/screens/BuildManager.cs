@@ -27,6 +27,10 @@ public sealed class BuildManager : Component
 
     Routine? _download;
 
+    /// <summary>The section request on its way, if a download is running.</summary>
+    public WebRequest? PendingRequest { get; private set; }
+    public bool IsDownloading => _download is { IsDone: false };
+
     protected override void Awake()
     {
         if (!SceneTransmission.GetAdminRights()) Entity.Destroy(Entity);
@@ -80,7 +84,9 @@ public sealed class BuildManager : Component
             var request = WebRequest.Get(url + SectionSuffixes[i]);
             request.TimeoutSeconds = TimeoutSeconds;
             Say($"Downloading {SectionSuffixes[i][1..]}...");
+            PendingRequest = request;
             yield return request.Send();
+            PendingRequest = null;
             var text = request.Result == WebResult.Success ? request.Text : "";
             string problem;
             if (request.Result != WebResult.Success) problem = request.Error ?? "no answer";

@@ -36,6 +36,8 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     }
 
     public string Url { get; }
+    /// <summary>The background transfer of the last fetch; done at once when no request was sent.</summary>
+    public Task Transfer { get; private set; } = Task.CompletedTask;
     public string? StorageFile { get; }
     public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.NoFetchYet;
     public string LastFetchFailureReason { get; private set; } = "";
@@ -67,6 +69,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
         request.TimeoutSeconds = TimeoutSeconds;
         request.Completed += r => OnResponse(r, completed);
         request.Send();
+        Transfer = request.Transfer;
     }
 
     void OnResponse(WebRequest r, Action completed)
