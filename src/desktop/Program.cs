@@ -20,6 +20,7 @@ if (!Display.Available(out var reason))
 
 var dataDir = DataFolder.Resolve(options.DataDir);
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
 var engine = new Engine();

@@ -6,12 +6,13 @@ namespace Hewn.Desktop;
 /// <summary>Every scene the executable can open by name, and the one it opens without --scene.</summary>
 static class Scenes
 {
-    public static string First => GameScene.Name;
+    public static string First => BootSceneBuilder.Name;
 
-    public static IEnumerable<string> Names => new[] { GameScene.Name, ShowcaseScene.Name, StressScene.Name };
+    public static IEnumerable<string> Names => new[] { BootSceneBuilder.Name, GameScene.Name, ShowcaseScene.Name, StressScene.Name };
 
     public static void RegisterAll(Engine engine)
     {
+        engine.Scenes.Register(BootSceneBuilder.Name, BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(StressScene.Name, StressScene.Build);

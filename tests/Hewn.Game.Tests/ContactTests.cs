@@ -52,13 +52,14 @@ public sealed class ContactTests
     {
         // The cut at (4, 4) has the loose ring (4, 5)-(5, 5)-(5, 4) on two sides; the figure holds only (4, 3).
         using var world = WorldWith(Board((4, 2, "e|1"), (4, 3, "f|0"), (4, 4, "f|0"), (4, 5, "f|0"), (5, 5, "f|0"), (5, 4, "f|0")));
-        int before = world.Host.Engine.Routines.LiveCount;
+        int before = ParticleController.activeBlockExplosions.Count;
 
         ContactAnalyzer.CheckContact(4, 4);
-
-        // Three delayed explosions and the end-of-step check.
-        Assert.Equal(before + 4, world.Host.Engine.Routines.LiveCount);
         Assert.Equal(new[] { (4, 3) }, LevelGenerator.friends.Select(f => (f.GetComponent<Block>()!.y, f.GetComponent<Block>()!.x)));
+        world.Host.RunFor(0.2f);
+
+        // The cut block and the three loose ones explode once each: one ripple, not one per neighbour.
+        Assert.Equal(before + 4, ParticleController.activeBlockExplosions.Count);
     }
 
     [Fact]

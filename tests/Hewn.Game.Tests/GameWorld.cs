@@ -20,6 +20,9 @@ public sealed class GameWorld : IDisposable
     public const float PIXELS_PER_CELL_X = 1080f / 27f;
     public static readonly float PixelsPerCellZ = 1740f * (1080f / 1740f) / 35f;
 
+    // The game reads its built-in remote defaults from the shipped resource, as it does after the boot scene.
+    static readonly string ShippedDefaults = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "RemoteDefaults.txt"));
+
     public HeadlessHost Host { get; }
 
     public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
@@ -27,6 +30,7 @@ public sealed class GameWorld : IDisposable
         TextResources.Root = EmptyResources;
         TextResources.ClearOverrides();
         foreach (var (path, text) in levels) TextResources.Override(path, text);
+        TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
         RemoteValues.InstalledVersion = installedVersion;
         BuildManager.isLoadingCustomCSV = false;

@@ -1,39 +1,80 @@
-using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
 /// <summary>
-/// Effects of the board. For now a block break is a short burst from a small ring of reused particle systems in the
-/// friend colour; confetti and the broken heart are flags only until their effects are made.
+/// The scene's effects. Rules:
+/// - before the first frame it makes <see cref="PoolSize"/> copies of the (inactive) explosion template under itself;
+///   none is made during play;
+/// - an explosion takes the oldest ready effect; with every effect playing, the oldest playing one is cut short and
+///   reused; each effect is in exactly one of the two lists;
+/// - the controller stands at the world origin without rotation or scale, since explosion positions are world
+///   positions written as local ones.
 /// </summary>
 public sealed class ParticleController : Component
 {
-    public ParticleSystem[] explosions = [];
-    public static bool ConfettiPlaying;
-    public static int HeartsBroken;
-    static ParticleController? _instance;
-    int _next;
+    public const int PoolSize = 100;
 
-    protected override void Awake()
+    public Entity? blockExplosionTemplate;
+    public Entity? confetti;
+    public Entity? brokenHeart;
+
+    public static readonly List<Entity> inactiveBlockExplosions = new();
+    public static readonly List<Entity> activeBlockExplosions = new();
+    public static Entity? confettiParticle;
+    public static Entity? brokenHeartParticle;
+
+    protected override void Start()
     {
-        _instance = this;
-        ConfettiPlaying = false;
-        HeartsBroken = 0;
+        // The lists outlive the scene; effects of an earlier scene are gone with it.
+        inactiveBlockExplosions.Clear();
+        activeBlockExplosions.Clear();
+        if (blockExplosionTemplate != null)
+        {
+            for (int i = 0; i < PoolSize; i++)
+            {
+                var effect = Entity.Instantiate(blockExplosionTemplate, Transform);
+                inactiveBlockExplosions.Add(effect);
+                var callback = effect.GetComponent<ParticleCallback>();
+                if (callback != null) callback.OnParticleStopped = OnExplosionParticleStopped;
+                else EngineLog.Error("The block explosion template has no ParticleCallback; effects would never return.");
+            }
+        }
+        else EngineLog.Error("ParticleController has no block explosion template.");
+        confettiParticle = confetti;
+        brokenHeartParticle = brokenHeart;
     }
 
     public static void ExplodeBlock(Entity block)
     {
-        var self = _instance;
-        if (self == null || self.IsDestroyed || self.explosions.Length == 0) return;
-        var burst = self.explosions[self._next];
-        self._next = (self._next + 1) % self.explosions.Length;
-        burst.Transform.Position = block.Transform.Position + new Vector3(0f, 0.3f, 0f);
-        burst.Emit(burst.BurstCount);
+        if (activeBlockExplosions.Count >= PoolSize)
+        {
+            var oldest = activeBlockExplosions[0];
+            foreach (var s in oldest.GetComponentsInChildren<ParticleSystem>()) s.Stop(clear: true);
+            OnExplosionParticleStopped(oldest);
+        }
+        if (inactiveBlockExplosions.Count == 0) return;
+        var effect = inactiveBlockExplosions[0];
+        activeBlockExplosions.Add(effect);
+        effect.Transform.LocalPosition = block.Transform.Position;
+        effect.SetActive(true);
+        inactiveBlockExplosions.RemoveAt(0);
     }
 
-    public static void StartConfetti() => ConfettiPlaying = true;
+    public static void StartConfetti() => confettiParticle?.SetActive(true);
 
-    public static void StopConfetti() => ConfettiPlaying = false;
+    public static void StopConfetti() => confettiParticle?.SetActive(false);
 
-    public static void BreakAHeart() => HeartsBroken++;
+    public static void BreakAHeart()
+    {
+        if (brokenHeartParticle == null) return;
+        if (brokenHeartParticle.ActiveSelf) brokenHeartParticle.SetActive(false);
+        brokenHeartParticle.SetActive(true);
+    }
+
+    static void OnExplosionParticleStopped(Entity particle)
+    {
+        activeBlockExplosions.Remove(particle);
+        particle.SetActive(false);
+        inactiveBlockExplosions.Add(particle);
+    }
 }

@@ -1,10 +1,106 @@
-/// <summary>The game's sound effects. The synthesized clips are not made yet, so every call is silent for now.</summary>
-public static class SoundController
+using Hewn.Platform.Audio;
+using Hewn.Platform.Core;
+using Hewn.Platform.Storage;
+
+/// <summary>
+/// The game's sounds. Rules:
+/// - every play takes the first audio source (in creation order) that is not playing, or makes a new one from the
+///   template under <see cref="tform"/> at half volume; sources are never removed, so the pool grows to the most
+///   sounds heard at once; sources of an earlier scene that are gone are dropped;
+/// - a sound plays only while the player's switch ("sound_status": 1 on, anything else off) and its remote switch
+///   are on; a missing switch takes the remote default;
+/// - the pan is the caller's: the world x of what sounds divided by 12, kept within −1 .. +1 by the source.
+/// </summary>
+public sealed class SoundController : Component
 {
-    public static void PlayBreakSound(float xLoc) { }
-    public static void PlaySawSound(float xLoc) { }
-    public static void PlayBuzzSawSound(float xLoc) { }
-    public static void PlaySanderSound(float xLoc) { }
-    public static void PlayMasherSound(float xLoc) { }
-    public static void PlayPressSound(float xLoc) { }
+    public const string _SOUND_PREFS_KEY = "sound_status";
+    const float SourceVolume = 0.5f;
+
+    public Transform? tform;
+    public AudioClip? particle;
+    public AudioClip? saw;
+    public AudioClip? press;
+    public AudioClip? masher;
+    public AudioClip? sander;
+    public AudioClip? buzzSaw;
+    public Entity? audioSourceTemplate;
+
+    static readonly List<AudioSource> _audioSources = new();
+    static SoundController? _instance;
+    static bool _soundsActive = true;
+
+    public static IReadOnlyList<AudioSource> AudioSources => _audioSources;
+    public static bool SoundsActive => _soundsActive;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _audioSources.RemoveAll(static s => Gone(s));
+    }
+
+    protected override void Start() => _soundsActive = GetSoundPref();
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public static void PlayBreakSound(float xLoc) => Play(_instance?.particle, RemoteValues.ParticleSoundsActive, xLoc);
+    public static void PlaySawSound(float xLoc) => Play(_instance?.saw, RemoteValues.DestructorSoundsActive, xLoc);
+    public static void PlayPressSound(float xLoc) => Play(_instance?.press, RemoteValues.DestructorSoundsActive, xLoc);
+    public static void PlayMasherSound(float xLoc) => Play(_instance?.masher, RemoteValues.DestructorSoundsActive, xLoc);
+    public static void PlaySanderSound(float xLoc) => Play(_instance?.sander, RemoteValues.DestructorSoundsActive, xLoc);
+    public static void PlayBuzzSawSound(float xLoc) => Play(_instance?.buzzSaw, RemoteValues.DestructorSoundsActive, xLoc);
+
+    public static bool GetSoundPref()
+    {
+        _soundsActive = Prefs.GetInt(_SOUND_PREFS_KEY, RemoteValues.DefaultSoundPref) == 1;
+        return _soundsActive;
+    }
+
+    public static void SetSoundPref(bool active)
+    {
+        Prefs.SetInt(_SOUND_PREFS_KEY, active ? 1 : -1);
+        Prefs.Save();
+        _soundsActive = active;
+    }
+
+    static void Play(AudioClip? clip, bool remoteSwitch, float xLoc)
+    {
+        if (!remoteSwitch || !_soundsActive || clip == null) return;
+        var source = GetAudioSource();
+        if (source == null) return;
+        source.Clip = clip;
+        source.PanStereo = xLoc;
+        source.Play();
+    }
+
+    // A source of an earlier scene, or of an engine that no longer runs, can never play again.
+    static bool Gone(AudioSource s) => s.IsDestroyed || s.Entity.Engine != Engine.Current;
+
+    static AudioSource? GetAudioSource()
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            var s = _audioSources[i];
+            if (Gone(s))
+            {
+                _audioSources.RemoveAt(i--);
+                continue;
+            }
+            if (!s.IsPlaying) return s;
+        }
+        if (_instance?.audioSourceTemplate == null) return null;
+        var copy = Entity.Instantiate(_instance.audioSourceTemplate, _instance.tform ?? _instance.Transform);
+        var source = copy.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            EngineLog.Error("The audio source template carries no AudioSource.");
+            Entity.Destroy(copy);
+            return null;
+        }
+        source.Volume = SourceVolume;
+        _audioSources.Add(source);
+        return source;
+    }
 }

@@ -101,11 +101,18 @@ public static class GameScene
         generator.destructorTrackTemplates = DestructorTemplates.Tracks();
         generatorEntity.AddComponent<DestructorRaycaster>();
 
-        var effects = Root("Particles");
-        var particles = effects.AddComponent<ParticleController>();
-        particles.explosions = Explosions(effects, materials.particle);
+        var particles = EffectsBuilder.BuildParticles(materials.particle).Entity;
+        particles.SetActive(false);
+        switchOn.Add(particles);
+        var sound = EffectsBuilder.BuildSound().Entity;
+        sound.SetActive(false);
+        switchOn.Add(sound);
 
         var (uiManager, firstTouch, flash) = GameInterface.Build(Root);
+        var canvas = uiManager.Entity;
+        var settings = SettingsPanelBuilder.Build(canvas);
+        SettingsPanelBuilder.BuildButton(canvas, settings);
+        BuildManagerBuilder.Build(canvas, static () => GameManager.instance?.ResetGameForNewLevel());
         camCont.fullscreenFlash = flash;
 
         var managerEntity = Root("GameManager");
@@ -116,33 +123,10 @@ public static class GameScene
         manager.camCont = camCont;
         manager.firstTouchPanel = firstTouch;
         manager.cameraShaker = shaker;
+        settings.vibrationHost = manager;
 
         // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
         managerEntity.SetActive(true);
         foreach (var e in switchOn) e.SetActive(true);
-    }
-
-    static ParticleSystem[] Explosions(Entity parent, Material material)
-    {
-        var bursts = new ParticleSystem[8];
-        for (int i = 0; i < bursts.Length; i++)
-        {
-            var e = new Entity("Explosion", parent);
-            var ps = e.AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            ps.BurstCount = 14;
-            ps.MaxParticles = 40;
-            ps.Lifetime = 0.55f;
-            ps.StartSpeedMin = 2f;
-            ps.StartSpeedMax = 5f;
-            ps.GravityModifier = 1.2f;
-            ps.StartSizeMin = 0.12f;
-            ps.StartSizeMax = 0.24f;
-            ps.EndSizeScale = 0.2f;
-            ps.WorldSpace = true;
-            ps.Material = material;
-            bursts[i] = ps;
-        }
-        return bursts;
     }
 }

@@ -1,6 +1,118 @@
-/// <summary>The administrator level loader. Until its tools exist no custom level is ever loaded.</summary>
-public static class BuildManager
+using System.Collections;
+using System.Globalization;
+using Hewn.Platform.Core;
+using Hewn.Platform.Net;
+using Hewn.Platform.UI;
+
+/// <summary>
+/// The administrator's level loader in the game scene; it exists only in administrator mode. A typed level number
+/// downloads the five sections of that level from the file host; only when all five arrived and read as level
+/// sections does the game rebuild the board from them. Anything else leaves the board as it was and says why.
+/// </summary>
+public sealed class BuildManager : Component
 {
+    public static readonly string[] SectionSuffixes = ["/A.csv", "/B.csv", "/C.csv", "/D.csv", "/P.csv"];
+    const int TimeoutSeconds = 10;
+
+    public static readonly string[] csvTexts = ["", "", "", "", ""];
     public static bool isLoadingCustomCSV;
-    public static string?[] csvTexts = new string?[5];
+
+    public InputField? levelNoInput;
+    public Entity? adminPanel;
+    public Text? statusText;
+    /// <summary>Folder on the file host, ending with "/"; empty means no download.</summary>
+    public string baseUrl = "";
+    /// <summary>Rebuilds the game from <see cref="csvTexts"/>: the game manager's reset for a new level.</summary>
+    public Action? loadDownloadedLevel;
+
+    Routine? _download;
+
+    /// <summary>The section request on its way, if a download is running.</summary>
+    public WebRequest? PendingRequest { get; private set; }
+    public bool IsDownloading => _download is { IsDone: false };
+
+    protected override void Awake()
+    {
+        if (!SceneTransmission.GetAdminRights()) Entity.Destroy(Entity);
+    }
+
+    public void BuildButtonOnClick() => adminPanel?.SetActive(!adminPanel.ActiveSelf);
+
+    public void OnInputChangeLevelNo()
+    {
+        if (levelNoInput == null) return;
+        var text = levelNoInput.Text;
+        if (text.Length == 0)
+        {
+            Reset();
+            return;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
+        levelNoInput.SetTextWithoutNotify(Math.Max(n, 1).ToString("000", CultureInfo.InvariantCulture));
+        SetLevel();
+    }
+
+    public void Reset()
+    {
+        for (int i = 0; i < csvTexts.Length; i++) csvTexts[i] = "";
+        // Without texts the builder must go back to the shipped levels.
+        isLoadingCustomCSV = false;
+        levelNoInput?.SetTextWithoutNotify("");
+    }
+
+    public void SetLevel()
+    {
+        if (levelNoInput == null) return;
+        if (baseUrl.Length == 0)
+        {
+            Say("No level host is set: nothing to download.");
+            return;
+        }
+        StopRoutine(_download);
+        _download = StartRoutine(ApplyCSVs(baseUrl + levelNoInput.Text));
+    }
+
+    public void TestAdType0() { }
+
+    public void TestAdType1() { }
+
+    IEnumerator ApplyCSVs(string url)
+    {
+        var texts = new string[SectionSuffixes.Length];
+        for (int i = 0; i < SectionSuffixes.Length; i++)
+        {
+            var request = WebRequest.Get(url + SectionSuffixes[i]);
+            request.TimeoutSeconds = TimeoutSeconds;
+            Say($"Downloading {SectionSuffixes[i][1..]}...");
+            PendingRequest = request;
+            yield return request.Send();
+            PendingRequest = null;
+            var text = request.Result == WebResult.Success ? request.Text : "";
+            string problem;
+            if (request.Result != WebResult.Success) problem = request.Error ?? "no answer";
+            else if (text.Length == 0 || text.TrimStart().StartsWith('<')) problem = "the host sent an error page";
+            else if (!LevelSectionValidator.IsValid(i, text, out problem)) { }
+            else
+            {
+                texts[i] = text;
+                continue;
+            }
+            Reset();
+            Say($"{SectionSuffixes[i][1..]} not loaded ({problem}); the board is unchanged.");
+            EngineLog.Warning($"Level download from {url} stopped at {SectionSuffixes[i]}: {problem}");
+            _download = null;
+            yield break;
+        }
+        Array.Copy(texts, csvTexts, texts.Length);
+        isLoadingCustomCSV = true;
+        _download = null;
+        Say("Level loaded.");
+        if (loadDownloadedLevel != null) loadDownloadedLevel();
+        else EngineLog.Warning("A level was downloaded but nothing is set to rebuild the board.");
+    }
+
+    void Say(string message)
+    {
+        if (statusText != null) statusText.Value = message;
+    }
 }

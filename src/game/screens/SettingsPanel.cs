@@ -1,9 +1,90 @@
+using System.Numerics;
+using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
+using Nimbo.Haptics;
+using Nimbo.Screens;
 
-/// <summary>The settings overlay; so far only its vibration preference is read.</summary>
-public static class SettingsPanel
+/// <summary>
+/// Sound and vibration switches, link buttons and a close button. Each switch is a knob that sits right when on
+/// and left when off, plus an indicator moved far off screen to hide it: the sound waves show while sound is on,
+/// the strike-through line while vibration is off. Switching writes the preference at once.
+/// </summary>
+public sealed class SettingsPanel : UIPanel
 {
-    const string _VIBRATION_PREFS_KEY = "vibration_status";
+    public const string VibrationPrefsKey = "vibration_status";
+    static readonly Vector2 KnobOn = new(34f, 0f);
+    static readonly Vector2 KnobOff = new(-34f, 0f);
+    static readonly Vector2 Shown = Vector2.Zero;
 
-    public static bool GetVibrationPref() => Prefs.GetInt(_VIBRATION_PREFS_KEY, 1) == 1;
+    public RectTransform? vibrationOffLine;
+    public RectTransform? vibrationToggleCircle;
+    public RectTransform? soundOnWaves;
+    public RectTransform? soundToggleCircle;
+
+    /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
+    public Component? vibrationHost;
+
+    public static bool GetVibrationPref() => Prefs.GetInt(VibrationPrefsKey, 1) == 1;
+
+    public static void SetVibrationPref(bool active)
+    {
+        Prefs.SetInt(VibrationPrefsKey, active ? 1 : -1);
+        Prefs.Save();
+    }
+
+    protected override void OnSceneLoad() { }
+
+    protected override void OnStartedOpening()
+    {
+        ShowVibration(GetVibrationPref());
+        ShowSound(SoundController.GetSoundPref());
+    }
+
+    protected override void OnCompletedOpening() { }
+    protected override void OnStartedClosing() { }
+    protected override void OnCompletedClosing() { }
+
+    public void OnButtonClickVibration()
+    {
+        bool wasOn = GetVibrationPref();
+        SetVibrationPref(!wasOn);
+        if (wasOn) VibrationManager.Deactivate();
+        else
+        {
+            VibrationManager.Init(vibrationHost ?? this);
+            VibrationManager.Vibrate(Vibrations.Selection);
+        }
+        ShowVibration(!wasOn);
+    }
+
+    public void OnButtonClickSound()
+    {
+        bool wasOn = SoundController.GetSoundPref();
+        SoundController.SetSoundPref(!wasOn);
+        if (!wasOn) SoundController.PlaySawSound(0f);
+        ShowSound(!wasOn);
+    }
+
+    public void OnButtonClickMandatoryLink(string link) => UrlOpener.Open(link);
+
+    public void OnButtonClickClose() => Close();
+
+    void ShowVibration(bool on)
+    {
+        Place(vibrationToggleCircle, on ? KnobOn : KnobOff);
+        Place(vibrationOffLine, on ? RectTransform.OffScreen : Shown);
+    }
+
+    void ShowSound(bool on)
+    {
+        Place(soundToggleCircle, on ? KnobOn : KnobOff);
+        Place(soundOnWaves, on ? Shown : RectTransform.OffScreen);
+    }
+
+    static void Place(RectTransform? rect, Vector2 position)
+    {
+        if (rect != null) rect.AnchoredPosition = position;
+    }
 }

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Hewn.Platform.Core;
+using Hewn.Platform.Net;
+
+namespace Hewn.Platform.Services;
+
+/// <summary>
+/// The desktop remote-configuration client. Rules:
+/// - defaults live in memory only;
+/// - a fetch is one HTTP GET of a JSON object (key → string, number or switch) from <see cref="Url"/>; an empty
+///   address, an unreachable server, an error status or a body that is not such an object fails the fetch;
+/// - activated values are written to <c>remote-config.json</c> in the data folder (temporary file, then rename) and
+///   are read back when the next client starts, so a later start without a network keeps them;
+/// - a fetch within <c>cacheExpiration</c> of the last successful one is answered from that one without asking.
+/// </summary>
+public sealed class RemoteConfigClient : IRemoteConfigClient
+{
+    const string FileName = "remote-config.json";
+    const int TimeoutSeconds = 10;
+
+    readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    Dictionary<string, string>? _fetched;
+    DateTime _lastSuccessUtc = DateTime.MinValue;
+
+    /// <summary>The data folder of this run; the host sets it at start-up. Without it nothing is kept between runs.</summary>
+    public static string? DataDirectory { get; set; }
+
+    public RemoteConfigClient(string? url, string? storageFile = null)
+    {
+        Url = url?.Trim() ?? "";
+        StorageFile = storageFile ?? (DataDirectory == null ? null : Path.Combine(DataDirectory, FileName));
+        LoadActivated();
+    }
+
+    public string Url { get; }
+    /// <summary>The background transfer of the last fetch; done at once when no request was sent.</summary>
+    public Task Transfer { get; private set; } = Task.CompletedTask;
+    public string? StorageFile { get; }
+    public RemoteFetchStatus LastFetchStatus { get; private set; } = RemoteFetchStatus.NoFetchYet;
+    public string LastFetchFailureReason { get; private set; } = "";
+
+    public void SetDefaults(IReadOnlyDictionary<string, string> defaults)
+    {
+        _defaults.Clear();
+        foreach (var (k, v) in defaults) _defaults[k] = v;
+    }
+
+    public string GetValue(string key) =>
+        _active.TryGetValue(key, out var v) ? v : _defaults.TryGetValue(key, out var d) ? d : "";
+
+    public void Fetch(TimeSpan cacheExpiration, Action completed)
+    {
+        var engine = Engine.Current;
+        LastFetchStatus = RemoteFetchStatus.Pending;
+        if (cacheExpiration > TimeSpan.Zero && _fetched != null && DateTime.UtcNow - _lastSuccessUtc < cacheExpiration)
+        {
+            engine.Post(() => Finish(RemoteFetchStatus.Success, "", completed));
+            return;
+        }
+        if (Url.Length == 0)
+        {
+            engine.Post(() => Finish(RemoteFetchStatus.Failure, "no configuration address is set", completed));
+            return;
+        }
+        var request = WebRequest.Get(Url);
+        request.TimeoutSeconds = TimeoutSeconds;
+        request.Completed += r => OnResponse(r, completed);
+        request.Send();
+        Transfer = request.Transfer;
+    }
+
+    void OnResponse(WebRequest r, Action completed)
+    {
+        if (r.Result != WebResult.Success)
+        {
+            Finish(RemoteFetchStatus.Failure, r.Error ?? "request failed", completed);
+            return;
+        }
+        if (!TryParseMap(r.Text, out var map, out var problem))
+        {
+            Finish(RemoteFetchStatus.Failure, problem, completed);
+            return;
+        }
+        _fetched = map;
+        _lastSuccessUtc = DateTime.UtcNow;
+        Finish(RemoteFetchStatus.Success, "", completed);
+    }
+
+    void Finish(RemoteFetchStatus status, string reason, Action completed)
+    {
+        LastFetchStatus = status;
+        LastFetchFailureReason = reason;
+        completed();
+    }
+
+    public bool Activate()
+    {
+        if (_fetched == null) return false;
+        _active.Clear();
+        foreach (var (k, v) in _fetched) _active[k] = v;
+        Save();
+        return true;
+    }
+
+    /// <summary>Reads a JSON object of plain values; strings are kept as they are, numbers as written, switches as true/false.</summary>
+    public static bool TryParseMap(string text, out Dictionary<string, string> map, out string problem)
+    {
+        map = new Dictionary<string, string>(StringComparer.Ordinal);
+        problem = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the configuration is not a JSON object";
+                return false;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: map[p.Name] = p.Value.GetString() ?? ""; break;
+                    case JsonValueKind.Number: map[p.Name] = p.Value.GetRawText(); break;
+                    case JsonValueKind.True: map[p.Name] = "true"; break;
+                    case JsonValueKind.False: map[p.Name] = "false"; break;
+                    default:
+                        EngineLog.Warning($"Remote configuration: key \"{p.Name}\" holds a {p.Value.ValueKind}, not a plain value; ignored.");
+                        break;
+                }
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = "the configuration is not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    void LoadActivated()
+    {
+        if (StorageFile == null || !File.Exists(StorageFile)) return;
+        try
+        {
+            if (TryParseMap(File.ReadAllText(StorageFile, Encoding.UTF8), out var map, out var problem))
+                foreach (var (k, v) in map) _active[k] = v;
+            else EngineLog.Warning($"Remote configuration kept in {StorageFile} is unreadable ({problem}); using defaults.");
+        }
+        catch (IOException e)
+        {
+            EngineLog.Warning($"Remote configuration kept in {StorageFile} could not be read: {e.Message}");
+        }
+    }
+
+    void Save()
+    {
+        if (StorageFile == null) return;
+        var temp = StorageFile + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StorageFile))!);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(
+                new SortedDictionary<string, string>(_active, StringComparer.Ordinal),
+                new JsonSerializerOptions { WriteIndented = true });
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, StorageFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Remote configuration could not be kept in {StorageFile}: {e.Message}");
+        }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RemoteConfigClient({Url}, {_active.Count} active)");
+}

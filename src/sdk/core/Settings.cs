@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Hewn.Platform.Core;
+using Hewn.Platform.Resources;
+
+namespace Orb;
+
+/// <summary>
+/// The SDK's read-only settings, loaded once from the JSON text resource "OrbSettings". A missing or unreadable
+/// resource gives empty settings (empty texts, zero numbers, switches off), logged once. Base addresses of outside
+/// services are empty by default, so the game plays offline.
+/// </summary>
+public sealed class Settings
+{
+    public const string ResourcePath = "OrbSettings";
+
+    static Settings? _instance;
+
+    public static Settings Instance => _instance ??= Load(TextResources.Load(ResourcePath));
+
+    public string OrbGameId { get; init; } = "";
+    public string GameName { get; init; } = "";
+    public int HTTPRequestTimeout { get; init; }
+    public bool DebugMode { get; init; }
+    public bool DevelopmentMode { get; init; }
+    public bool UseCrossPromotion { get; init; }
+    public int LogLevel { get; init; }
+    public float[] BannerBackgroundColor { get; init; } = [0f, 0f, 0f, 1f];
+    public string AndroidBannerAdUnitId { get; init; } = "";
+    public string AndroidInterstitialAdUnitId { get; init; } = "";
+    public string AndroidRewardedVideoAdUnitId { get; init; } = "";
+    public string AndroidDirectBannerAdUnitId { get; init; } = "";
+    public string AndroidDirectInterstitialAdUnitId { get; init; } = "";
+    public string AndroidDirectRewardedVideoAdUnitId { get; init; } = "";
+    public string SocialAppId { get; init; } = "";
+    public string AttributionAppToken { get; init; } = "";
+    public int AttributionEnvironment { get; init; }
+
+    /// <summary>Address of the JSON map of remote values; empty means no fetch.</summary>
+    public string RemoteConfigUrl { get; init; } = "";
+    /// <summary>Folder on the static file host with the level texts, ending with "/"; empty means no download.</summary>
+    public string LevelHostUrl { get; init; } = "";
+    /// <summary>Base address of the publisher's privacy site.</summary>
+    public string PrivacySiteUrl { get; init; } = "";
+    /// <summary>The link buttons of the settings panel, in the order shown.</summary>
+    public SettingsLink[] SettingsLinks { get; init; } = [];
+
+    public sealed record SettingsLink(string Label, string Url);
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    };
+
+    /// <summary>Settings read from <paramref name="json"/>; empty settings when it is missing or unreadable.</summary>
+    public static Settings Load(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            EngineLog.Warning($"Settings resource \"{ResourcePath}\" is missing; using empty settings.");
+            return new Settings();
+        }
+        try
+        {
+            var s = JsonSerializer.Deserialize<Settings>(json, Options) ?? new Settings();
+            // A link without a label or an address cannot be shown; drop it rather than fail later.
+            var links = (s.SettingsLinks ?? []).Where(l => l is { Label: { Length: > 0 }, Url: { Length: > 0 } }).ToArray();
+            return new Settings
+            {
+                OrbGameId = s.OrbGameId ?? "", GameName = s.GameName ?? "", HTTPRequestTimeout = s.HTTPRequestTimeout,
+                DebugMode = s.DebugMode, DevelopmentMode = s.DevelopmentMode, UseCrossPromotion = s.UseCrossPromotion,
+                LogLevel = s.LogLevel, BannerBackgroundColor = s.BannerBackgroundColor ?? [0f, 0f, 0f, 1f],
+                AndroidBannerAdUnitId = s.AndroidBannerAdUnitId ?? "",
+                AndroidInterstitialAdUnitId = s.AndroidInterstitialAdUnitId ?? "",
+                AndroidRewardedVideoAdUnitId = s.AndroidRewardedVideoAdUnitId ?? "",
+                AndroidDirectBannerAdUnitId = s.AndroidDirectBannerAdUnitId ?? "",
+                AndroidDirectInterstitialAdUnitId = s.AndroidDirectInterstitialAdUnitId ?? "",
+                AndroidDirectRewardedVideoAdUnitId = s.AndroidDirectRewardedVideoAdUnitId ?? "",
+                SocialAppId = s.SocialAppId ?? "", AttributionAppToken = s.AttributionAppToken ?? "",
+                AttributionEnvironment = s.AttributionEnvironment,
+                RemoteConfigUrl = s.RemoteConfigUrl ?? "", LevelHostUrl = s.LevelHostUrl ?? "",
+                PrivacySiteUrl = s.PrivacySiteUrl ?? "", SettingsLinks = links,
+            };
+        }
+        catch (JsonException e)
+        {
+            EngineLog.Error($"Settings resource \"{ResourcePath}\" is unreadable ({e.Message}); using empty settings.");
+            return new Settings();
+        }
+    }
+}

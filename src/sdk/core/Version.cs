@@ -1,0 +1,6 @@
+namespace Orb;
+
+public static class Version
+{
+    public const string Number = "2.3.8";
+}

@@ -1,0 +1,113 @@
+using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
+using Hewn.Platform.Services;
+using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
+using Orb.Ads;
+using Orb.RemoteConfig;
+
+namespace Hewn.Effects.Tests;
+
+public sealed class BootSceneTests : IDisposable
+{
+    readonly HeadlessHost _host = new(frameTime: 0.05f);
+    readonly MemoryLogSink _log = new();
+
+    public BootSceneTests()
+    {
+        EngineLog.AddSink(_log);
+        OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
+        _host.RegisterScene(BootSceneBuilder.Name, BootSceneBuilder.Build);
+        _host.RegisterScene(SceneTransmission.GameSceneName, _ => new Entity("Game Marker"));
+        _host.LoadScene(BootSceneBuilder.Name);
+    }
+
+    public void Dispose()
+    {
+        EngineLog.RemoveSink(_log);
+        _host.Dispose();
+    }
+
+    string Scene => _host.Engine.Scenes.ActiveScene.Name;
+
+    SceneTransmission Transmission =>
+        _host.Engine.Scenes.Find("Scene Transmission")!.GetComponent<SceneTransmission>()!;
+
+    [Fact]
+    public void The_boot_scene_starts_the_sdk_and_loads_the_game_after_five_seconds()
+    {
+        int listeners = OrbAds.Instance.AdsRequested.Count;
+        _host.Step();
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.True(Orb.Orb.Instance.IsInitCalled); // no configuration address: the fetch fails at once
+
+        _host.RunFor(4.9f);
+        Assert.Equal(BootSceneBuilder.Name, Scene);
+        _host.RunFor(0.2f);
+
+        Assert.Equal(SceneTransmission.GameSceneName, Scene);
+        Assert.NotNull(_host.Engine.Scenes.Find("Game Marker"));
+        Assert.True(listeners >= 1);
+    }
+
+    [Fact]
+    public void Asking_for_ads_asks_for_the_banner()
+    {
+        OrbAds.Instance.AdsRequested.Invoke();
+        Assert.True(OrbAds.Instance.IsBannerRequested);
+    }
+
+    [Fact]
+    public void The_progress_bar_is_full_when_the_game_loads()
+    {
+        var fill = _host.Engine.Scenes.Find("Progress Fill")!.GetComponent<Image>()!;
+        _host.Step();
+        Assert.InRange(fill.FillAmount, 0f, 0.1f);
+        _host.RunFor(2.5f);
+        Assert.InRange(fill.FillAmount, 0.5f, 0.95f);
+        _host.RunFor(2.45f);
+        Assert.InRange(fill.FillAmount, 0.99f, 1f);
+    }
+
+    [Fact]
+    public void Enough_counting_presses_then_the_confirming_press_toggle_the_mode_and_show_the_indicator()
+    {
+        var t = Transmission;
+        for (int i = 0; i < 7; i++) t.OnThreeTapButton();
+        t.OnOneTapButton();
+        Assert.True(SceneTransmission.GetAdminRights());
+        var indicator = t.adminIndicator!;
+        Assert.True(indicator.ActiveSelf);
+        Assert.Equal(Color.white, indicator.GetComponent<Image>()!.Color);
+
+        t.OnOneTapButton(); // the count is kept, so confirming again switches back
+        Assert.False(SceneTransmission.GetAdminRights());
+        Assert.Equal(Color.red, indicator.GetComponent<Image>()!.Color);
+        Assert.NotEqual(0, Prefs.GetInt(SceneTransmission.AdminPrefsKey));
+    }
+
+    [Fact]
+    public void Too_few_counting_presses_reset_the_count()
+    {
+        var t = Transmission;
+        for (int i = 0; i < 3; i++) t.OnThreeTapButton();
+        t.OnOneTapButton();
+        for (int i = 0; i < 4; i++) t.OnThreeTapButton();
+        t.OnOneTapButton();
+
+        Assert.False(SceneTransmission.GetAdminRights());
+        Assert.False(t.adminIndicator!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gesture_codes_stay_out_of_the_log()
+    {
+        var t = Transmission;
+        for (int i = 0; i < 7; i++) t.OnThreeTapButton();
+        t.OnOneTapButton();
+        var stored = Prefs.GetInt(SceneTransmission.AdminPrefsKey).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("admRights", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains($" {stored} ", StringComparison.Ordinal));
+    }
+}

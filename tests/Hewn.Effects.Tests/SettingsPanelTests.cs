@@ -1,0 +1,124 @@
+using System.Numerics;
+using Hewn.Platform.App;
+using Hewn.Platform.Audio;
+using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
+using Hewn.Platform.Services;
+using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
+using Nimbo.Haptics;
+
+namespace Hewn.Effects.Tests;
+
+public sealed class SettingsPanelTests : IDisposable
+{
+    static readonly Vector2 Right = new(34f, 0f), Left = new(-34f, 0f);
+
+    readonly HeadlessHost _host = new(frameTime: 0.05f);
+    readonly SilentAudioDevice _audio = new();
+    readonly VibrationDevice _vibration = new();
+    Entity _canvas = null!;
+
+    public SettingsPanelTests()
+    {
+        Audio.Device = _audio;
+        UrlOpener.LaunchOpener = false;
+        VibrationManager.Deactivate();
+        VibrationManager.VibrationManagerClass = _vibration;
+        VibrationManager.LastVibrationStartTime = 0f;
+        RemoteValues.DefaultSoundPref = -1;
+        RemoteValues.DestructorSoundsActive = true;
+        RemoteValues.ParticleSoundsActive = true;
+    }
+
+    public void Dispose()
+    {
+        VibrationManager.Deactivate();
+        VibrationManager.VibrationManagerClass = VibrationDevice.Current;
+        Audio.Device = new SilentAudioDevice();
+        _host.Dispose();
+    }
+
+    SettingsPanel Open(params Orb.Settings.SettingsLink[] links)
+    {
+        EffectsBuilder.BuildSound();
+        new Entity("EventSystem").AddComponent<EventSystem>();
+        _canvas = new Entity("Canvas");
+        _canvas.AddComponent<Canvas>();
+        _canvas.AddComponent<RectTransform>().Stretch();
+        var panel = SettingsPanelBuilder.Build(_canvas, links);
+        _host.Step();
+        Assert.False(panel.IsOpen);
+        panel.Open();
+        _host.Step(10);
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void A_fresh_install_shows_vibration_on_and_sound_as_the_remote_default_says(int remoteDefault, bool soundOn)
+    {
+        RemoteValues.DefaultSoundPref = remoteDefault;
+        var panel = Open();
+
+        Assert.Equal(Right, panel.vibrationToggleCircle!.AnchoredPosition);
+        Assert.Equal(RectTransform.OffScreen, panel.vibrationOffLine!.AnchoredPosition);
+        Assert.Equal(soundOn ? Right : Left, panel.soundToggleCircle!.AnchoredPosition);
+        Assert.Equal(soundOn ? Vector2.Zero : RectTransform.OffScreen, panel.soundOnWaves!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_stored_zero_reads_as_off_and_switching_on_stores_one_and_gives_one_selection_pulse()
+    {
+        Prefs.SetInt(SettingsPanel.VibrationPrefsKey, 0);
+        var panel = Open();
+        Assert.Equal(Left, panel.vibrationToggleCircle!.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, panel.vibrationOffLine!.AnchoredPosition);
+
+        panel.OnButtonClickVibration();
+        _host.RunFor(0.3f);
+
+        Assert.Equal(1, Prefs.GetInt(SettingsPanel.VibrationPrefsKey));
+        Assert.Equal(Right, panel.vibrationToggleCircle.AnchoredPosition);
+        var pulse = Assert.Single(_vibration.Calls, c => c.Name == "Vibrate");
+        Assert.Equal(Vibrations.Selection.Pattern, pulse.Timings!);
+
+        panel.OnButtonClickVibration();
+        _host.RunFor(0.3f);
+        Assert.Equal(-1, Prefs.GetInt(SettingsPanel.VibrationPrefsKey));
+        Assert.Single(_vibration.Calls, c => c.Name == "Vibrate");
+        Assert.Equal("Stop", _vibration.Calls[^1].Name);
+    }
+
+    [Fact]
+    public void Turning_sound_on_plays_the_saw_once_and_turning_it_off_plays_nothing()
+    {
+        var panel = Open();
+        panel.OnButtonClickSound();
+        Assert.Equal(1, _audio.PlayCount);
+        Assert.Equal(1, Prefs.GetInt(SoundController._SOUND_PREFS_KEY));
+        Assert.Equal(Vector2.Zero, panel.soundOnWaves!.AnchoredPosition);
+
+        panel.OnButtonClickSound();
+        Assert.Equal(1, _audio.PlayCount);
+        Assert.Equal(-1, Prefs.GetInt(SoundController._SOUND_PREFS_KEY));
+        Assert.Equal(Left, panel.soundToggleCircle!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Link_buttons_open_their_own_address_and_close_closes()
+    {
+        var panel = Open(new("Privacy", "https://hewn.example/privacy"), new("Terms", "https://hewn.example/terms"));
+        var terms = panel.Entity.GetComponentsInChildren<Nimbo.Screens.UIElements.ScaleButton>()
+            .Single(b => b.Entity.Name == "Link Terms");
+        int before = UrlOpener.Opened.Count;
+
+        terms.Invoke();
+
+        Assert.Equal("https://hewn.example/terms", UrlOpener.Opened[before]);
+        panel.OnButtonClickClose();
+        _host.Step(10);
+        Assert.False(panel.IsOpen);
+    }
+}
