@@ -3,7 +3,7 @@ namespace Hewn.LevelTool.Tests;
 /// <summary>Each rule check catches the fault it is there for, on a tiny level that has only that fault.</summary>
 public class RuleTests
 {
-    static readonly string[] Ell = ["EE..", "E...", "...."];
+    static readonly string[] Ell = ["EE...", "E...."];
 
     [Theory]
     [InlineData(new[] { "00", "0." }, null)]
@@ -23,7 +23,7 @@ public class RuleTests
     [Fact]
     public void A_normal_level_needs_three_matching_nests_and_a_frame()
     {
-        string[] one = ["E...", "....", "...."], two = ["EE..", "....", "...."];
+        string[] one = ["E....", "....."], two = ["EE...", "....."];
         using var good = new LevelFixture("t", [one, two, one], ["0.11.2", "------"], [], ["#FF0000"]);
         using var unframed = new LevelFixture("t", [one, two, one], ["0.11.2"], [], ["#FF0000"]);
         using var swapped = new LevelFixture("t", [one, two, one], ["1.00.2", "------"], [], ["#FF0000"]);
@@ -37,7 +37,7 @@ public class RuleTests
     public void Nothing_may_touch_at_the_starting_position()
     {
         // The saw's box covers columns 3-4 of rows 1-2, where a block of material lies.
-        using var level = new LevelFixture("t", ["E.f.", "....", "...."], ["0"], (1, 3, "d|0|1|1|1|0|0|0|5|0|-5|1"));
+        using var level = new LevelFixture("t", ["E.f..", "....."], ["0"], (1, 3, "d|0|1|1|1|0|0|0|5|0|-5|1"));
 
         var report = LevelChecker.Check(level.Folder);
 
@@ -48,19 +48,33 @@ public class RuleTests
     public void A_destructor_face_on_a_cell_border_is_too_close_to_call()
     {
         // Size 1 centred on a cell: its faces sit on the borders, where the neighbours' colliders reach 0.006 past.
-        using var level = new LevelFixture("t", ["E...", "....", "...."], ["0"], (3, 4, "d|0|1|1|1|0|0|0|0|0|0|1"));
+        using var level = new LevelFixture("t", ["E....", "....."], ["0"], (2, 4, "d|0|1|1|1|0|0|0|0|0|0|1"));
 
         var report = LevelChecker.Check(level.Folder);
 
-        Assert.Contains(report.Problems, p => p.Contains("Saw of D (3, 4) has a face within 0.1"));
+        Assert.Contains(report.Problems, p => p.Contains("Saw of D (2, 4) has a face within 0.1"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "E....", "....." }, null)]
+    [InlineData(new[] { "E...", "...." }, "A: 5 × 3 table")]
+    [InlineData(new[] { "E....", ".....", "....." }, "A: 6 × 4 table")]
+    public void Cell_centres_must_fall_on_whole_coordinates_where_the_danger_rays_are_cast(string[] board, string? problem)
+    {
+        using var level = new LevelFixture("t", board, ["0"]);
+
+        var problems = LevelChecker.Check(level.Folder).Problems;
+
+        if (problem == null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.StartsWith(problem) && p.Contains("off whole coordinates"));
     }
 
     [Fact]
     public void At_most_nine_picture_colours()
     {
         string[] colours = ["#100", "#200", "#300", "#400", "#500", "#600", "#700", "#800", "#900", "#A00"];
-        using var nine = new LevelFixture("t", [["E...", "....", "...."]], ["0--------"], [], colours);
-        using var ten = new LevelFixture("t", [["E...", "....", "...."]], ["0---------"], [], colours);
+        using var nine = new LevelFixture("t", [["E....", "....."]], ["0--------"], [], colours);
+        using var ten = new LevelFixture("t", [["E....", "....."]], ["0---------"], [], colours);
 
         Assert.True(LevelChecker.Check(nine.Folder).Passed);
         Assert.Contains("P: 10 colours, more than 9", LevelChecker.Check(ten.Folder).Problems);
@@ -70,8 +84,8 @@ public class RuleTests
     public void The_tutorial_cannot_be_lost_by_its_first_drag()
     {
         // A saw in the figure's own row: a long enough first drag to the right runs the figure into it.
-        using var risky = new LevelFixture("999", ["Ef..", "....", "...."], ["0"], (1, 4, "d|0|1|1|1|0|0|0|5|0|-5|1"));
-        using var boss = new LevelFixture("944", ["Ef..", "....", "...."], ["0"], (1, 4, "d|0|1|1|1|0|0|0|5|0|-5|1"));
+        using var risky = new LevelFixture("999", ["Ef...", "....."], ["0"], (1, 4, "d|0|1|1|1|0|0|0|5|0|-5|1"));
+        using var boss = new LevelFixture("944", ["Ef...", "....."], ["0"], (1, 4, "d|0|1|1|1|0|0|0|5|0|-5|1"));
 
         Assert.Contains(LevelChecker.Check(risky.Folder).Problems, p => p.Contains("first drag R3 already loses"));
         Assert.True(LevelChecker.Check(boss.Folder).Passed);
@@ -86,7 +100,7 @@ public class RuleTests
     [InlineData("d|0|0|1|1|0|0|0|5|0|-5|1", "scale of 0")]
     public void Destructor_cells_the_game_cannot_read_are_reported(string cell, string problem)
     {
-        using var level = new LevelFixture("t", ["E...", "....", "...."], ["0"], (3, 1, cell));
+        using var level = new LevelFixture("t", ["E....", "....."], ["0"], (2, 1, cell));
 
         var report = LevelChecker.Check(level.Folder);
 

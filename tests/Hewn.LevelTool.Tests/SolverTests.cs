@@ -6,12 +6,12 @@ public class SolverTests
     // A saw whose box covers columns 5-6 and rows 1-2 of the table: size 1 × 1 with its faces on cell centres.
     const string SawRight = "d|0|1|1|1|0|0|0|5|0|-5|1";
 
-    static readonly string[] Row = ["Efff..", "f....."];
+    static readonly string[] Row = ["Efff.", "f...."];
 
     [Fact]
     public void A_block_between_two_figure_blocks_can_never_be_cut()
     {
-        using var level = new LevelFixture("t", ["......", ".EfE..", "......"], ["0.0"], (2, 6, SawRight));
+        using var level = new LevelFixture("t", [".....", ".EfE.", ".....", "....."], ["0.0"], (2, 5, SawRight));
 
         var report = LevelChecker.Check(level.Folder);
 
@@ -75,7 +75,7 @@ public class SolverTests
     public void A_moving_destructor_is_dangerous_over_its_whole_swing()
     {
         // At rest the saw covers rows 1-2 beside the figure's row 3; its swing of one cell reaches row 3.
-        using var level = new LevelFixture("t", ["......", "......", "E....."], ["0"], (1, 5, SawRight + "@m|90|0|13|0|10"));
+        using var level = new LevelFixture("t", [".....", ".....", "E....", "....."], ["0"], (1, 5, SawRight + "@m|90|0|13|0|10"));
         var loaded = Level.Load(level.Folder);
         var sim = new StepSimulator(loaded.Steps[0], loaded.Destructors);
 

@@ -37,8 +37,8 @@ public static class LevelChecker
             CheckClearance(level, board, report.Problems);
             var sim = new StepSimulator(board, level.Destructors);
             if (level.Kind == LevelKind.Tutorial) CheckFirstDragsSafe(sim, board, report.Problems);
-            var solution = StepSolver.Solve(sim, out int states);
-            report.Steps.Add(new StepReport(board.Section, solution, states));
+            var solution = StepSolver.Solve(sim, out int states, out bool fewest);
+            report.Steps.Add(new StepReport(board.Section, solution, fewest, states));
             if (solution == null)
             {
                 var stuck = sim.UncuttableHolds();
@@ -64,11 +64,19 @@ public static class LevelChecker
         }
     }
 
+    /// <summary>
+    /// Sizes, and a grid whose cell centres lie on whole world coordinates (an even count of table columns and an
+    /// odd count of table rows, headers included): the danger highlight casts its rays at whole coordinates.
+    /// </summary>
     static void CheckSizes(Level level, List<string> problems)
     {
         foreach (var table in level.Tables.Values)
+        {
             if (table.ContentCols > MaxCols || table.ContentRows > MaxRows)
                 problems.Add($"{table.Section}: {table.ContentCols} × {table.ContentRows} cells, more than {MaxCols} × {MaxRows}");
+            if (table.Section != "P" && (table.Cols % 2 != 0 || table.Rows % 2 != 1))
+                problems.Add($"{table.Section}: {table.Cols} × {table.Rows} table puts cell centres off whole coordinates (needs even columns, odd rows, headers included)");
+        }
     }
 
     static void CheckPicture(Level level, List<string> problems)

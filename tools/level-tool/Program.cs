@@ -56,8 +56,10 @@ public static class Program
         Console.WriteLine($"Level {report.Name} ({kind}): {(report.Passed ? "ok" : "FAILED")}");
         foreach (var step in report.Steps)
         {
-            var result = step.Solvable ? $"solvable in {step.Solution!.Count} drags: {step.SolutionText}" : "NOT solvable";
-            Console.WriteLine($"  {step.Section}: {result}  ({step.StatesVisited} states)");
+            var result = step.Solvable
+                ? $"solvable in {step.Solution!.Count} drags{(step.Fewest ? " (fewest)" : "")}: {step.SolutionText}"
+                : "NOT solvable";
+            Console.WriteLine($"  {step.Section}: {result}  ({step.StatesVisited} states searched)");
             if (map && report.Level != null)
                 Console.Write(BoardMap.Draw(report.Level.Steps.First(s => s.Section == step.Section), report.Level.Destructors));
         }

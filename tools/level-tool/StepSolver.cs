@@ -17,14 +17,22 @@ public static class StepSolver
     readonly record struct State(int X, int Z, CellSet Friends);
 
     /// <summary>The winning drags, an empty list when the board starts without material, or null when none was found.</summary>
-    public static IReadOnlyList<Drag>? Solve(StepSimulator sim, out int statesVisited)
+    public static IReadOnlyList<Drag>? Solve(StepSimulator sim, out int statesVisited) => Solve(sim, out statesVisited, out _);
+
+    /// <summary>As <see cref="Solve(StepSimulator, out int)"/>; <paramref name="fewest"/> tells whether no shorter sequence exists.</summary>
+    public static IReadOnlyList<Drag>? Solve(StepSimulator sim, out int statesVisited, out bool fewest)
     {
         statesVisited = 0;
+        fewest = true;
         if (!sim.IsSafe(0, 0)) return null;
         var start = new State(0, 0, sim.Settle(sim.StartFriends, 0, 0));
         if (start.Friends.IsEmpty) return [];
-        return Search(sim, start, bestFirst: false, BreadthFirstLimit, out statesVisited)
-               ?? Search(sim, start, bestFirst: true, BestFirstLimit, out statesVisited);
+        var drags = Search(sim, start, bestFirst: false, BreadthFirstLimit, out statesVisited);
+        if (drags != null) return drags;
+        fewest = false;
+        drags = Search(sim, start, bestFirst: true, BestFirstLimit, out int more);
+        statesVisited += more;
+        return drags;
     }
 
     static List<Drag>? Search(StepSimulator sim, State start, bool bestFirst, int limit, out int statesVisited)
