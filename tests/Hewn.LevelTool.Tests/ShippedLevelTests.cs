@@ -1,0 +1,48 @@
+namespace Hewn.LevelTool.Tests;
+
+/// <summary>Every level we ship keeps the rules, is solvable step by step, and its saved winning drags still win.</summary>
+public class ShippedLevelTests
+{
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var folder in Program.LevelFolders(RepoPaths.Levels)) data.Add(Path.GetFileName(folder));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Level_keeps_every_rule_and_every_step_is_solvable(string name)
+    {
+        var report = LevelChecker.Check(Path.Combine(RepoPaths.Levels, name));
+
+        Assert.Empty(report.Problems);
+        Assert.NotEmpty(report.Steps);
+        Assert.All(report.Steps, s => Assert.True(s.Solvable, $"{name} {s.Section}"));
+        Assert.Equal(report.Level!.Kind == LevelKind.Normal ? 3 : 1, report.Steps.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Saved_solutions_clear_every_step_without_touching_the_figure(string name)
+    {
+        var level = Level.Load(Path.Combine(RepoPaths.Levels, name));
+        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Solutions, name + ".txt"))
+            .Where(l => l.Length > 0).Select(l => l.Split(':', 2)).ToList();
+
+        Assert.Equal(level.Steps.Select(s => s.Section), lines.Select(l => l[0]));
+        for (int s = 0; s < level.Steps.Count; s++)
+        {
+            var sim = new StepSimulator(level.Steps[s], level.Destructors);
+            Assert.Null(StepSolver.Replay(sim, Drag.ParseSequence(lines[s][1])));
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_the_first_levels_and_the_first_boss_are_shipped()
+    {
+        var names = Program.LevelFolders(RepoPaths.Levels).Select(f => Path.GetFileName(f)).ToHashSet();
+
+        Assert.Subset(new HashSet<string> { "999", "001", "002", "003", "004", "944" }, names);
+    }
+}

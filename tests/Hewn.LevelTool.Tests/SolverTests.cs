@@ -1,0 +1,88 @@
+namespace Hewn.LevelTool.Tests;
+
+/// <summary>The search and the simulation of cuts on boards small enough to reason about by hand.</summary>
+public class SolverTests
+{
+    // A saw whose box covers columns 5-6 and rows 1-2 of the table: size 1 × 1 with its faces on cell centres.
+    const string SawRight = "d|0|1|1|1|0|0|0|5|0|-5|1";
+
+    static readonly string[] Row = ["Efff.", "f...."];
+
+    [Fact]
+    public void A_block_between_two_figure_blocks_can_never_be_cut()
+    {
+        using var level = new LevelFixture("t", [".....", ".EfE.", ".....", "....."], ["0.0"], (2, 5, SawRight));
+
+        var report = LevelChecker.Check(level.Folder);
+
+        Assert.False(report.Passed);
+        Assert.False(report.Steps.Single().Solvable);
+        Assert.Contains(report.Problems, p => p.Contains("no winning sequence") && p.Contains("(2, 3)"));
+    }
+
+    [Fact]
+    public void The_search_finds_the_fewest_drags()
+    {
+        using var level = new LevelFixture("t", Row, ["0"], (1, 5, SawRight));
+        var loaded = Level.Load(level.Folder);
+        var sim = new StepSimulator(loaded.Steps[0], loaded.Destructors);
+
+        var solution = StepSolver.Solve(sim, out _);
+
+        // Three rows of material to the right go on the way in; the block under the figure needs the board lifted
+        // and one more cell: no two drags do both.
+        Assert.NotNull(solution);
+        Assert.Equal(3, solution.Count);
+        Assert.Null(StepSolver.Replay(sim, solution));
+    }
+
+    [Theory]
+    [InlineData("R3 U1 R1", null)]
+    [InlineData("R3", "1 blocks of material are left")]
+    [InlineData("R4", "R4 hits the figure")]
+    [InlineData("R3 U1 R1 R9", null)] // drags after the last cut are never played
+    [InlineData("L30", "leaves the drag limits")]
+    public void Replay_reports_what_a_sequence_does(string drags, string? expected)
+    {
+        using var level = new LevelFixture("t", Row, ["0"], (1, 5, SawRight));
+        var loaded = Level.Load(level.Folder);
+        var sim = new StepSimulator(loaded.Steps[0], loaded.Destructors);
+
+        var result = StepSolver.Replay(sim, Drag.ParseSequence(drags));
+
+        if (expected == null) Assert.Null(result);
+        else Assert.Contains(expected, result);
+    }
+
+    [Theory]
+    [InlineData(2, "1,2 2,1")] // cuts (1,3) and (1,4): what is left still holds on to the figure
+    [InlineData(3, "2,1")] // cuts (1,2) and (1,3): (1,4) has lost its hold and falls with them
+    [InlineData(1, "1,2 1,3 2,1")]
+    public void A_cut_drops_exactly_the_material_that_loses_its_hold(int x, string left)
+    {
+        using var level = new LevelFixture("t", Row, ["0"], (1, 5, SawRight));
+        var loaded = Level.Load(level.Folder);
+        var board = loaded.Steps[0];
+        var sim = new StepSimulator(board, loaded.Destructors);
+
+        var after = sim.Settle(sim.StartFriends, x, 0);
+
+        var expected = left.Split(' ').Select(p => p.Split(',')).Select(p => board.Index(int.Parse(p[0]), int.Parse(p[1])));
+        Assert.Equal(expected.Order(), after.Indices().Order());
+    }
+
+    [Fact]
+    public void A_moving_destructor_is_dangerous_over_its_whole_swing()
+    {
+        // At rest the saw covers rows 1-2 beside the figure's row 3; its swing of one cell reaches row 3.
+        using var level = new LevelFixture("t", [".....", ".....", "E....", "....."], ["0"], (1, 5, SawRight + "@m|90|0|13|0|10"));
+        var loaded = Level.Load(level.Folder);
+        var sim = new StepSimulator(loaded.Steps[0], loaded.Destructors);
+
+        Assert.True(sim.IsSafe(3, 0));
+        Assert.False(sim.IsSafe(4, 0));
+        Assert.False(sim.IsSafe(4, 1));
+        Assert.False(sim.IsSafe(4, 3));
+        Assert.True(sim.IsSafe(4, 4));
+    }
+}
