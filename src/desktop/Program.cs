@@ -1,5 +1,6 @@
 using Hewn.Desktop;
 using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
 using Hewn.Platform.Raylib;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
@@ -23,7 +24,7 @@ Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-var engine = new Engine();
+var engine = EngineSetup.Create();
 Engine.Current = engine;
 Scenes.RegisterAll(engine);
 var scene = options.Scene ?? Scenes.First;

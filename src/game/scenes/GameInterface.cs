@@ -32,7 +32,7 @@ public static class GameInterface
         var heartRow = new Entity("Hearts", hud);
         var heartRect = heartRow.AddComponent<RectTransform>();
         heartRect.Anchor(new Vector2(0.5f, 1f));
-        heartRect.AnchoredPosition = new Vector2(300f, -85f);
+        heartRect.AnchoredPosition = new Vector2(190f, -85f); // clear of the settings button in the top right corner
         heartRect.SizeDelta = new Vector2(300f, 80f);
         var heartSprite = Sprites.Heart();
         hudPanel.hearts = new Image[3];

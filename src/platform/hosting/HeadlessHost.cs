@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
-using Hewn.Platform.Physics;
 using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Hosting;
@@ -18,9 +17,11 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(float frameTime = 1f / 60f, int width = 1080, int height = 1920, int seed = 12345)
     {
         FrameTime = frameTime;
-        Engine = new Engine { InputSource = Pointer, RethrowExceptions = true, Random = new Random(seed) };
+        Engine = EngineSetup.Create();
+        Engine.InputSource = Pointer;
+        Engine.RethrowExceptions = true;
+        Engine.Random = new Random(seed);
         Engine.Screen.Resize(width, height);
-        PhysicsWorld.Install(Engine);
         Engine.Current = Engine;
         Prefs.Store = new PreferenceStore();
     }
