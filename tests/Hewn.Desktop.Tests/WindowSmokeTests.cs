@@ -39,6 +39,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(white > 1500 && background > 1500, $"title box: {white} white, {background} background pixels");
     }
 
+    [SkippableFact]
+    public void A_fresh_start_boots_into_the_tutorial_without_errors()
+    {
+        using var display = new VirtualDisplay();
+        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        var shot = Path.Combine(_dir, "tutorial.png");
+
+        // The boot screen hands over after five seconds; at 60 frames a second 420 frames reach the first board.
+        var run = GameProcess.Run(["--frames", "420", "--screenshot", shot, "--data-dir", _dir], display.Name, TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        // Our log writes errors as lines that begin "error: " (the sound library's own chatter does not count).
+        Assert.DoesNotContain(run.Output.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        var png = PngImage.Load(shot);
+        // The tutorial's material is its own green, in the middle of the window.
+        int green = 0;
+        for (int y = png.Height / 3; y < png.Height * 5 / 6; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var p = png[x, y];
+                if (p.g > 120 && p.g > p.r * 2 && p.g > p.b * 2) green++;
+            }
+        Assert.True(green > 500, $"only {green} tutorial-green pixels:\n{run.Output}");
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_non_zero()
     {
