@@ -1,0 +1,50 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
+using Hewn.Platform.Resources;
+using Hewn.Platform.Storage;
+
+namespace Hewn.Bench;
+
+/// <summary>
+/// One frame of play on the boss level (the largest board), with the board being dragged and every destructor
+/// moving. Budget: 0.5 ms a frame on one core and no bytes allocated in a steady frame; read it against the
+/// empty-engine baseline of <see cref="FrameBenchmarks"/>.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmark
+{
+    HeadlessHost _host = null!;
+    int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        _host = new HeadlessHost { FailOnErrors = false };
+        Prefs.SetInt("level", 3);
+        Prefs.SetInt("nextLevelWithBoss", 3);
+        _host.RegisterScene(GameScene.Name, GameScene.Build);
+        _host.LoadScene(GameScene.Name);
+        _host.Step(10);
+        if (!GameManager.IsBossLevel || LevelGenerator.friends.Count == 0)
+            throw new InvalidOperationException($"the boss board did not build (level text {LevelGenerator.LevelString})");
+        // Start an attempt and hold the pointer down, so the drag code runs every frame.
+        _host.Pointer.Press(new Vector2(540f, 1000f));
+        _host.Step(3);
+        if (!GameManager.IsPlaying) throw new InvalidOperationException("the attempt did not start");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void FrameOfPlay()
+    {
+        Engine.Current = _host.Engine;
+        // A slow sideways wobble keeps the board moving without running into the blades.
+        _host.Pointer.MoveTo(new Vector2(540f + 20f * MathF.Sin(_frame++ * 0.05f), 1000f));
+        _host.Engine.Step(1f / 60f);
+    }
+}
