@@ -111,8 +111,11 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         // The native wave counts frames in the field this binding calls SampleCount.
         var wave = new Wave
         {
-            SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16,
-            Channels = (uint)clip.Channels, Data = pcm,
+            SampleCount = (uint)clip.FrameCount,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = (uint)clip.Channels,
+            Data = pcm,
         };
         s = new ClipSounds { Source = RL.LoadSoundFromWave(wave) };
         NativeMemory.Free(pcm);

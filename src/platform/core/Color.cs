@@ -35,14 +35,29 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["red"] = new(1f, 0f, 0f), ["cyan"] = new(0f, 1f, 1f), ["blue"] = new(0f, 0f, 1f),
-        ["darkblue"] = FromBytes(0, 0, 160), ["lightblue"] = FromBytes(173, 216, 230), ["purple"] = FromBytes(128, 0, 128),
-        ["yellow"] = FromBytes(255, 255, 0), ["lime"] = new(0f, 1f, 0f), ["fuchsia"] = new(1f, 0f, 1f),
-        ["white"] = new(1f, 1f, 1f), ["silver"] = FromBytes(192, 192, 192), ["grey"] = FromBytes(128, 128, 128),
-        ["gray"] = FromBytes(128, 128, 128), ["black"] = new(0f, 0f, 0f), ["orange"] = FromBytes(255, 165, 0),
-        ["brown"] = FromBytes(165, 42, 42), ["maroon"] = FromBytes(128, 0, 0), ["green"] = FromBytes(0, 128, 0),
-        ["olive"] = FromBytes(128, 128, 0), ["navy"] = FromBytes(0, 0, 128), ["teal"] = FromBytes(0, 128, 128),
-        ["aqua"] = new(0f, 1f, 1f), ["magenta"] = new(1f, 0f, 1f),
+        ["red"] = new(1f, 0f, 0f),
+        ["cyan"] = new(0f, 1f, 1f),
+        ["blue"] = new(0f, 0f, 1f),
+        ["darkblue"] = FromBytes(0, 0, 160),
+        ["lightblue"] = FromBytes(173, 216, 230),
+        ["purple"] = FromBytes(128, 0, 128),
+        ["yellow"] = FromBytes(255, 255, 0),
+        ["lime"] = new(0f, 1f, 0f),
+        ["fuchsia"] = new(1f, 0f, 1f),
+        ["white"] = new(1f, 1f, 1f),
+        ["silver"] = FromBytes(192, 192, 192),
+        ["grey"] = FromBytes(128, 128, 128),
+        ["gray"] = FromBytes(128, 128, 128),
+        ["black"] = new(0f, 0f, 0f),
+        ["orange"] = FromBytes(255, 165, 0),
+        ["brown"] = FromBytes(165, 42, 42),
+        ["maroon"] = FromBytes(128, 0, 0),
+        ["green"] = FromBytes(0, 128, 0),
+        ["olive"] = FromBytes(128, 128, 0),
+        ["navy"] = FromBytes(0, 0, 128),
+        ["teal"] = FromBytes(0, 128, 128),
+        ["aqua"] = new(0f, 1f, 1f),
+        ["magenta"] = new(1f, 0f, 1f),
     };
 
     /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name. Digits without "#" are not a colour here.</summary>

@@ -69,19 +69,27 @@ public sealed class Settings
             var links = (s.SettingsLinks ?? []).Where(l => l is { Label: { Length: > 0 }, Url: { Length: > 0 } }).ToArray();
             return new Settings
             {
-                OrbGameId = s.OrbGameId ?? "", GameName = s.GameName ?? "", HTTPRequestTimeout = s.HTTPRequestTimeout,
-                DebugMode = s.DebugMode, DevelopmentMode = s.DevelopmentMode, UseCrossPromotion = s.UseCrossPromotion,
-                LogLevel = s.LogLevel, BannerBackgroundColor = s.BannerBackgroundColor ?? [0f, 0f, 0f, 1f],
+                OrbGameId = s.OrbGameId ?? "",
+                GameName = s.GameName ?? "",
+                HTTPRequestTimeout = s.HTTPRequestTimeout,
+                DebugMode = s.DebugMode,
+                DevelopmentMode = s.DevelopmentMode,
+                UseCrossPromotion = s.UseCrossPromotion,
+                LogLevel = s.LogLevel,
+                BannerBackgroundColor = s.BannerBackgroundColor ?? [0f, 0f, 0f, 1f],
                 AndroidBannerAdUnitId = s.AndroidBannerAdUnitId ?? "",
                 AndroidInterstitialAdUnitId = s.AndroidInterstitialAdUnitId ?? "",
                 AndroidRewardedVideoAdUnitId = s.AndroidRewardedVideoAdUnitId ?? "",
                 AndroidDirectBannerAdUnitId = s.AndroidDirectBannerAdUnitId ?? "",
                 AndroidDirectInterstitialAdUnitId = s.AndroidDirectInterstitialAdUnitId ?? "",
                 AndroidDirectRewardedVideoAdUnitId = s.AndroidDirectRewardedVideoAdUnitId ?? "",
-                SocialAppId = s.SocialAppId ?? "", AttributionAppToken = s.AttributionAppToken ?? "",
+                SocialAppId = s.SocialAppId ?? "",
+                AttributionAppToken = s.AttributionAppToken ?? "",
                 AttributionEnvironment = s.AttributionEnvironment,
-                RemoteConfigUrl = s.RemoteConfigUrl ?? "", LevelHostUrl = s.LevelHostUrl ?? "",
-                PrivacySiteUrl = s.PrivacySiteUrl ?? "", SettingsLinks = links,
+                RemoteConfigUrl = s.RemoteConfigUrl ?? "",
+                LevelHostUrl = s.LevelHostUrl ?? "",
+                PrivacySiteUrl = s.PrivacySiteUrl ?? "",
+                SettingsLinks = links,
             };
         }
         catch (JsonException e)
