@@ -71,6 +71,23 @@ public class SolverTests
         Assert.Equal(expected.Order(), after.Indices().Order());
     }
 
+    [Theory]
+    [InlineData(SawRight, true)]
+    [InlineData("d|0|1|1|1|0|0|0|5|0|-5|5", false)] // a press on the same footprint
+    [InlineData(SawRight + "@m|90|0|13|0|10", false)] // the saw swinging one cell either way along z
+    public void Only_still_blades_cut_what_a_drag_passes(string destructor, bool cutsInPassing)
+    {
+        using var level = new LevelFixture("t", Row, ["0"], (1, 5, destructor));
+        var loaded = Level.Load(level.Folder);
+        var sim = new StepSimulator(loaded.Steps[0], loaded.Destructors);
+
+        var rested = sim.Settle(sim.StartFriends, 2, 0);
+        var passed = sim.Pass(sim.StartFriends, 2, 0);
+
+        Assert.NotEqual(sim.StartFriends, rested);
+        Assert.Equal(cutsInPassing ? rested : sim.StartFriends, passed);
+    }
+
     [Fact]
     public void A_moving_destructor_is_dangerous_over_its_whole_swing()
     {

@@ -13,6 +13,12 @@ public sealed class Destructor
     public Cell Cell { get; }
     public DestructorKind Kind { get; }
     public bool Moves { get; }
+
+    /// <summary>
+    /// Whether it cuts what a drag only passes: a still blade does; a press or a moving one may be elsewhere in its
+    /// stamp or swing while the board crosses a cell, so it is counted only where a drag ends.
+    /// </summary>
+    public bool CutsInPassing => !Moves && Kind != DestructorKind.Press;
     public Box CutBox { get; }
     public Box HazardBox { get; }
 

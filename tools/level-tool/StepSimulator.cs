@@ -5,13 +5,15 @@ namespace Hewn.LevelTool;
 /// which material the destructors cut. The board root's x stays within the drag limits; z is searched over the band
 /// where anything can touch (plus one free cell each side) above the assumed bottom limit.
 /// A drag passes every cell on its way: the colliders are a little larger than a cell, so whatever a continuous move
-/// touches is touched at one of the whole cells it passes.
+/// touches is touched at one of the whole cells it passes. Only still destructors cut in passing: the board crosses a
+/// cell far quicker than a press stamps or a saw swings, so those two cut only where a drag ends and the player waits.
 /// </summary>
 public sealed class StepSimulator
 {
     readonly StepBoard _board;
     readonly bool[] _safe;
     readonly CellSet[] _cuts;
+    readonly CellSet[] _passingCuts;
     readonly bool[] _holdsOn;
     readonly int[][] _neighbours;
     readonly Stack<int> _open = new();
@@ -33,14 +35,19 @@ public sealed class StepSimulator
         int count = (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
         _safe = new bool[count];
         _cuts = new CellSet[count];
+        _passingCuts = new CellSet[count];
         for (int z = MinZ; z <= MaxZ; z++)
             for (int x = MinX; x <= MaxX; x++)
             {
                 int p = Position(x, z);
                 _safe[p] = !board.Enemies.Any(e => destructors.Any(d => d.HazardBox.Overlaps(BlockBox(e, x, z))));
                 foreach (var f in board.Friends)
-                    if (destructors.Any(d => d.CutBox.Overlaps(BlockBox(f, x, z))))
-                        _cuts[p] = _cuts[p].With(board.Index(f.Row, f.Column));
+                {
+                    var block = BlockBox(f, x, z);
+                    int index = board.Index(f.Row, f.Column);
+                    if (destructors.Any(d => d.CutBox.Overlaps(block))) _cuts[p] = _cuts[p].With(index);
+                    if (destructors.Any(d => d.CutsInPassing && d.CutBox.Overlaps(block))) _passingCuts[p] = _passingCuts[p].With(index);
+                }
             }
         _holdsOn = new bool[board.Cols * board.Rows];
         for (int r = 1; r < board.Rows; r++)
@@ -72,9 +79,14 @@ public sealed class StepSimulator
     /// The material left after the board rests at (x, z): every touched block is cut and every region of material
     /// next to a cut that no longer reaches the figure falls, in the game's order.
     /// </summary>
-    public CellSet Settle(CellSet friends, int x, int z)
+    public CellSet Settle(CellSet friends, int x, int z) => Cut(friends, _cuts[Position(x, z)]);
+
+    /// <summary>The material left after a drag passes (x, z) without stopping: only still destructors cut there.</summary>
+    public CellSet Pass(CellSet friends, int x, int z) => Cut(friends, _passingCuts[Position(x, z)]);
+
+    CellSet Cut(CellSet friends, CellSet cuts)
     {
-        var touched = _cuts[Position(x, z)].Intersect(friends);
+        var touched = cuts.Intersect(friends);
         if (touched.IsEmpty) return friends;
         foreach (var index in touched.Indices())
         {

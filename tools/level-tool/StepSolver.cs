@@ -2,8 +2,8 @@ namespace Hewn.LevelTool;
 
 /// <summary>
 /// Search over board states (offset and material left) for drags that clear all material without the figure ever
-/// meeting a hazard. A drag of n cells passes and settles at every cell on its way, and it cannot pass a cell where
-/// the figure would be hit. First breadth-first (fewest drags); when that grows too large, best-first by material
+/// meeting a hazard. A drag of n cells passes every cell on its way, where still destructors cut, and rests at its
+/// last, where every destructor cuts; it cannot pass a cell where the figure would be hit. First breadth-first (fewest drags); when that grows too large, best-first by material
 /// left (a drag counting as two blocks), which finds a longer but valid sequence on boards with much material.
 /// </summary>
 public static class StepSolver
@@ -48,12 +48,13 @@ public static class StepSolver
             foreach (var direction in Drag.Directions)
             {
                 var (dx, dz) = new Drag(direction, 1).Unit;
-                var friends = state.Friends;
+                var passed = state.Friends;
                 for (int n = 1; ; n++)
                 {
                     int x = state.X + dx * n, z = state.Z + dz * n;
                     if (!sim.InLimits(x, z) || !sim.IsSafe(x, z)) break;
-                    friends = sim.Settle(friends, x, z);
+                    var friends = sim.Settle(passed, x, z);
+                    passed = sim.Pass(passed, x, z);
                     var next = new State(x, z, friends);
                     if (!depth.TryAdd(next, drags)) continue;
                     cameFrom[next] = (state, new Drag(direction, n));
@@ -88,7 +89,7 @@ public static class StepSolver
                 z += dz;
                 if (!sim.InDragLimits(x, z)) return $"{drag} leaves the drag limits at ({x}, {z})";
                 if (!sim.IsSafe(x, z)) return $"{drag} hits the figure at ({x}, {z})";
-                friends = sim.Settle(friends, x, z);
+                friends = n == drag.Cells ? sim.Settle(friends, x, z) : sim.Pass(friends, x, z);
             }
         }
         return friends.IsEmpty ? null : $"{friends.Count} blocks of material are left";
