@@ -94,7 +94,8 @@ static class Shaders
             }
             if (fragHighlight.a > 0.0)
             {
-                float pulse = 0.8 + 0.2 * sin(time * 7.0);
+                // A clear throb, so blocks in danger read as such even when the highlight is close to their colour.
+                float pulse = 0.45 + 0.55 * (0.5 + 0.5 * sin(time * 6.0));
                 base.rgb = mix(base.rgb, fragHighlight.rgb, fragHighlight.a * pulse);
             }
             vec3 n = normalize(fragNormal);
