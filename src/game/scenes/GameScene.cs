@@ -64,7 +64,7 @@ public static class GameScene
         platform.Tag = "Platform";
         platform.Layer = Layers.PLATFORM;
         platform.Transform.Position = new Vector3(0f, -0.6f, 6f);
-        platform.Transform.LocalScale = new Vector3(44f, 0.2f, 64f);
+        platform.Transform.LocalScale = new Vector3(120f, 0.2f, 64f); // wide enough that landscape windows see no edge
         platform.AddComponent<BoxCollider>();
         var platformLook = platform.AddComponent<MeshRenderer>();
         platformLook.Mesh = Meshes.Cube();
