@@ -14,10 +14,15 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     const int MaxVoicesPerClip = 12;
 
+    // Copies of one clip started this close together sound as one louder copy and clip the mix: play one.
+    const double SameMomentSeconds = 0.03;
+
     sealed class ClipSounds
     {
         public Sound Source;
         public readonly List<Sound> Voices = new();
+        public long LastStart = long.MinValue;
+        public int LastHandle;
     }
 
     readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
@@ -39,6 +44,10 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (clip.FrameCount == 0) return VoiceHandle.None;
         var sounds = SoundsOf(clip);
         if (sounds.Source.FrameCount == 0) return VoiceHandle.None;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!loop && _voices.ContainsKey(sounds.LastHandle) &&
+            (now - sounds.LastStart) < SameMomentSeconds * System.Diagnostics.Stopwatch.Frequency)
+            return new VoiceHandle(sounds.LastHandle);
         var voice = FreeVoice(sounds);
         // Whoever held this voice before has lost it.
         foreach (var (id, v) in _voices)
@@ -47,6 +56,8 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         RL.PlaySound(voice);
         int handle = _nextId++;
         _voices[handle] = (voice, loop, volume, pan);
+        sounds.LastStart = now;
+        sounds.LastHandle = handle;
         return new VoiceHandle(handle);
     }
 
