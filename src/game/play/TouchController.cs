@@ -32,6 +32,7 @@ public sealed class TouchController : Component
 
     public void Enable()
     {
+        aspectRatio = MainCam.Aspect; // the window may have changed shape since the last attempt
         touchRBPosition = rb.Position;
         prevTouchPoint = firstTouchPoint = PointerViewport();
         Enabled = true;

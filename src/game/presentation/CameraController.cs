@@ -23,10 +23,18 @@ public sealed class CameraController : Component
     public float camBottom;
     public Vector3 initPos;
 
+    Vector2 _fittedScreen;
+
     protected override void Start()
     {
         initPos = Transform.Position;
         SetCamera();
+    }
+
+    // Desktop windows change size while the game runs: fit again whenever the window did.
+    protected override void LateUpdate()
+    {
+        if (Engine.Current.Screen.Size != _fittedScreen) SetCamera();
     }
 
     public void SetCamera()
@@ -35,9 +43,12 @@ public sealed class CameraController : Component
         float screenHeight = Engine.Current.Screen.Height;
         mainCam.Rect = new Hewn.Platform.Rendering.Rect(0f, h / screenHeight, 1f, 1f - h / screenHeight);
         fixCam.Enabled = true;
+        _fittedScreen = Engine.Current.Screen.Size;
         float aspect = mainCam.Aspect;
         if (aspect < 0.57f)
             Transform.Position = initPos * MathF.Pow(0.5625f / aspect, 0.4f) + (aspect - 0.5625f) * 10f * Transform.Up;
+        else
+            Transform.Position = initPos;
         FindAndSetBottomPoint();
     }
 

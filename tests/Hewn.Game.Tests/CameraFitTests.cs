@@ -1,0 +1,27 @@
+using System.Numerics;
+using Hewn.Platform.Storage;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>The camera fits the window again whenever the window changes size.</summary>
+public sealed class CameraFitTests
+{
+    [Fact]
+    public void A_narrower_window_pulls_the_camera_back_and_the_original_shape_brings_it_home()
+    {
+        using var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0));
+        var cam = GameWorld.Manager.camCont;
+        var home = cam.Transform.Position;
+        var viewportAt916 = cam.mainCam.Rect;
+
+        world.Host.Engine.Screen.Resize(1080, 2400);
+        world.Host.Step();
+        Assert.True(Vector3.Distance(home, cam.Transform.Position) > 1f, "the camera should pull back on a tall window");
+        Assert.NotEqual(viewportAt916, cam.mainCam.Rect);
+
+        world.Host.Engine.Screen.Resize(1080, 1920);
+        world.Host.Step();
+        Assert.Equal(home, cam.Transform.Position);
+        Assert.Equal(viewportAt916, cam.mainCam.Rect);
+    }
+}
