@@ -19,7 +19,13 @@ if (!Display.Available(out var reason))
     return 3;
 }
 
-var dataDir = DataFolder.Resolve(options.DataDir);
+string dataDir;
+try { dataDir = DataFolder.Resolve(options.DataDir); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"hewn: cannot use the data folder: {e.Message}");
+    return 2;
+}
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -73,6 +73,16 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.Output);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported()
+    {
+        var blocked = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocked, "");
+        var run = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(blocked, "sub")], display: ":0", TimeSpan.FromSeconds(60));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot use the data folder", run.Output);
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--window", "big")]
