@@ -54,6 +54,16 @@ public sealed class SettingsPanelTests : IDisposable
         return panel;
     }
 
+    [Fact]
+    public void Escape_closes_the_open_panel()
+    {
+        var panel = Open();
+        Assert.True(panel.IsOpen);
+        _host.Pointer.TapKey(Hewn.Platform.Input.Key.Escape);
+        _host.Step();
+        Assert.False(panel.IsOpen);
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(1, true)]
