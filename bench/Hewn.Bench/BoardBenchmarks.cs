@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
-using Hewn.Platform.Resources;
-using Hewn.Platform.Storage;
 
 namespace Hewn.Bench;
 
@@ -18,15 +16,8 @@ public class BoardBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        _host = new HeadlessHost { FailOnErrors = false };
-        Prefs.SetInt("level", 3);
-        Prefs.SetInt("nextLevelWithBoss", 3);
-        _host.RegisterScene(GameScene.Name, GameScene.Build);
-        _host.LoadScene(GameScene.Name);
-        _host.Step(10);
+        _host = BossBoard.Open();
         _generator = GameManager.instance.lvlGen;
-        if (LevelGenerator.friends.Count == 0) throw new InvalidOperationException("the boss board did not build");
     }
 
     [GlobalCleanup]

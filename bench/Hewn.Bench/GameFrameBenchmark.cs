@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
-using Hewn.Platform.Resources;
-using Hewn.Platform.Storage;
 
 namespace Hewn.Bench;
 
@@ -21,15 +19,7 @@ public class GameFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        _host = new HeadlessHost { FailOnErrors = false };
-        Prefs.SetInt("level", 3);
-        Prefs.SetInt("nextLevelWithBoss", 3);
-        _host.RegisterScene(GameScene.Name, GameScene.Build);
-        _host.LoadScene(GameScene.Name);
-        _host.Step(10);
-        if (!GameManager.IsBossLevel || LevelGenerator.friends.Count == 0)
-            throw new InvalidOperationException($"the boss board did not build (level text {LevelGenerator.LevelString})");
+        _host = BossBoard.Open();
         // Start an attempt and hold the pointer down, so the drag code runs every frame.
         _host.Pointer.Press(new Vector2(540f, 1000f));
         _host.Step(3);
