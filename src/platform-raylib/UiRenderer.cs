@@ -19,6 +19,7 @@ sealed class UiRenderer
     static readonly Vector2[] Corners = { new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
     readonly List<DrawnGraphic> _drawList = new();
     readonly List<Outline> _outlines = new();
+    readonly Dictionary<Text, LaidOutText> _texts = new(ReferenceEqualityComparer.Instance);
     readonly TextureCache _textures;
     readonly FontCache _fonts;
     int _screenHeight;
@@ -120,22 +121,38 @@ sealed class UiRenderer
         return r.Center + dir * MathF.Min(tx, ty);
     }
 
+    /// <summary>A text laid out once and kept until its string, box, size or alignment changes.</summary>
+    sealed record LaidOutText(string Value, bool Rich, ScreenRect Rect, float Size, TextAlignment Alignment, TextLayout Layout, string[] Lines);
+
+    LaidOutText LayoutOf(Text text, ScreenRect rect, Vector2 pixelScale)
+    {
+        float size = text.FontSize * pixelScale.Y;
+        if (_texts.TryGetValue(text, out var c) && c.Value == text.Value && c.Rich == text.RichText && c.Rect == rect &&
+            c.Size == size && c.Alignment == text.Alignment)
+            return c;
+        if (_texts.Count > 256)
+            foreach (var gone in _texts.Keys.Where(t => t.IsDestroyed).ToArray()) _texts.Remove(gone);
+        var layout = text.Layout(_fonts);
+        var lines = layout.Lines.Select(l => layout.Text.Substring(l.Start, l.Length)).ToArray();
+        return _texts[text] = new LaidOutText(text.Value, text.RichText, rect, size, text.Alignment, layout, lines);
+    }
+
     void DrawText(Text text, ScreenRect rect, Vector2 pixelScale, Color color, Vector2 offset)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var layout = text.Layout(_fonts);
-        float size = layout.FontSize;
+        var laid = LayoutOf(text, rect, pixelScale);
+        float size = laid.Layout.FontSize;
         if (size < 1f) return;
         var font = _fonts.Get(size);
         float spacing = _fonts.Spacing(size);
         var tint = ToRl(color);
-        foreach (var line in layout.Lines)
+        for (int i = 0; i < laid.Lines.Length; i++)
         {
+            var line = laid.Layout.Lines[i];
             if (line.Length == 0) continue;
-            var s = layout.Text.Substring(line.Start, line.Length);
             // Centre the glyph box in the line box.
             float y = _screenHeight - (line.Bottom + line.Height) + (line.Height - size) * 0.5f - offset.Y;
-            RL.DrawTextEx(font, s, new Vector2(MathF.Round(line.X + offset.X), MathF.Round(y)), size, spacing, tint);
+            RL.DrawTextEx(font, laid.Lines[i], new Vector2(MathF.Round(line.X + offset.X), MathF.Round(y)), size, spacing, tint);
         }
     }
 
