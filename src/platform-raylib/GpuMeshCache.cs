@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Hewn.Platform.Rendering;
-using RlMesh = Raylib_cs.Mesh;
 using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Hewn.Platform.Raylib;
 

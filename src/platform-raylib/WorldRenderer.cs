@@ -1,11 +1,11 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using Rlgl = Raylib_cs.Rlgl;
 using Camera = Hewn.Platform.Rendering.Camera;
 using Color = Hewn.Platform.Core.Color;
 using Material = Hewn.Platform.Rendering.Material;
 using Mesh = Hewn.Platform.Rendering.Mesh;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Hewn.Platform.Raylib;
 

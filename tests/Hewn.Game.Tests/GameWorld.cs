@@ -72,6 +72,34 @@ public sealed class GameWorld : IDisposable
     // Half a cell more than asked, so that the truncated offset lands on the whole number.
     static float Margin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * 0.5f;
 
+    /// <summary>A press and release on the middle of <paramref name="target"/>'s rectangle, as a player's tap.</summary>
+    public void Click(Entity target)
+    {
+        var centre = target.GetComponent<Hewn.Platform.UI.RectTransform>()!.GetScreenRect().Center;
+        Host.Pointer.Press(centre);
+        Host.Step();
+        Host.Pointer.Release();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// Waits for the level-complete panel and leaves it by the button a player would take without a video (the
+    /// large continue, the small one once it shows, or the chest room), then waits for the next board.
+    /// </summary>
+    public void ContinueFromPanel()
+    {
+        var panel = Manager.uiManager.nextLevelPanel;
+        Entity? Way() => new[] { panel.nextLevelButton, panel.smallNextLevelButton, panel.chestRoomButton }
+            .FirstOrDefault(b => b.ActiveInHierarchy);
+        bool ok = RunUntil(() => panel.IsOpen && Way() != null);
+        Assert.True(ok, $"the level-complete panel did not offer a way on: open {panel.IsOpen}, keys {Nimbo.Coffers.KeyChain.KeyCount}, level {GameManager.Level}, boss {GameManager.BossLevel}, animating {GameManager.IsAnimatingNextLevel}");
+        Host.Step(20); // let the button fade in
+        Click(Way()!);
+        // The board is reset while the panel still fades out; a press lands on the board once the panel is gone.
+        Assert.True(RunUntil(() => !GameManager.IsAnimatingNextLevel && Manager.firstTouchPanel.ActiveSelf && !panel.hexagon.Entity.ActiveInHierarchy),
+            "no next board");
+    }
+
     public bool RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, (int)(seconds * 60));
 
     public static int PrefLevel => Prefs.GetInt("level", int.MinValue);

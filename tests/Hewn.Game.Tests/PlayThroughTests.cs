@@ -23,9 +23,10 @@ public sealed class PlayThroughTests
         Assert.True(world.RunUntil(() => GameManager.Level == 0));
         Assert.Equal(0, GameWorld.PrefLevel);
         Assert.Equal("001", LevelGenerator.LevelString);
-        Assert.True(world.RunUntil(() => !GameManager.IsAnimatingNextLevel && LevelGenerator.friends.Count == 28));
-        Assert.Equal(0, KeyChain.Keys);
-        Assert.Equal(CoinPurse.LevelCompleteCoinReward, CoinPurse.Coins);
+        world.ContinueFromPanel();
+        Assert.Equal(28, LevelGenerator.friends.Count);
+        Assert.Equal(0, KeyChain.KeyCount);
+        Assert.Equal(CoinPurse.LevelCompleteCoinReward, CoinPurse.CoinsOwned);
         Assert.Equal("LEVEL 1", world.Manager().uiManager.hudPanel.levelNoText.Value);
     }
 
@@ -124,18 +125,20 @@ public sealed class PlayThroughTests
         Assert.True(world.RunUntil(() => GameManager.Level == 3));
         Assert.True(GameManager.IsBossLevel);
         Assert.Equal("944", LevelGenerator.LevelString);
-        Assert.True(world.RunUntil(() => !GameManager.IsAnimatingNextLevel && LevelGenerator.friends.Count == 28));
-        int coins = CoinPurse.Coins;
+        world.ContinueFromPanel();
+        Assert.Equal(28, LevelGenerator.friends.Count);
+        int coins = CoinPurse.CoinsOwned;
         Assert.Equal(1, world.Manager().lvlGen.nestHolder.ChildCount);
         Assert.Equal("BOSS LEVEL", world.Manager().uiManager.hudPanel.levelNoText.Value);
 
         world.Drag(0, -5);
-        Assert.True(world.RunUntil(() => GameManager.BossLevel == 1));
-        Assert.True(world.RunUntil(() => !GameManager.IsAnimatingNextLevel && LevelGenerator.friends.Count == 31));
+        Assert.True(world.RunUntil(() => GameManager.BossLevel == 1), $"playing {GameManager.IsPlaying} friends {LevelGenerator.friends.Count} board {world.BoardPosition} enabled {world.Manager().touchCont.Enabled} overlay {world.Manager().firstTouchPanel.ActiveSelf}");
+        world.ContinueFromPanel();
+        Assert.Equal(31, LevelGenerator.friends.Count);
         Assert.Equal(3, GameManager.Level);
         Assert.False(GameManager.IsBossLevel);
         Assert.Equal("004", LevelGenerator.LevelString);
-        Assert.Equal(coins + 2 * CoinPurse.LevelCompleteCoinReward, CoinPurse.Coins);
+        Assert.Equal(coins + 2 * CoinPurse.LevelCompleteCoinReward, CoinPurse.CoinsOwned);
         Assert.Equal(6, GameManager._NextLevelForBoss);
         Assert.Equal(1, Prefs.GetInt("bossLevel"));
     }

@@ -1,19 +1,61 @@
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 
 namespace Nimbo.Coffers;
 
-/// <summary>The chest keys: at most three are held, kept under "key_count". The chest room comes later.</summary>
-public static class KeyChain
+/// <summary>
+/// The chest keys: 0 to 3, kept under "key_count". At start the stored count is taken (at most three) and added
+/// back one key at a time, so every key display is brought up to date through the same callbacks as a new key.
+/// A fourth key is refused, not stored.
+/// </summary>
+public sealed class KeyChain : Component
 {
-    const string _KEY_COUNT_PREFS_KEY = "key_count";
-    public const int MAX_KEYS = 3;
+    public const int MaxKeys = 3;
+    public const string KeyKey = "key_count";
+    const string _LAST_KEY_LEVEL_PREFS_KEY = "last_key_level";
 
-    public static int Keys => Prefs.GetInt(_KEY_COUNT_PREFS_KEY, 0);
+    public static int KeyCount;
+    /// <summary>Called with the slot a new key takes (the count before adding).</summary>
+    public static Action<int>? UIKeyAddedAction;
+    /// <summary>Called with the count after a key was spent.</summary>
+    public static Action<int>? UIKeyUsedAction;
 
-    /// <summary>Adds one key; a level of -1 records no level.</summary>
-    public static void AddKey(int level)
+    public static bool HasMaxKeys => KeyCount == MaxKeys;
+
+    protected override void Start()
     {
-        Prefs.SetInt(_KEY_COUNT_PREFS_KEY, Math.Min(Keys + 1, MAX_KEYS));
+        int stored = Math.Clamp(Prefs.GetInt(KeyKey, 0), 0, MaxKeys);
+        KeyCount = 0;
+        for (int i = 0; i < stored; i++) AddKey(-1);
+    }
+
+    /// <summary>Adds one key; a <paramref name="progress"/> other than -1 is stored as the level that earned it.</summary>
+    public static void AddKey(int progress)
+    {
+        if (KeyCount > MaxKeys - 1) return;
+        if (progress != -1) SetLastKeyLevel(progress);
+        UIKeyAddedAction?.Invoke(KeyCount);
+        KeyCount += 1;
+        SetKey(-1);
+    }
+
+    public static void UseKey()
+    {
+        if (KeyCount <= 0) return;
+        KeyCount -= 1;
+        UIKeyUsedAction?.Invoke(KeyCount);
+        SetKey(-1);
+    }
+
+    public static void SetKey(int value)
+    {
+        if (value != -1) KeyCount = value;
+        KeyCount = Math.Clamp(KeyCount, 0, MaxKeys);
+        Prefs.SetInt(KeyKey, KeyCount);
         Prefs.Save();
     }
+
+    public static bool HasKey() => KeyCount > 0;
+    public static int GetLastKeyLevel() => Prefs.GetInt(_LAST_KEY_LEVEL_PREFS_KEY, -1);
+    public static void SetLastKeyLevel(int level) => Prefs.SetInt(_LAST_KEY_LEVEL_PREFS_KEY, level);
 }

@@ -83,6 +83,11 @@ public static class GameScene
         var stepHolder = new Entity("Step Holder", holders);
         var nestHolder = new Entity("Nest Holder", holders);
 
+        var finish = picture.AddComponent<FinishAnimation>();
+        finish.cameraTransform = rig.Transform;
+        finish.lightTransform = sun.Transform;
+        finish.viewCamera = mainCam;
+
         var destructorHolder = Root("Destructors");
 
         var generatorEntity = Root("LevelGenerator");
@@ -108,10 +113,13 @@ public static class GameScene
         sound.SetActive(false);
         switchOn.Add(sound);
 
-        var (uiManager, firstTouch, flash) = GameInterface.Build(Root);
+        // The coin purse and the key chain are read by the interface as it wakes, so they stand before it.
+        Root("CoinWaste").AddComponent<CoinPurse>();
+        Root("KeyChain").AddComponent<Nimbo.Coffers.KeyChain>();
+
+        var (uiManager, firstTouch, flash) = GameInterface.Build(Root, finish);
         var canvas = uiManager.Entity;
-        var settings = SettingsPanelBuilder.Build(canvas);
-        SettingsPanelBuilder.BuildButton(canvas, settings);
+        var settings = (SettingsPanel)uiManager.settingsPanel;
         BuildManagerBuilder.Build(canvas, static () => GameManager.instance?.ResetGameForNewLevel());
         camCont.fullscreenFlash = flash;
 

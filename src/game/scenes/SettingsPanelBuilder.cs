@@ -8,7 +8,7 @@ using static UiKit;
 /// <summary>
 /// Builds the settings panel under a canvas: a dimmed backdrop, a card with the sound and vibration switches, one
 /// button per link of the settings, and a close button; the panel starts closed. Also builds the round button that
-/// toggles it.
+/// opens it.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -71,15 +71,15 @@ public static class SettingsPanelBuilder
         return panel;
     }
 
-    /// <summary>A round button at the top right of <paramref name="parent"/> that opens and closes the panel.</summary>
-    public static Entity BuildButton(Entity parent, SettingsPanel panel)
+    /// <summary>A round "options" button at <paramref name="position"/> from the top left of <paramref name="parent"/>.</summary>
+    public static Entity BuildButton(Entity parent, Vector2 position, Action onClick)
     {
-        var image = Image(parent, "Settings Button", new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(130f, 130f),
+        var image = Image(parent, "Settings Button", new Vector2(0f, 1f), position, new Vector2(130f, 130f),
             new Color(0f, 0f, 0f, 0.35f), UiSprites.Disc(64));
         // Three bars: the usual sign for "options".
         for (int i = -1; i <= 1; i++)
             Image(image.Entity, "Bar", Centre, new Vector2(0f, i * 24f), new Vector2(64f, 10f), Ink, UiSprites.Pill(32, 5));
-        Button(image, panel.Toggle);
+        Button(image, onClick);
         return image.Entity;
     }
 

@@ -1,17 +1,81 @@
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
+using Orb.RemoteConfig;
 
-/// <summary>The player's coins. For now it only keeps the total under "coin_count"; the coin text comes with the HUD.</summary>
-public static class CoinPurse
+/// <summary>
+/// The player's coins. Every payment and charge goes through <see cref="UpdateCoins"/>, which adds to the stored
+/// total (the stored value, not the cached one, is the base of every update), writes it back at once and tells every
+/// registered coin display. A hand-edited total below zero or past <see cref="MAX_COINS"/> is clamped and logged.
+/// </summary>
+public sealed class CoinPurse : Component
 {
-    const string _COIN_PREFS_KEY = "coin_count";
+    public const string DEFAULT_COIN_PREFS_KEY = "coin_count";
+    public const string LEVEL_REWARD_KEY = "level_complete_coin_reward";
+    public const int DEFAULT_LEVEL_REWARD = 100;
+    /// <summary>The gift box pays in steps of half the reward, so a reward below 2 would make that step zero.</summary>
+    public const int MIN_LEVEL_REWARD = 2;
+    public const int MAX_LEVEL_REWARD = 1_000_000;
+    /// <summary>The most coins a player can hold: far beyond play, far below overflow.</summary>
+    public const int MAX_COINS = 999_999_999;
 
-    public static int LevelCompleteCoinReward = 100;
+    static CoinPurse? _Instance;
+    static readonly List<Action<int>> _HUDCoinChangeAction = new();
+    static int _CoinsOwned;
 
-    public static int Coins => Prefs.GetInt(_COIN_PREFS_KEY, 0);
+    public static int LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
 
+    public string CoinPrefKey = DEFAULT_COIN_PREFS_KEY;
+
+    public static int CoinsOwned => _CoinsOwned;
+
+    static string PrefKey => _Instance != null && !_Instance.IsDestroyed ? _Instance.CoinPrefKey : DEFAULT_COIN_PREFS_KEY;
+
+    protected override void Awake() => _Instance = this;
+
+    protected override void Start()
+    {
+        LevelCompleteCoinReward = ReadLevelReward();
+        UpdateCoins(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this) _Instance = null;
+    }
+
+    public static int ReadLevelReward()
+    {
+        int reward = OrbRemoteConfigManager.GetIntValue(LEVEL_REWARD_KEY, DEFAULT_LEVEL_REWARD);
+        if (reward >= MIN_LEVEL_REWARD && reward <= MAX_LEVEL_REWARD) return reward;
+        EngineLog.Error($"Remote value '{LEVEL_REWARD_KEY}' = {reward} is out of range; using {DEFAULT_LEVEL_REWARD}.");
+        return DEFAULT_LEVEL_REWARD;
+    }
+
+    /// <summary>Pays (positive) or charges (negative) <paramref name="amount"/> coins and refreshes every display.</summary>
     public static void UpdateCoins(int amount)
     {
-        Prefs.SetInt(_COIN_PREFS_KEY, Coins + amount);
+        var key = PrefKey;
+        long stored = Prefs.GetInt(key, 0);
+        if (stored < 0 || stored > MAX_COINS)
+        {
+            EngineLog.Error($"Stored coin total {stored} is out of range; clamped.");
+            stored = Math.Clamp(stored, 0, MAX_COINS);
+        }
+        _CoinsOwned = (int)Math.Clamp(stored + amount, 0, MAX_COINS);
+        Prefs.SetInt(key, _CoinsOwned);
         Prefs.Save();
+        // A display may unregister itself while being told (its scene is going); walk a copy.
+        foreach (var display in _HUDCoinChangeAction.ToArray()) display(_CoinsOwned);
     }
+
+    /// <summary>Registers a coin display, once: the same method on the same object is kept only once.</summary>
+    public static void AddHUDAction(Action<int> newHudAction)
+    {
+        if (!_HUDCoinChangeAction.Contains(newHudAction)) _HUDCoinChangeAction.Add(newHudAction);
+    }
+
+    /// <summary>Forgets a display whose scene is gone, so a dead text is never written.</summary>
+    public static void RemoveHUDAction(Action<int> hudAction) => _HUDCoinChangeAction.Remove(hudAction);
+
+    public static int HUDActionCount => _HUDCoinChangeAction.Count;
 }

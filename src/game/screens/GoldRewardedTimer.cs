@@ -1,7 +1,125 @@
+using System.Collections;
+using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+using Hewn.Platform.UI;
 
-/// <summary>The play-time coin timer of the HUD. Only its stop flag exists so far; it pays nothing yet.</summary>
+/// <summary>
+/// The play-time coin gift of the HUD: while a level is played a countdown runs; at zero the chest opens, a few
+/// coins fly into the coin counter and each pays its share on landing (the remainder of the split is paid at once).
+/// Each gift waits longer and pays more than the one before; the last interval repeats. Half an hour away from
+/// the game starts the sequence again from the first interval. Nothing of it is stored.
+/// </summary>
 public sealed class GoldRewardedTimer : Component
 {
+    public const string OPEN_STATE = "ChestOpen";
+    /// <summary>Seconds of interval per coin paid: 60 s pays 100 coins.</summary>
+    const float SECONDS_PER_COIN = 0.6f;
+    const float LONG_PAUSE_SECONDS = 1800f;
+    const int RISE_FRAMES = 20;
+    /// <summary>Layout units a coin rises per second before it heads for the counter.</summary>
+    const float RISE_SPEED = 300f;
+    const float FLIGHT_STEP = 0.02f;
+
+    static readonly int _OPEN = AnimationPlayer.NameToId(OPEN_STATE);
+    public static float resetTimerPause;
+
+    public Text timerText = null!;
+    public Entity spawnCoinTemplate = null!;
+    public RectTransform targetPos = null!;
+    public RectTransform chestPos = null!;
+    public float[] _timerList = [60f, 120f, 300f, 600f];
+    public float _timer;
     public bool timerStopped = true;
+    public int _index;
+
+    /// <summary>Coins of the gift for the current interval.</summary>
+    public int CurrentGift => (int)(_timerList[_index] / SECONDS_PER_COIN);
+
+    protected override void Start()
+    {
+        _timer = _timerList[_index];
+        Countdown();
+    }
+
+    protected override void Update()
+    {
+        if (timerStopped) return;
+        _timer -= Time.DeltaTime;
+        Countdown();
+        if (_timer > 0f) return;
+
+        var host = (Component?)GameManager.instance ?? this;
+        host.StartRoutine(CoinGift(CurrentGift));
+        chestPos.GetComponent<AnimationPlayer>()?.Play(_OPEN);
+        if (_index < _timerList.Length - 1) _index++;
+        _timer = _timerList[_index];
+        Enabled = false;
+    }
+
+    public void Countdown()
+    {
+        int s = (int)MathF.Ceiling(_timer);
+        if (s < 0) s = 0;
+        timerText.Value = (s / 60) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    IEnumerator CoinGift(int value)
+    {
+        yield return new WaitForSeconds(0.2f);
+        int count = Rng.Range(3, 6);
+        int share = value / count;
+        var host = (Component?)GameManager.instance ?? this;
+        for (int i = 0; i < count; i++)
+        {
+            if (IsDestroyed) yield break;
+            var coin = Entity.Instantiate(spawnCoinTemplate, chestPos.Transform);
+            coin.SetActive(true);
+            var rect = coin.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), Rng.Range(35, 45));
+            host.StartRoutine(CoinFlight(rect, share));
+            value -= share;
+            yield return new WaitForSeconds(Rng.Range(0.03f, 0.05f));
+        }
+        yield return new WaitForSeconds(0.04f);
+        CoinPurse.UpdateCoins(value);
+        if (IsDestroyed) yield break;
+        Countdown();
+        Enabled = true;
+    }
+
+    IEnumerator CoinFlight(RectTransform coin, int share)
+    {
+        for (int i = 0; i < RISE_FRAMES; i++)
+        {
+            if (coin.IsDestroyed) yield break;
+            coin.AnchoredPosition += new Vector2(0f, Time.DeltaTime * RISE_SPEED);
+            yield return null;
+        }
+        if (coin.IsDestroyed || targetPos.IsDestroyed) yield break;
+        var start = coin.GetScreenRect().Center;
+        var end = targetPos.GetScreenRect().Center;
+        for (float t = 0f; t < 1f; t += FLIGHT_STEP)
+        {
+            if (coin.IsDestroyed) yield break;
+            UiPlacement.MoveCentreTo(coin, Vector2.Lerp(start, end, t));
+            yield return null;
+        }
+        CoinPurse.UpdateCoins(share);
+        Entity.Destroy(coin.Entity);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            resetTimerPause = Time.RealTime;
+            return;
+        }
+        if (Time.RealTime - resetTimerPause > LONG_PAUSE_SECONDS)
+        {
+            _index = 0;
+            _timer = _timerList[0];
+        }
+    }
 }

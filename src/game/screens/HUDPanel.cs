@@ -1,17 +1,31 @@
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
+using Nimbo.Coffers;
 using Nimbo.Screens;
 
-/// <summary>The heads-up display: level caption, step counter and hearts.</summary>
+/// <summary>
+/// The heads-up display: level caption, step counter, coins, three hearts, three keys and the play-time coin timer.
+/// Hearts are tinted red while held and white once lost; keys gold while held and white when empty; both keep the
+/// alpha the panel's fades give them.
+/// </summary>
 public sealed class HUDPanel : UIPanel
 {
     static readonly Color FullHeart = Color.red;
     static readonly Color EmptyHeartColor = Color.white;
+    public static readonly Color HeldKey = new(1f, 0.75f, 0f, 1f);
+    public static readonly Color EmptyKeyColor = Color.white;
 
     public Text levelNoText = null!;
     public Text sectionNoText = null!;
+    public Text coinText = null!;
     public Image[] hearts = [];
+    public Image[] keys = [];
     public GoldRewardedTimer goldRewardedTimer = null!;
+
+    bool _heartsHidden;
+    Action<int>? _coinDisplay;
+    Action<int>? _keyAdded;
+    Action<int>? _keyUsed;
 
     public void RefreshTexts()
     {
@@ -35,9 +49,8 @@ public sealed class HUDPanel : UIPanel
             levelNoText.Value = "BOSS LEVEL";
             sectionNoText.Value = "";
         }
-        // The tutorial is played without hearts.
+        // The tutorial costs no hearts, so it shows none.
         foreach (var heart in hearts) heart.Entity.SetActive(GameManager.Level != -1);
-        FillHearts();
     }
 
     public void FillHearts()
@@ -45,14 +58,50 @@ public sealed class HUDPanel : UIPanel
         for (int i = 0; i < hearts.Length && i != GameManager.HeartsLeft; i++) Paint(hearts[i], FullHeart);
     }
 
-    public void EmptyHeart(int index)
+    public void EmptyHeart(int i) => Paint(hearts[Math.Clamp(i, 0, hearts.Length - 1)], EmptyHeartColor);
+
+    public void FillKey(int i)
     {
-        if (index >= 0 && index < hearts.Length) Paint(hearts[index], EmptyHeartColor);
+        if (i >= 0 && i < keys.Length && !keys[i].IsDestroyed) keys[i].Color = HeldKey;
     }
 
-    static void Paint(Image heart, Color color) => heart.Color = color with { a = heart.Color.a };
+    public void EmptyKey(int i)
+    {
+        if (i >= 0 && i < keys.Length && !keys[i].IsDestroyed) keys[i].Color = EmptyKeyColor;
+    }
 
-    protected override void OnSceneLoad() => RefreshTexts();
+    public void UpdateCoinText(int amount) => coinText.Value = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void StopCoinRewardTimer() => goldRewardedTimer.timerStopped = true;
+    public void AllowCoinRewardTimer() => goldRewardedTimer.timerStopped = false;
+
+    public bool HeartsHidden => _heartsHidden;
+
+    static void Paint(Image image, Color color) => image.Color = color with { a = image.Color.a };
+
+    protected override void OnSceneLoad()
+    {
+        if (!RemoteValues.HeartsActive || RemoteValues.InfiniteHearts)
+        {
+            _heartsHidden = true;
+            foreach (var heart in hearts) heart.Rect!.AnchoredPosition = RectTransform.OffScreen;
+        }
+        _coinDisplay = UpdateCoinText;
+        CoinPurse.AddHUDAction(_coinDisplay);
+        _keyAdded = FillKey;
+        _keyUsed = EmptyKey;
+        KeyChain.UIKeyAddedAction += _keyAdded;
+        KeyChain.UIKeyUsedAction += _keyUsed;
+        Open();
+    }
+
+    // The purse and the key chain outlive the scene; a display that is gone must not be called any more.
+    protected override void OnDestroy()
+    {
+        if (_coinDisplay != null) CoinPurse.RemoveHUDAction(_coinDisplay);
+        KeyChain.UIKeyAddedAction -= _keyAdded;
+        KeyChain.UIKeyUsedAction -= _keyUsed;
+    }
 
     protected override void OnStartedOpening()
     {

@@ -1,12 +1,19 @@
+using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Nimbo.Screens;
 
-/// <summary>The title overlay shown while the game waits for the first touch of an attempt.</summary>
+/// <summary>
+/// The title overlay shown while a board waits for its first touch: the hint, the settings button and the market
+/// button. The game flow closes it at the first touch and opens it again at every reset.
+/// </summary>
 public sealed class MainMenuPanel : UIPanel
 {
     public EventList? OnButtonClickSettingsEvent = new();
 
     public void OnButtonClickSettings() => OnButtonClickSettingsEvent?.Invoke();
+
+    /// <summary>The market is not built yet: its button is in place and opens nothing.</summary>
+    public void OnButtonClickMarket() => EngineLog.Info("The market is not open yet.");
 
     protected override void OnSceneLoad() => Open();
     protected override void OnStartedOpening() { }

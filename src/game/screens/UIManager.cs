@@ -1,30 +1,60 @@
-using System.Collections;
 using Hewn.Platform.Core;
+using Nimbo.Plaudit;
+using Nimbo.Screens;
+using Orb.Ads;
 
 /// <summary>
-/// The screen manager. The level-complete and game-over panels are not built yet: for now the level-complete step
-/// starts the next level after a second, and a game over starts the level again from its first step after a pause.
+/// Ties the screens of the play scene together: the HUD goes away while a result panel is shown and comes back as
+/// that panel starts closing; the menu's settings button toggles the settings. Also picks the game-over panel.
 /// </summary>
 public sealed class UIManager : Component
 {
-    public const float NEXT_LEVEL_PAUSE = 1f;
-    public const float GAME_OVER_PAUSE = 1f;
-
+    public NextLevelPanel nextLevelPanel = null!;
+    public UIPanel rwdGameOverPanel = null!;
+    public UIPanel noRwdGameOverPanel = null!;
+    public UIPanel settingsPanel = null!;
     public MainMenuPanel menuPanel = null!;
     public HUDPanel hudPanel = null!;
+
+    Action? _openHud;
+    Action? _closeHud;
+    Action? _toggleSettings;
+
+    protected override void Awake() => Review.ReadRemoteValues();
+
+    protected override void OnEnable()
+    {
+        _openHud ??= () => hudPanel.Open();
+        _closeHud ??= () => hudPanel.Close();
+        _toggleSettings ??= () => settingsPanel.Toggle();
+        rwdGameOverPanel.OnStartedClosingEvent?.AddListener(_openHud);
+        rwdGameOverPanel.OnStartedOpeningEvent?.AddListener(_closeHud);
+        noRwdGameOverPanel.OnStartedClosingEvent?.AddListener(_openHud);
+        noRwdGameOverPanel.OnStartedOpeningEvent?.AddListener(_closeHud);
+        nextLevelPanel.OnStartedClosingEvent?.AddListener(_openHud);
+        menuPanel.OnButtonClickSettingsEvent?.AddListener(_toggleSettings);
+    }
+
+    protected override void OnDisable()
+    {
+        rwdGameOverPanel.OnStartedClosingEvent?.RemoveListener(_openHud!);
+        rwdGameOverPanel.OnStartedOpeningEvent?.RemoveListener(_closeHud!);
+        noRwdGameOverPanel.OnStartedClosingEvent?.RemoveListener(_openHud!);
+        noRwdGameOverPanel.OnStartedOpeningEvent?.RemoveListener(_closeHud!);
+        nextLevelPanel.OnStartedClosingEvent?.RemoveListener(_openHud!);
+        menuPanel.OnButtonClickSettingsEvent?.RemoveListener(_toggleSettings!);
+    }
 
     public void OpenNextLevelPanel(bool isBossLevel)
     {
         hudPanel.Close();
-        StartRoutine(AfterPause(NEXT_LEVEL_PAUSE));
+        NextLevelPanel.IsAfterBossLevel = isBossLevel;
+        nextLevelPanel.StartOpeningAnim();
     }
 
-    public void OpenGameOverPanel() => StartRoutine(AfterPause(GAME_OVER_PAUSE));
-
-    IEnumerator AfterPause(float seconds)
+    public void OpenGameOverPanel()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        hudPanel.Open();
-        GameManager.instance.ResetGameForNewLevel();
+        if (OrbAds.IsRewardedLoaded(false)) rwdGameOverPanel.Open();
+        else noRwdGameOverPanel.Open();
     }
 }

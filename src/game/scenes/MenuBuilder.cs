@@ -1,0 +1,35 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Nimbo.Screens;
+using static UiKit;
+
+/// <summary>
+/// Builds the main menu shown before the first touch of a board: the settings button under the hearts, the market
+/// button under the coins, and the hint above the banner strip. Its buttons lie over the first-touch control, so
+/// pressing them never starts the attempt.
+/// </summary>
+public static class MenuBuilder
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Color ButtonBack = new(0f, 0f, 0f, 0.35f);
+
+    public static MainMenuPanel Build(Entity canvas)
+    {
+        var menu = Stretch(canvas, "Menu").Entity;
+        var panel = menu.AddComponent<MainMenuPanel>();
+
+        SettingsPanelBuilder.BuildButton(menu, new Vector2(90f, -300f), panel.OnButtonClickSettings);
+
+        var market = Image(menu, "Market Button", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(130f, 130f), ButtonBack, UiSprites.Disc(64));
+        Image(market.Entity, "Coin", Centre, new Vector2(0f, 12f), new Vector2(70f, 70f), Color.white, GameArt.Coin());
+        HudBuilder.Shadowed(Label(market.Entity, "Label", "SHOP", 30f, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
+        Button(market, panel.OnButtonClickMarket);
+
+        var hint = HudBuilder.Shadowed(Label(menu, "Hint", "DRAG THE BOARD INTO THE BLADES", 44f, new Vector2(0.5f, 0f),
+            new Vector2(0f, 235f), new Vector2(1000f, 70f), Ink));
+        hint.RaycastTarget = false;
+        UIPanelDataBuilder.Fill(panel);
+        return panel;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Nimbo.Screens;
+using static ResultPanelKit;
+using static UiKit;
+
+/// <summary>
+/// Builds the level-complete panel. The upper half is left clear for the picture, which the cinematic brings in
+/// front of the camera; a backdrop darkening towards the bottom carries the caption on its hexagon, what the level
+/// paid, the offer of the moment and the continue buttons. The gift-box layout sits in the same place and is
+/// scaled in and out by the panel.
+/// </summary>
+public static class NextLevelPanelBuilder
+{
+    const float CaptionY = -30f;
+    const float RewardY = -215f;
+    const float OfferY = -470f;
+    const float SmallButtonY = -660f;
+
+    public static NextLevelPanel Build(Entity canvas, FinishAnimation finishAnimation)
+    {
+        var root = Stretch(canvas, "Next Level Panel").Entity;
+        root.SetActive(false); // the panel wakes once its data is filled
+        var panel = root.AddComponent<NextLevelPanel>();
+        panel.finishAnimation = finishAnimation;
+
+        Backdrop(root, UiSprites.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.02f, 0.03f, 0.06f, 0.86f)), Color.white);
+
+        var hexagon = Image(root, "Hexagon", Centre, new Vector2(0f, CaptionY), new Vector2(960f, 190f), Accent, GameArt.Hexagon());
+        panel.hexagon = hexagon.Transform;
+        panel.levelCompletedText = HudBuilder.Shadowed(Label(root, "Caption", "", 76f, Centre, new Vector2(0f, CaptionY),
+            new Vector2(900f, 120f), Color.white));
+        panel.giftFoundTextRect = Shadowed(root, "Gift Found", "YOU FOUND A GIFT!", new Vector2(0f, CaptionY)).Rect!;
+        panel.giftFoundTextRect.LocalScale = Vector3.Zero;
+
+        var collected = Rect(root, "Collected", Centre, new Vector2(0f, RewardY), new Vector2(900f, 140f));
+        panel.collectedRect = collected;
+        panel.coinRewardText = IconNumber(collected.Entity, "Coins", new Vector2(-170f, 0f), GameArt.Coin(), Color.white, 110f);
+        panel.keyRewardText = IconNumber(collected.Entity, "Keys", new Vector2(230f, 0f), GameArt.Key(), HUDPanel.HeldKey, 110f);
+
+        var sunHolder = Rect(root, "Rays Holder", Centre, new Vector2(0f, RewardY), new Vector2(620f, 620f));
+        sunHolder.LocalScale = Vector3.Zero;
+        panel.rewardedSunHolder = sunHolder;
+        var sun = Image(sunHolder.Entity, "Rays", Centre, Vector2.Zero, new Vector2(620f, 620f), Gold with { a = 0.85f }, GameArt.Rays());
+        panel.rewardedSun = sun.Transform;
+        var giftBox = Image(root, "Gift Box", Centre, new Vector2(0f, RewardY), new Vector2(300f, 300f), Color.white, GameArt.GiftBox());
+        giftBox.Rect!.LocalScale = Vector3.Zero;
+        panel.giftBox = giftBox.Rect;
+
+        var giftReward = Rect(root, "Gift Reward", Centre, new Vector2(0f, RewardY), new Vector2(700f, 160f));
+        giftReward.LocalScale = Vector3.Zero;
+        panel.giftBoxRewardHolder = giftReward;
+        panel.giftBoxRewardText = IconNumber(giftReward.Entity, "Coins", new Vector2(30f, 0f), GameArt.Coin(), Color.white, 140f);
+
+        var offers = Rect(root, "Offers", Centre, Vector2.Zero, new Vector2(1080f, 1920f)).Entity;
+        panel.claim3XButton = BigButton(offers, "Claim 3X", new Vector2(0f, OfferY), Green, "CLAIM 3X", GameArt.VideoIcon(), panel.OnButtonClickClaim3X);
+        panel.claim5XButton = BigButton(offers, "Claim 5X", new Vector2(0f, OfferY), Green, "CLAIM 5X", GameArt.VideoIcon(), panel.OnButtonClickClaim5X);
+        panel.openBoxButton = BigButton(offers, "Open Box", new Vector2(0f, OfferY), Purple, "OPEN", GameArt.VideoIcon(), panel.OnButtonClickOpenGiftBox);
+        panel.chestRoomButton = BigButton(offers, "Chest Room", new Vector2(0f, OfferY), Orange, "CHEST ROOM", GameArt.Key(), panel.OnButtonClickChestRoom);
+        panel.nextLevelButton = BigButton(offers, "Continue", new Vector2(0f, OfferY), Blue, "CONTINUE", GameArt.ArrowRight(), panel.OnButtonClickNextLevel);
+
+        var small = Image(offers, "Small Continue", Centre, new Vector2(0f, SmallButtonY), new Vector2(400f, 104f),
+            new Color(1f, 1f, 1f, 0.14f), UiSprites.Pill(200, 52));
+        Label(small.Entity, "Caption", "Continue", 52f, Centre, Vector2.Zero, new Vector2(380f, 90f), Ink);
+        Button(small, panel.OnButtonClickNextLevel);
+        panel.smallNextLevelButton = small.Entity;
+
+        var data = UIPanelDataBuilder.Fill(panel);
+        data.panelClosed = true;
+        data.openingAnimTime = 0.3f;
+        data.closingAnimTime = 0.25f;
+        UIPanelDataBuilder.ApplyClosedLook(data);
+        root.SetActive(true);
+        return panel;
+    }
+
+    static Text Shadowed(Entity parent, string name, string caption, Vector2 position) =>
+        HudBuilder.Shadowed(Label(parent, name, caption, 76f, Centre, position, new Vector2(900f, 120f), Gold));
+}
