@@ -101,6 +101,9 @@ sealed class UiRenderer
             prev = next;
         }
         Rlgl.End();
+        // The next quad would otherwise join this draw in a new mode, which drops back to the default texture: a
+        // disc drawn right after a radial fill of the same sprite came out as a plain square.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
     }
 
