@@ -3,6 +3,7 @@ using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
+using Orb.Ads;
 
 namespace Hewn.Game.Tests;
 
@@ -25,6 +26,9 @@ public sealed class GameWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The rewarded videos of this world; the game's own stand-in would play for seconds of real time.</summary>
+    public ScriptedVideos Videos { get; } = new();
+
     public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
     {
         TextResources.Root = EmptyResources;
@@ -32,6 +36,7 @@ public sealed class GameWorld : IDisposable
         foreach (var (path, text) in levels) TextResources.Override(path, text);
         TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
+        OrbAds.RewardedSource = Videos;
         RemoteValues.InstalledVersion = installedVersion;
         BuildManager.isLoadingCustomCSV = false;
         prepare?.Invoke();
@@ -88,17 +93,35 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void ContinueFromPanel()
     {
+        OpenedLevelPanel();
         var panel = Manager.uiManager.nextLevelPanel;
         Entity? Way() => new[] { panel.nextLevelButton, panel.smallNextLevelButton, panel.chestRoomButton }
             .FirstOrDefault(b => b.ActiveInHierarchy);
-        bool ok = RunUntil(() => panel.IsOpen && Way() != null);
-        Assert.True(ok, $"the level-complete panel did not offer a way on: open {panel.IsOpen}, keys {Nimbo.Coffers.KeyChain.KeyCount}, level {GameManager.Level}, boss {GameManager.BossLevel}, animating {GameManager.IsAnimatingNextLevel}");
+        Assert.True(RunUntil(() => Way() != null), "the level-complete panel offers no way on");
         Host.Step(20); // let the button fade in
         Click(Way()!);
-        // The board is reset while the panel still fades out; a press lands on the board once the panel is gone.
-        Assert.True(RunUntil(() => !GameManager.IsAnimatingNextLevel && Manager.firstTouchPanel.ActiveSelf && !panel.hexagon.Entity.ActiveInHierarchy),
-            "no next board");
+        NextBoard();
     }
+
+    /// <summary>Waits until the level-complete panel has opened at the end of the cinematic.</summary>
+    public NextLevelPanel OpenedLevelPanel()
+    {
+        var panel = Manager.uiManager.nextLevelPanel;
+        Assert.True(RunUntil(() => panel.IsOpen), "the level-complete panel did not open");
+        return panel;
+    }
+
+    /// <summary>Waits for the next board, once every panel over it has gone.</summary>
+    public void NextBoard()
+    {
+        var ui = Manager.uiManager;
+        // The board is reset while the panel still fades out; a press lands on the board once the panel is gone.
+        Assert.True(RunUntil(() => !GameManager.IsAnimatingNextLevel && Manager.firstTouchPanel.ActiveSelf &&
+            !ui.nextLevelPanel.hexagon.Entity.ActiveInHierarchy && !ui.rwdGameOverPanel.IsOpen && !ui.noRwdGameOverPanel.IsOpen &&
+            Hewn.Platform.UI.UIRaycaster.Raycast(Host.Engine, new Vector2(CENTRE_X, CENTRE_Y))?.Entity == Manager.firstTouchPanel), "no next board");
+    }
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
 
     public bool RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, (int)(seconds * 60));
 
@@ -108,5 +131,6 @@ public sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         TextResources.ClearOverrides();
+        OrbAds.RewardedSource = new RewardedVideoStandIn();
     }
 }
