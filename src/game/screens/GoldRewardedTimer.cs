@@ -13,8 +13,8 @@ using Hewn.Platform.UI;
 public sealed class GoldRewardedTimer : Component
 {
     public const string OPEN_STATE = "ChestOpen";
-    /// <summary>Seconds of interval per coin paid: 60 s pays 100 coins.</summary>
-    const float SECONDS_PER_COIN = 0.6f;
+    /// <summary>Seconds of interval per coin paid: 60 s pays 100 coins. Double, since 60 / 0.6 in single precision truncates to 99.</summary>
+    const double SECONDS_PER_COIN = 0.6;
     const float LONG_PAUSE_SECONDS = 1800f;
     const int RISE_FRAMES = 20;
     /// <summary>Layout units a coin rises per second before it heads for the counter.</summary>
