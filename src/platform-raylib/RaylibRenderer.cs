@@ -1,7 +1,7 @@
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using RL = Raylib_cs.Raylib;
 using Camera = Hewn.Platform.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
 
 namespace Hewn.Platform.Raylib;
 

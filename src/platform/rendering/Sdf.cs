@@ -16,6 +16,13 @@ public static class Sdf
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
     }
 
+    /// <summary>An ellipse with half axes <paramref name="radii"/>; close to a true distance near its edge, which is what a soft edge needs.</summary>
+    public static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)
+    {
+        var q = (p - centre) / radii;
+        return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
+    }
+
     /// <summary>A box with corners rounded by <paramref name="radius"/>, filling <paramref name="half"/> exactly.</summary>
     public static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {

@@ -40,30 +40,45 @@ public readonly ref struct SdfCanvas
         Fill(shape, _ => color, softness);
 
     /// <summary>Lays the shape over what is there, each pixel coloured by <paramref name="paint"/> at its design point.</summary>
-    public void Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint, float softness = 0f)
-    {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                var p = ToDesign(x, y);
-                float cover = Coverage(shape(p), softness);
-                if (cover <= 0f) continue;
-                var c = paint(p);
-                ref var dst = ref _pixels[y * Width + x];
-                dst = Over(dst, c with { a = c.a * cover });
-            }
-    }
+    public void Fill(Func<Vector2, float> shape, Func<Vector2, Color> paint, float softness = 0f) =>
+        Apply(shape, paint, softness, erase: false);
 
     /// <summary>Clears the shape out of what is there: holes, notches.</summary>
-    public void Cut(Func<Vector2, float> shape, float softness = 0f)
+    public void Cut(Func<Vector2, float> shape, float softness = 0f) => Apply(shape, null, softness, erase: true);
+
+    /// <summary>
+    /// Works through the picture in square blocks: a distance no steeper than one unit per unit bounds the shape
+    /// over a whole block from its centre, so blocks wholly outside are skipped and blocks wholly inside are not
+    /// measured pixel by pixel.
+    /// </summary>
+    void Apply(Func<Vector2, float> shape, Func<Vector2, Color>? paint, float softness, bool erase)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        const int block = 8;
+        float halfDiagonal = block * 0.7072f * MathF.Max(_unitsPerPixelX, _unitsPerPixelY);
+        float margin = halfDiagonal + 0.5f * MathF.Max(PixelSize, softness);
+        for (int by = 0; by < Height; by += block)
+            for (int bx = 0; bx < Width; bx += block)
             {
-                float cover = Coverage(shape(ToDesign(x, y)), softness);
-                if (cover <= 0f) continue;
-                ref var dst = ref _pixels[y * Width + x];
-                dst = dst with { a = dst.a * (1f - cover) };
+                int x1 = Math.Min(bx + block, Width), y1 = Math.Min(by + block, Height);
+                var centre = new Vector2((bx + block * 0.5f) * _unitsPerPixelX, (by + block * 0.5f) * _unitsPerPixelY);
+                float d = shape(centre);
+                if (d > margin) continue;
+                bool inside = d < -margin;
+                for (int y = by; y < y1; y++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        var p = ToDesign(x, y);
+                        float cover = inside ? 1f : Coverage(shape(p), softness);
+                        if (cover <= 0f) continue;
+                        ref var dst = ref _pixels[y * Width + x];
+                        if (erase)
+                        {
+                            dst = dst with { a = dst.a * (1f - cover) };
+                            continue;
+                        }
+                        var c = paint!(p);
+                        dst = Over(dst, c with { a = c.a * cover });
+                    }
             }
     }
 
