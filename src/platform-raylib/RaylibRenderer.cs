@@ -29,6 +29,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(Engine engine)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        _textures.BeginFrame();
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
 

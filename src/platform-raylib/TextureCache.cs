@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
@@ -7,11 +8,34 @@ using RL = Raylib_cs.Raylib;
 
 namespace Hewn.Platform.Raylib;
 
-/// <summary>Textures made from engine pixels: one GPU texture per engine texture or sprite, refreshed on change.</summary>
+/// <summary>
+/// Textures made from engine pixels: one GPU texture per engine texture or fixed-pixel sprite, refreshed on change.
+/// A sprite with a painter is painted at the size it is drawn, rounded up to the next of a few size steps so that a
+/// scale animation reuses a handful of textures; one not drawn for a while is unloaded, so resizing the window does
+/// not pile up textures.
+/// </summary>
 sealed unsafe class TextureCache : IDisposable
 {
+    /// <summary>Neighbouring raster sizes differ by about this factor; drawing shrinks a texture by less than it.</summary>
+    const float SizeStep = 1.12f;
+    const int MaxPaintedSize = 4096;
+    /// <summary>Frames a painted texture may go undrawn before it is unloaded.</summary>
+    const int IdleFramesBeforeUnload = 300;
+    const int FramesBetweenSweeps = 60;
+
+    static readonly int[] SizeSteps = MakeSizeSteps();
+
     readonly Dictionary<object, (Texture2D gpu, int version)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<PaintedKey, (Texture2D gpu, int lastDrawn)> _painted = new();
+    readonly List<PaintedKey> _idle = new();
     Texture2D _white;
+    int _frame;
+
+    readonly record struct PaintedKey(Sprite Sprite, int Width, int Height)
+    {
+        public bool Equals(PaintedKey other) => ReferenceEquals(Sprite, other.Sprite) && Width == other.Width && Height == other.Height;
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Sprite), Width, Height);
+    }
 
     public Texture2D White
     {
@@ -31,15 +55,95 @@ sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The sprite's own pixels, or plain white for a sprite known only by name.</summary>
+    /// <summary>
+    /// The sprite's own pixels (a painted sprite at its nominal size), or plain white for a sprite known only by name.
+    /// </summary>
     public Texture2D Get(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite, out var e)) return e.gpu;
-        var gpu = sprite.Pixels is { } px && px.Length == sprite.Width * sprite.Height
-            ? Upload(sprite.Name, sprite.Width, sprite.Height, px, smooth: true, repeat: false)
-            : White;
+        Texture2D gpu;
+        if (sprite.Painter != null && sprite.Width > 0 && sprite.Height > 0)
+            gpu = UploadPainted(sprite, sprite.Width, sprite.Height);
+        else if (sprite.Pixels is { } px && px.Length == sprite.Width * sprite.Height)
+            gpu = Upload(sprite.Name, sprite.Width, sprite.Height, px, smooth: true, repeat: false);
+        else
+            gpu = White;
         _textures[sprite] = (gpu, 0);
         return gpu;
+    }
+
+    /// <summary>The sprite for a rectangle of <paramref name="width"/> × <paramref name="height"/> pixels on the screen.</summary>
+    public Texture2D Get(Sprite sprite, float width, float height)
+    {
+        if (sprite.Painter == null) return Get(sprite);
+        var key = new PaintedKey(sprite, Snap(width), Snap(height));
+        if (!_painted.TryGetValue(key, out var e)) e.gpu = UploadPainted(sprite, key.Width, key.Height);
+        _painted[key] = (e.gpu, _frame);
+        return e.gpu;
+    }
+
+    /// <summary>Counts frames and unloads painted textures that have gone undrawn for long enough.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % FramesBetweenSweeps != 0) return;
+        _idle.Clear();
+        foreach (var (key, e) in _painted)
+            if (_frame - e.lastDrawn > IdleFramesBeforeUnload) _idle.Add(key);
+        foreach (var key in _idle)
+        {
+            RL.UnloadTexture(_painted[key].gpu);
+            _painted.Remove(key);
+        }
+    }
+
+    /// <summary>The smallest size step at or above <paramref name="pixels"/>.</summary>
+    static int Snap(float pixels)
+    {
+        int n = Math.Clamp((int)MathF.Ceiling(pixels - 0.01f), 1, MaxPaintedSize);
+        int i = Array.BinarySearch(SizeSteps, n);
+        return i >= 0 ? SizeSteps[i] : SizeSteps[Math.Min(~i, SizeSteps.Length - 1)];
+    }
+
+    static int[] MakeSizeSteps()
+    {
+        var steps = new List<int>();
+        // Every size up to 8 px: a step of 12 % would be under a pixel there.
+        for (int n = 1; n <= 8; n++) steps.Add(n);
+        while (steps[^1] < MaxPaintedSize)
+            steps.Add(Math.Min(MaxPaintedSize, Math.Max(steps[^1] + 1, (int)MathF.Ceiling(steps[^1] * SizeStep))));
+        return steps.ToArray();
+    }
+
+    static Texture2D UploadPainted(Sprite sprite, int width, int height)
+    {
+        var pixels = sprite.Paint(width, height);
+        BleedIntoClear(pixels, width, height);
+        return Upload(sprite.Name, width, height, pixels, smooth: true, repeat: false);
+    }
+
+    /// <summary>
+    /// Gives each fully clear pixel next to the shape the colour of its neighbours, still clear, so that bilinear
+    /// filtering at the edge blends towards the shape's colour rather than towards black.
+    /// </summary>
+    static void BleedIntoClear(Color[] pixels, int width, int height)
+    {
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                if (pixels[y * width + x].a > 0f) continue;
+                float r = 0f, g = 0f, b = 0f, w = 0f;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        var n = pixels[ny * width + nx];
+                        if (n.a <= 0f) continue;
+                        r += n.r * n.a; g += n.g * n.a; b += n.b * n.a; w += n.a;
+                    }
+                if (w > 0f) pixels[y * width + x] = new Color(r / w, g / w, b / w, 0f);
+            }
     }
 
     static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat)
@@ -65,7 +169,10 @@ sealed unsafe class TextureCache : IDisposable
         var unloaded = new HashSet<uint>();
         foreach (var (gpu, _) in _textures.Values)
             if (gpu.Id != 0 && unloaded.Add(gpu.Id)) RL.UnloadTexture(gpu);
+        foreach (var (gpu, _) in _painted.Values)
+            if (unloaded.Add(gpu.Id)) RL.UnloadTexture(gpu);
         if (_white.Id != 0 && unloaded.Add(_white.Id)) RL.UnloadTexture(_white);
         _textures.Clear();
+        _painted.Clear();
     }
 }

@@ -12,7 +12,8 @@ namespace Hewn.Platform.Raylib;
 /// <summary>
 /// Draws the interface over the 3D picture, in the order the interface model gives: images (plain, sprite,
 /// horizontal, vertical and radial fills), texts in the system font, and outlines as offset copies underneath.
-/// Engine rectangles have their origin at the bottom left; the window's at the top left.
+/// Images are turned by their draw-list angle about their rectangle's centre; a painted sprite is fetched at the
+/// rectangle's pixel size. Engine rectangles have their origin at the bottom left; the window's at the top left.
 /// </summary>
 sealed class UiRenderer
 {
@@ -55,7 +56,7 @@ sealed class UiRenderer
         if (color.a <= 0.001f) return;
         switch (d.Graphic)
         {
-            case Image image: DrawImage(image, d.Rect, color, offset); break;
+            case Image image: DrawImage(image, d.Rect, d.RotationDegrees, color, offset); break;
             case Text text: DrawText(text, d.Rect, d.PixelScale, color, offset); break;
         }
     }
@@ -63,13 +64,13 @@ sealed class UiRenderer
     Raylib_cs.Rectangle ToWindow(ScreenRect r, Vector2 offset) =>
         new(r.X + offset.X, _screenHeight - (r.Y + r.Height) - offset.Y, r.Width, r.Height);
 
-    void DrawImage(Image image, ScreenRect rect, Color color, Vector2 offset)
+    void DrawImage(Image image, ScreenRect rect, float degrees, Color color, Vector2 offset)
     {
-        var tex = image.Sprite != null ? _textures.Get(image.Sprite) : _textures.White;
+        var tex = image.Sprite != null ? _textures.Get(image.Sprite, rect.Width, rect.Height) : _textures.White;
         if (image.Filled && image.FillMethod == FillMethod.Radial360)
         {
             var (start, sweep) = image.GetRadialSector();
-            DrawRadial(tex, rect, start, sweep, color, offset);
+            DrawRadial(tex, rect, start, sweep, degrees, color, offset);
             return;
         }
         var filled = image.GetFilledScreenRect();
@@ -78,15 +79,28 @@ sealed class UiRenderer
         float u0 = (filled.X - rect.X) / rect.Width, u1 = (filled.X + filled.Width - rect.X) / rect.Width;
         float v0 = 1f - (filled.Y + filled.Height - rect.Y) / rect.Height, v1 = 1f - (filled.Y - rect.Y) / rect.Height;
         var src = new Raylib_cs.Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
-        RL.DrawTexturePro(tex, src, ToWindow(filled, offset), Vector2.Zero, 0f, ToRl(color));
+        var dest = ToWindow(filled, offset);
+        if (degrees == 0f)
+        {
+            RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToRl(color));
+            return;
+        }
+        // Turn about the centre of the whole rectangle, so a partly filled image turns with it; the window's y points
+        // down, which makes its positive angles clockwise.
+        var whole = ToWindow(rect, offset);
+        var pivot = new Vector2(whole.X + whole.Width * 0.5f, whole.Y + whole.Height * 0.5f);
+        var at = new Raylib_cs.Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height);
+        RL.DrawTexturePro(tex, src, at, pivot - new Vector2(dest.X, dest.Y), -degrees, ToRl(color));
     }
 
     /// <summary>A pie of the rectangle from <paramref name="startDegrees"/> over <paramref name="sweepDegrees"/> (y up, counter-clockwise positive).</summary>
-    void DrawRadial(Texture2D tex, ScreenRect rect, float startDegrees, float sweepDegrees, Color color, Vector2 offset)
+    void DrawRadial(Texture2D tex, ScreenRect rect, float startDegrees, float sweepDegrees, float turnDegrees, Color color, Vector2 offset)
     {
         if (MathF.Abs(sweepDegrees) < 0.01f) return;
         int segments = Math.Max(3, (int)(MathF.Abs(sweepDegrees) / 4f));
         var c = rect.Center;
+        float turn = turnDegrees * MathF.PI / 180f;
+        var spin = new Vector2(MathF.Cos(turn), MathF.Sin(turn));
         // Beginning a new primitive mode starts a fresh draw with the default texture, so bind ours after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex.Id);
@@ -96,8 +110,8 @@ sealed class UiRenderer
         {
             var next = Perimeter(rect, startDegrees + sweepDegrees * i / segments);
             // Window y grows downwards, which turns the winding: emit each triangle counter-clockwise on screen.
-            if (sweepDegrees < 0) { Vertex(rect, c, offset); Vertex(rect, next, offset); Vertex(rect, prev, offset); }
-            else { Vertex(rect, c, offset); Vertex(rect, prev, offset); Vertex(rect, next, offset); }
+            if (sweepDegrees < 0) { Vertex(rect, c, spin, offset); Vertex(rect, next, spin, offset); Vertex(rect, prev, spin, offset); }
+            else { Vertex(rect, c, spin, offset); Vertex(rect, prev, spin, offset); Vertex(rect, next, spin, offset); }
             prev = next;
         }
         Rlgl.End();
@@ -107,10 +121,13 @@ sealed class UiRenderer
         Rlgl.SetTexture(0);
     }
 
-    void Vertex(ScreenRect rect, Vector2 p, Vector2 offset)
+    /// <summary>A corner of the pie at <paramref name="p"/>, turned about the rectangle's centre by <paramref name="spin"/> (cosine, sine).</summary>
+    void Vertex(ScreenRect rect, Vector2 p, Vector2 spin, Vector2 offset)
     {
         Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, 1f - (p.Y - rect.Y) / rect.Height);
-        Rlgl.Vertex2f(p.X + offset.X, _screenHeight - p.Y - offset.Y);
+        var d = p - rect.Center;
+        var q = rect.Center + new Vector2(d.X * spin.X - d.Y * spin.Y, d.X * spin.Y + d.Y * spin.X);
+        Rlgl.Vertex2f(q.X + offset.X, _screenHeight - q.Y - offset.Y);
     }
 
     /// <summary>Where the ray from the centre at <paramref name="degrees"/> leaves the rectangle.</summary>

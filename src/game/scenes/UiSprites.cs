@@ -1,9 +1,11 @@
+using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
 /// <summary>
-/// White interface shapes drawn in code from signed distances (negative inside, in pixels), with a one-pixel soft
-/// edge; images tint them. Each shape is made once per size and shared.
+/// White interface shapes drawn in code from signed distances (negative inside, in the sprite's nominal pixels);
+/// images tint them. Each is a painted sprite, so it stays sharp at the size it is shown with a one-pixel soft edge;
+/// the nominal size gives its aspect and the scale of its corners. Each shape is made once per size and shared.
 /// </summary>
 public static class UiSprites
 {
@@ -11,12 +13,7 @@ public static class UiSprites
 
     /// <summary>A rounded rectangle of w × h pixels; stretch it only to sizes of the same aspect.</summary>
     public static Sprite RoundedRect(int w, int h, float radius) => Make($"round {w}x{h} r{radius}", w, h, (x, y) =>
-    {
-        float qx = MathF.Abs(x - w * 0.5f) - (w * 0.5f - radius);
-        float qy = MathF.Abs(y - h * 0.5f) - (h * 0.5f - radius);
-        float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
-    });
+        Sdf.RoundedBox(new Vector2(x, y), new Vector2(w, h) * 0.5f, new Vector2(w, h) * 0.5f, radius));
 
     public static Sprite Pill(int w, int h) => RoundedRect(w, h, h * 0.5f);
 
@@ -61,11 +58,8 @@ public static class UiSprites
     public static Sprite Strike(int size) => Make($"strike {size}", size, size, (x, y) =>
     {
         float s = size / 64f;
-        // Distance to the segment from (12, 12) to (52, 52) in pixel space, with y down in the pixel grid.
-        float ax = 12f * s, ay = 52f * s, bx = 52f * s, by = 12f * s;
-        float px = x - ax, py = y - ay, vx = bx - ax, vy = by - ay;
-        float t = Math.Clamp((px * vx + py * vy) / (vx * vx + vy * vy), 0f, 1f);
-        return Length(px - vx * t, py - vy * t) - 3.2f * s;
+        // From (12, 52) to (52, 12) on the pixel grid, whose y points down.
+        return Sdf.Segment(new Vector2(x, y), new Vector2(12f, 52f) * s, new Vector2(52f, 12f) * s) - 3.2f * s;
     });
 
     /// <summary>A vertical gradient, top colour to bottom colour, to stretch over a background.</summary>
@@ -81,18 +75,13 @@ public static class UiSprites
     static Sprite Make(string key, int w, int h, Func<float, float, float> distance)
     {
         if (Cache.TryGetValue(key, out var cached)) return cached;
-        var pixels = new Color[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                pixels[y * w + x] = new Color(1f, 1f, 1f, Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f));
-        return Cache[key] = new Sprite(key, w, h) { Pixels = pixels };
+        return Cache[key] = new Sprite(key, w, h)
+        {
+            Painter = (pw, ph, pixels) => new SdfCanvas(pw, ph, pixels, w, h).Fill(p => distance(p.X, p.Y), Color.white),
+        };
     }
 
-    static float Box(float dx, float dy, float hx, float hy)
-    {
-        float qx = MathF.Abs(dx) - hx, qy = MathF.Abs(dy) - hy;
-        return Length(MathF.Max(qx, 0f), MathF.Max(qy, 0f)) + MathF.Min(MathF.Max(qx, qy), 0f);
-    }
+    static float Box(float dx, float dy, float hx, float hy) => Sdf.Box(new Vector2(dx, dy), Vector2.Zero, new Vector2(hx, hy));
 
     static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 }

@@ -3,8 +3,12 @@ using Hewn.Platform.Core;
 
 namespace Hewn.Platform.UI;
 
-/// <summary>A graphic as drawn this frame: its rectangle in pixels and pixels per layout unit.</summary>
-public readonly record struct DrawnGraphic(Graphic Graphic, ScreenRect Rect, Vector2 PixelScale);
+/// <summary>
+/// A graphic as drawn this frame: its rectangle in pixels, pixels per layout unit, and the angle in degrees
+/// (counter-clockwise on the screen) it is turned by about the rectangle's centre. The turn changes only the
+/// picture; layout and ray hits keep the axis-aligned rectangle.
+/// </summary>
+public readonly record struct DrawnGraphic(Graphic Graphic, ScreenRect Rect, Vector2 PixelScale, float RotationDegrees = 0f);
 
 /// <summary>
 /// Walks the interface in draw order: canvases by sort order; in a canvas, parents before children and earlier
@@ -21,7 +25,7 @@ public static class UIRaycaster
     {
         into.Clear();
         Canvas.GetDrawOrder(engine, Canvases);
-        foreach (var canvas in Canvases) Visit(canvas.Entity, canvas.RootFrame(), into);
+        foreach (var canvas in Canvases) Visit(canvas.Entity, canvas.RootFrame(), 0f, into);
     }
 
     /// <summary>The topmost graphic under <paramref name="screenPoint"/> that takes rays, or null.</summary>
@@ -36,7 +40,7 @@ public static class UIRaycaster
         return null;
     }
 
-    static void Visit(Entity entity, LayoutFrame frame, List<DrawnGraphic> into)
+    static void Visit(Entity entity, LayoutFrame frame, float degrees, List<DrawnGraphic> into)
     {
         if (!entity.ActiveInHierarchy) return;
         Graphics.Clear();
@@ -46,7 +50,7 @@ public static class UIRaycaster
             var rect = frame.ScreenRect;
             var scale = new Vector2(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
             foreach (var g in Graphics)
-                if (g.Enabled) into.Add(new DrawnGraphic(g, rect, scale));
+                if (g.Enabled) into.Add(new DrawnGraphic(g, rect, scale, degrees));
         }
         var t = entity.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -54,7 +58,19 @@ public static class UIRaycaster
             var child = t.GetChild(i).Entity;
             if (child.GetComponent<Canvas>() != null) continue;
             var rt = child.GetComponent<RectTransform>();
-            Visit(child, rt == null ? frame : frame.Child(rt), into);
+            Visit(child, rt == null ? frame : frame.Child(rt), degrees + TurnAboutZ(child.Transform.LocalRotation), into);
         }
+    }
+
+    /// <summary>
+    /// How far <paramref name="q"/> turns the x axis within the screen plane, in degrees, counter-clockwise with y up.
+    /// Tilts out of the plane are ignored: the interface is flat.
+    /// </summary>
+    static float TurnAboutZ(Quaternion q)
+    {
+        if (q.IsIdentity) return 0f;
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        if (x.X * x.X + x.Y * x.Y < 1e-8f) return 0f;
+        return MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
     }
 }
