@@ -25,8 +25,8 @@ public static class GameOverPanelBuilder
         panel.levelNoText = HudBuilder.Shadowed(Label(root, "Level", "", 64f, Centre, new Vector2(0f, 470f), new Vector2(700f, 90f), Ink));
         panel.sectionNoText = Label(root, "Step", "", 46f, Centre, new Vector2(0f, 400f), new Vector2(400f, 60f), Muted);
 
-        Image(root, "Ring Track", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), RingTrack, GameArt.Ring(0.12f));
-        var ring = Image(root, "Ring", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), Accent, GameArt.Ring(0.12f));
+        Image(root, "Ring Track", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), RingTrack, GameArt.Ring(12f));
+        var ring = Image(root, "Ring", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), Accent, GameArt.Ring(12f));
         ring.Filled = true;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
