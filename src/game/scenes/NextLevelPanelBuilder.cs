@@ -17,6 +17,7 @@ public static class NextLevelPanelBuilder
     const float RewardY = -215f;
     const float OfferY = -470f;
     const float SmallButtonY = -660f;
+    static readonly Color Floor = new(0.02f, 0.03f, 0.06f, 0.88f);
 
     public static NextLevelPanel Build(Entity canvas, FinishAnimation finishAnimation)
     {
@@ -25,7 +26,18 @@ public static class NextLevelPanelBuilder
         var panel = root.AddComponent<NextLevelPanel>();
         panel.finishAnimation = finishAnimation;
 
-        Backdrop(root, UiSprites.VerticalGradient(new Color(0f, 0f, 0f, 0f), new Color(0.02f, 0.03f, 0.06f, 0.86f)), Color.white);
+        // Clear over the picture, darkening from the caption down so the offer reads over any board.
+        Backdrop(root, null, Color.clear);
+        var shade = Stretch(root, "Shade");
+        shade.AnchorMin = new Vector2(0f, 0.36f);
+        shade.AnchorMax = new Vector2(1f, 0.62f);
+        shade.Entity.AddComponent<Image>().Sprite = UiSprites.VerticalGradient(Color.clear, Floor);
+        shade.Entity.GetComponent<Image>()!.RaycastTarget = false;
+        var floor = Stretch(root, "Floor");
+        floor.AnchorMax = new Vector2(1f, 0.36f);
+        var floorImage = floor.Entity.AddComponent<Image>();
+        floorImage.Color = Floor;
+        floorImage.RaycastTarget = false;
 
         var hexagon = Image(root, "Hexagon", Centre, new Vector2(0f, CaptionY), new Vector2(960f, 190f), Accent, GameArt.Hexagon());
         panel.hexagon = hexagon.Transform;
