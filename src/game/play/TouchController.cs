@@ -1,11 +1,13 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Physics;
+using Hewn.Platform.UI;
 
 /// <summary>
 /// Turns one-finger drags into motion of the board root's body: one axis at a time, whole cells, pulled towards the
 /// target cell and snapped onto it when close or when the finger lifts; kept inside a band around the figure and
-/// above the camera's bottom line.
+/// above the camera's bottom line. A press that an interface element takes is left to the interface until it is
+/// released; the first-touch overlay is the one element that hands its press on as the first drag.
 /// </summary>
 public sealed class TouchController : Component
 {
@@ -26,6 +28,9 @@ public sealed class TouchController : Component
     public float aspectRatio = 0.5625f;
     public Lock lockedTo;
 
+    bool _pressTakenByInterface;
+    int _handedOnFrame = -1;
+
     static Hewn.Platform.Rendering.Camera MainCam => GameManager.instance.camCont.mainCam;
 
     protected override void Start() => aspectRatio = MainCam.Aspect;
@@ -35,6 +40,9 @@ public sealed class TouchController : Component
         aspectRatio = MainCam.Aspect; // the window may have changed shape since the last attempt
         touchRBPosition = rb.Position;
         prevTouchPoint = firstTouchPoint = PointerViewport();
+        // Called from the overlay's press: that press is the first drag, whatever lies under it once the overlay hides.
+        _handedOnFrame = Engine.Current.Clock.FrameCount;
+        _pressTakenByInterface = false;
         Enabled = true;
     }
 
@@ -58,8 +66,14 @@ public sealed class TouchController : Component
         var input = Engine.Current.Input;
         if (input.PointerPressed)
         {
+            _pressTakenByInterface = Engine.Current.Clock.FrameCount != _handedOnFrame && PressTakenByInterface();
+            if (_pressTakenByInterface) return;
             touchRBPosition = rb.Position;
             prevTouchPoint = firstTouchPoint = PointerViewport();
+        }
+        else if (_pressTakenByInterface)
+        {
+            if (input.PointerReleased) _pressTakenByInterface = false;
         }
         else if (input.PointerHeld && !input.PointerReleased)
         {
@@ -124,6 +138,16 @@ public sealed class TouchController : Component
     }
 
     Vector3 Clamp(Vector3 v) => new(Math.Min(Math.Max(v.X, leftLimit), rightLimit), v.Y, Math.Max(v.Z, bottomLimit));
+
+    // Asks the interface directly rather than reading the event system's last press, which depends on whether the
+    // event system has run yet this frame.
+    static bool PressTakenByInterface()
+    {
+        if (EventSystem.Current == null) return false;
+        var engine = Engine.Current;
+        var hit = UIRaycaster.Raycast(engine, engine.Input.PointerPosition);
+        return hit != null && EventSystem.FindHandler<FirstTouchOverlay>(hit.Entity) == null;
+    }
 
     Vector2 PointerViewport()
     {
