@@ -9,6 +9,12 @@ using Nimbo.Screens;
 /// </summary>
 public static class GameInterface
 {
+    /// <summary>
+    /// Reference units the HUD keeps at the top of the canvas: the caption, the step counter, the hearts and the
+    /// settings button all end above this line (the lowest, the button, at 175), with a little air below.
+    /// </summary>
+    public const float HUD_HEIGHT = 200f;
+
     public static (UIManager manager, Entity firstTouch, Image flash) Build(Func<string, Entity> root)
     {
         var events = root("EventSystem");

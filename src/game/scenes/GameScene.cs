@@ -114,6 +114,9 @@ public static class GameScene
         SettingsPanelBuilder.BuildButton(canvas, settings);
         BuildManagerBuilder.Build(canvas, static () => GameManager.instance?.ResetGameForNewLevel());
         camCont.fullscreenFlash = flash;
+        camCont.hudCanvas = canvas.GetComponent<Canvas>();
+        camCont.hudHeight = GameInterface.HUD_HEIGHT;
+        camCont.Fitted += touch.RefitLimits;
 
         var managerEntity = Root("GameManager");
         var manager = managerEntity.AddComponent<GameManager>();
