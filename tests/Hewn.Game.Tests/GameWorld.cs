@@ -74,6 +74,24 @@ public sealed class GameWorld : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>A press at one point of the window and a drag to another, both in fractions of the window's size.</summary>
+    public void DragAcross(Vector2 fromFraction, Vector2 toFraction, int moveFrames = 12, int holdFrames = 90)
+    {
+        var size = Host.Engine.Screen.Size;
+        var from = fromFraction * size;
+        var to = toFraction * size;
+        Host.Pointer.Press(from);
+        Host.Step();
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)moveFrames));
+            Host.Step();
+        }
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
     // Half a cell more than asked, so that the truncated offset lands on the whole number.
     static float Margin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * 0.5f;
 

@@ -46,6 +46,9 @@ public sealed partial class LevelGenerator : Component
     public static Dictionary<string, int> colorIndexDict = new();
     public static Transform _transform = null!;
     public static Vector3 _enemyMidPoint;
+    // The figure's blocks in the board root's frame, centre to centre.
+    public static Vector3 _enemyMin;
+    public static Vector3 _enemyMax;
     public static readonly int GridSize = Shader.PropertyToID("_GridSize");
     public static readonly int GridThickness = Shader.PropertyToID("_GridThickness");
     public static readonly int GridColor = Shader.PropertyToID("_GridColor");
@@ -83,6 +86,7 @@ public sealed partial class LevelGenerator : Component
     public void GenerateBoard()
     {
         ConfigureBlocks(TabularizeText(LevelString, ((Section)GameManager.Step).ToString(), GameManager.Step));
+        TouchCont.SetFigureBounds(_enemyMin, _enemyMax);
         TouchCont.SetLeftRightShift(_enemyMidPoint.X);
         TouchCont.SetBottomLimit(_enemyMidPoint.Z);
         CastRaysNow();
@@ -153,6 +157,8 @@ public sealed partial class LevelGenerator : Component
         }
         _enemyMidPoint.X = cols * 0.5f - (maxCol + minCol) * 0.5f;
         _enemyMidPoint.Z = (rows * 0.5f - 1.5f) - (maxRow + minRow) * 0.5f;
+        _enemyMin = new Vector3(minCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - maxRow);
+        _enemyMax = new Vector3(maxCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - minRow);
 
         if (RemoteValues.SingleColorEnemies) return;
         foreach (var border in ContactAnalyzer.GetBorders())

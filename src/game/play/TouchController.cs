@@ -1,11 +1,17 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Physics;
+using Hewn.Platform.UI;
 
 /// <summary>
 /// Turns one-finger drags into motion of the board root's body: one axis at a time, whole cells, pulled towards the
-/// target cell and snapped onto it when close or when the finger lifts; kept inside a band around the figure and
-/// above the camera's bottom line.
+/// target cell and snapped onto it when close or when the finger lifts. Limits: the figure's centre no lower than the
+/// camera's bottom line; its far row, top face included, no further up than just below the HUD; sideways, within a
+/// band around the figure (the shipped levels cut material that is reached only with the figure partly out of a
+/// 9:16 view, so the band is not narrowed to the view). No limit is tighter than the starting position, so a board
+/// that starts partly out of view can still be played. The limits follow the window whenever the camera fits it
+/// again. A press that an interface element takes is left to the interface until it is
+/// released; the first-touch overlay is the one element that hands its press on as the first drag.
 /// </summary>
 public sealed class TouchController : Component
 {
@@ -19,12 +25,29 @@ public sealed class TouchController : Component
     public Rigidbody rb = null!;
     public int leftLimit = -13;
     public int rightLimit = 13;
-    public int bottomLimit = -1000;
+    public int bottomLimit = -NO_LIMIT;
+    public int topLimit = NO_LIMIT;
     public Vector2 firstTouchPoint;
     public Vector2 prevTouchPoint;
     public Vector3 touchRBPosition;
     public float aspectRatio = 0.5625f;
     public Lock lockedTo;
+
+    // Cells the figure's centre may travel either side of the origin.
+    const int SIDE_BAND = 13;
+    // Cells: further than any view reaches, so a limit this far off is no limit.
+    const int NO_LIMIT = 1000;
+    // Blocks are unit cubes centred on their cells: faces lie half a cell from the centre, and the far edge of the top
+    // face is the part of a block that the camera sees last at the top of the view.
+    const float BLOCK_HALF = 0.5f;
+
+    float _midX;
+    float _midZ;
+    Vector3 _start;
+    Vector3 _figureMax;
+    bool _hasFigure;
+    bool _pressTakenByInterface;
+    int _handedOnFrame = -1;
 
     static Hewn.Platform.Rendering.Camera MainCam => GameManager.instance.camCont.mainCam;
 
@@ -35,6 +58,9 @@ public sealed class TouchController : Component
         aspectRatio = MainCam.Aspect; // the window may have changed shape since the last attempt
         touchRBPosition = rb.Position;
         prevTouchPoint = firstTouchPoint = PointerViewport();
+        // Called from the overlay's press: that press is the first drag, whatever lies under it once the overlay hides.
+        _handedOnFrame = Engine.Current.Clock.FrameCount;
+        _pressTakenByInterface = false;
         Enabled = true;
     }
 
@@ -44,22 +70,62 @@ public sealed class TouchController : Component
         rb.Velocity = Vector3.Zero;
     }
 
-    public void SetLeftRightShift(float midLine)
+    /// <summary>
+    /// The figure's blocks in the board root's frame, centre to centre, with the board at its starting cell; a board
+    /// without a figure comes with min above max.
+    /// </summary>
+    public void SetFigureBounds(Vector3 min, Vector3 max)
     {
-        rightLimit = (int)MathF.Floor(midLine + 13f);
-        leftLimit = (int)MathF.Floor(midLine - 13f);
+        _figureMax = max;
+        _start = rb.Position;
+        _hasFigure = min.X <= max.X && min.Z <= max.Z;
+        RefitLimits();
     }
 
-    public void SetBottomLimit(float midLine) =>
-        bottomLimit = (int)MathF.Floor(GameManager.instance.camCont.camBottom - midLine);
+    public void SetLeftRightShift(float midLine)
+    {
+        _midX = midLine;
+        RefitLimits();
+    }
+
+    public void SetBottomLimit(float midLine)
+    {
+        _midZ = midLine;
+        RefitLimits();
+    }
+
+    /// <summary>Works the limits out again for the window as the camera now sees it.</summary>
+    public void RefitLimits()
+    {
+        var cam = GameManager.instance.camCont;
+        int right = FloorToInt(_midX + SIDE_BAND);
+        int left = FloorToInt(_midX - SIDE_BAND);
+        int bottom = FloorToInt(cam.camBottom - _midZ);
+        int top = NO_LIMIT;
+        if (_hasFigure) top = FloorToInt(cam.TopLineAt(BLOCK_HALF) - (_figureMax.Z + BLOCK_HALF));
+        int startX = Mathf.RoundToInt(_start.X), startZ = Mathf.RoundToInt(_start.Z);
+        rightLimit = Math.Max(right, startX);
+        leftLimit = Math.Min(left, startX);
+        topLimit = Math.Max(top, startZ);
+        bottomLimit = Math.Min(bottom, startZ);
+    }
+
+    // Lines of view that never meet the plane come as infinities.
+    static int FloorToInt(float v) => (int)MathF.Floor(Math.Clamp(v, -NO_LIMIT, NO_LIMIT));
 
     protected override void Update()
     {
         var input = Engine.Current.Input;
         if (input.PointerPressed)
         {
+            _pressTakenByInterface = Engine.Current.Clock.FrameCount != _handedOnFrame && PressTakenByInterface();
+            if (_pressTakenByInterface) return;
             touchRBPosition = rb.Position;
             prevTouchPoint = firstTouchPoint = PointerViewport();
+        }
+        else if (_pressTakenByInterface)
+        {
+            if (input.PointerReleased) _pressTakenByInterface = false;
         }
         else if (input.PointerHeld && !input.PointerReleased)
         {
@@ -123,7 +189,18 @@ public sealed class TouchController : Component
         lockedTo = to;
     }
 
-    Vector3 Clamp(Vector3 v) => new(Math.Min(Math.Max(v.X, leftLimit), rightLimit), v.Y, Math.Max(v.Z, bottomLimit));
+    Vector3 Clamp(Vector3 v) =>
+        new(Math.Min(Math.Max(v.X, leftLimit), rightLimit), v.Y, Math.Min(Math.Max(v.Z, bottomLimit), topLimit));
+
+    // Asks the interface directly rather than reading the event system's last press, which depends on whether the
+    // event system has run yet this frame.
+    static bool PressTakenByInterface()
+    {
+        if (EventSystem.Current == null) return false;
+        var engine = Engine.Current;
+        var hit = UIRaycaster.Raycast(engine, engine.Input.PointerPosition);
+        return hit != null && EventSystem.FindHandler<FirstTouchOverlay>(hit.Entity) == null;
+    }
 
     Vector2 PointerViewport()
     {

@@ -7,8 +7,9 @@ using Camera = Hewn.Platform.Rendering.Camera;
 
 /// <summary>
 /// Fits the game camera to the window: a strip at the bottom for the banner, a pull-back on screens narrower than
-/// 9:16, and the floor line at the bottom edge of the picture that the drag may not pass. Also plays the flash that
-/// ends a lost attempt.
+/// 9:16, and the floor line at the bottom edge of the picture that the drag may not pass. It also tells what part of
+/// the world is in view below the HUD strip, so that the board's limits can follow the window. Also plays the flash
+/// that ends a lost attempt.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -22,6 +23,13 @@ public sealed class CameraController : Component
     public Image fullscreenFlash = null!;
     public float camBottom;
     public Vector3 initPos;
+    /// <summary>The canvas whose scale turns <see cref="hudHeight"/> into pixels.</summary>
+    public Canvas? hudCanvas;
+    /// <summary>Height of the HUD strip at the top of the window, in the canvas's reference units.</summary>
+    public float hudHeight;
+
+    /// <summary>Raised after every fit, once the camera stands where it will stay for this window.</summary>
+    public event Action? Fitted;
 
     Vector2 _fittedScreen;
 
@@ -50,6 +58,29 @@ public sealed class CameraController : Component
         else
             Transform.Position = initPos;
         FindAndSetBottomPoint();
+        Fitted?.Invoke();
+    }
+
+    /// <summary>HUD strip height in pixels for the current window.</summary>
+    public float HudPixels => hudCanvas != null ? hudHeight * hudCanvas.ScaleFactor : 0f;
+
+    /// <summary>
+    /// The z where the line of the window just below the HUD strip meets the level plane at <paramref name="height"/>;
+    /// infinity when that line looks above the plane's horizon.
+    /// </summary>
+    public float TopLineAt(float height)
+    {
+        var r = mainCam.PixelRect;
+        var ray = mainCam.ScreenPointToRay(new Vector3(r.X + r.Width * 0.5f, Engine.Current.Screen.Height - HudPixels, 0f));
+        return OnLevelPlane(ray, height, out var p) ? p.Z : float.PositiveInfinity;
+    }
+
+    static bool OnLevelPlane(Hewn.Platform.Rendering.Ray ray, float height, out Vector3 point)
+    {
+        point = default;
+        if (!ray.IntersectPlane(Vector3.UnitY, new Vector3(0f, height, 0f), out float distance)) return false;
+        point = ray.GetPoint(distance);
+        return true;
     }
 
     void FindAndSetBottomPoint()

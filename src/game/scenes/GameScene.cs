@@ -122,6 +122,9 @@ public static class GameScene
         var settings = (SettingsPanel)uiManager.settingsPanel;
         BuildManagerBuilder.Build(canvas, static () => GameManager.instance?.ResetGameForNewLevel());
         camCont.fullscreenFlash = flash;
+        camCont.hudCanvas = canvas.GetComponent<Canvas>();
+        camCont.hudHeight = HudBuilder.RESERVED_HEIGHT;
+        camCont.Fitted += touch.RefitLimits;
 
         var managerEntity = Root("GameManager");
         var manager = managerEntity.AddComponent<GameManager>();

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>However far the board is dragged up, and whatever the window's shape, the whole figure stays in view.</summary>
+public sealed class BoardLimitTests
+{
+    // No destructor near the board, so nothing is cut while it travels; the figure's centre is on the origin.
+    static Dictionary<string, string> Open => Levels.Level("001", Levels.EasyBoard(), Levels.Grid(new Dictionary<(int, int), string>()), 3);
+
+    // Corners on the edge of the view count as in it, whatever the rounding of the projection.
+    const float EDGE = 1e-4f;
+
+    static readonly Vector2 Low = new(0.5f, 0.2f), High = new(0.5f, 0.85f);
+
+    [Theory]
+    [InlineData(1080, 1920, false)]
+    [InlineData(360, 640, false)]
+    [InlineData(720, 1600, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(720, 1600, true)]
+    [InlineData(1280, 1024, true)]
+    public void A_long_drag_up_stops_with_the_whole_figure_below_the_HUD(int width, int height, bool resizedAfterBuild)
+    {
+        using var world = new GameWorld(Open, () => Prefs.SetInt("level", 0), load: false);
+        if (!resizedAfterBuild) world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        if (resizedAfterBuild)
+        {
+            world.Host.Engine.Screen.Resize(width, height);
+            world.Host.Step();
+        }
+        var touch = GameWorld.Manager.touchCont;
+
+        // One cell more than the limit would put the far row under the strip.
+        for (int i = 0; i < 3; i++) world.DragAcross(Low, High);
+        Assert.Equal(touch.topLimit, world.BoardPosition.Z);
+        Assert.True(FigureInView(world, Vector3.Zero), "top");
+        Assert.False(FigureInView(world, Vector3.UnitZ), $"top limit {touch.topLimit} is tighter than the view");
+    }
+
+    /// <summary>
+    /// Whether every corner of the top face of every figure block, moved by <paramref name="shift"/>, is inside the
+    /// camera's viewport and below the HUD strip.
+    /// </summary>
+    static bool FigureInView(GameWorld world, Vector3 shift)
+    {
+        var cam = GameWorld.Manager.camCont.mainCam;
+        var canvas = GameWorld.Manager.uiManager.Entity.GetComponent<Canvas>()!;
+        float hudLine = world.Host.Engine.Screen.Height - HudBuilder.RESERVED_HEIGHT * canvas.ScaleFactor;
+        Assert.NotEmpty(LevelGenerator.enemies);
+        foreach (var enemy in LevelGenerator.enemies)
+        {
+            var centre = enemy.Transform.Position + shift;
+            for (int cx = -1; cx <= 1; cx += 2)
+                for (int cz = -1; cz <= 1; cz += 2)
+                {
+                    var corner = centre + new Vector3(cx * 0.5f, 0.5f, cz * 0.5f);
+                    var v = cam.WorldToViewportPoint(corner);
+                    if (v.X < -EDGE || v.X > 1f + EDGE || v.Y < -EDGE || cam.WorldToScreenPoint(corner).Y > hudLine + EDGE) return false;
+                }
+        }
+        return true;
+    }
+}
