@@ -41,6 +41,33 @@ public sealed class BoardLimitTests
         Assert.False(FigureInView(world, Vector3.UnitZ), $"top limit {touch.topLimit} is tighter than the view");
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 2400)]
+    [InlineData(1920, 1080)]
+    public void A_long_drag_sideways_stops_with_the_figure_in_view_and_never_past_the_band(int width, int height)
+    {
+        using var world = new GameWorld(Open, () => Prefs.SetInt("level", 0), load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        var touch = GameWorld.Manager.touchCont;
+        // The band of 13 cells either side of the figure's centre holds only where the view is wider.
+        bool wide = width > height;
+        if (wide) Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit));
+        else Assert.True(touch.leftLimit > -13 && touch.rightLimit < 13, $"limits {touch.leftLimit}..{touch.rightLimit}");
+
+        world.DragAcross(new Vector2(0.2f, 0.45f), new Vector2(0.95f, 0.45f));
+        world.DragAcross(new Vector2(0.2f, 0.45f), new Vector2(0.95f, 0.45f));
+        Assert.Equal(touch.rightLimit, world.BoardPosition.X);
+        Assert.True(FigureInView(world, Vector3.Zero), "right");
+        if (!wide) Assert.False(FigureInView(world, Vector3.UnitX), $"right limit {touch.rightLimit} is tighter than the view");
+
+        for (int i = 0; i < 4; i++) world.DragAcross(new Vector2(0.95f, 0.45f), new Vector2(0.05f, 0.45f));
+        Assert.Equal(touch.leftLimit, world.BoardPosition.X);
+        Assert.True(FigureInView(world, Vector3.Zero), "left");
+    }
+
     /// <summary>
     /// Whether every corner of the top face of every figure block, moved by <paramref name="shift"/>, is inside the
     /// camera's viewport and below the HUD strip.

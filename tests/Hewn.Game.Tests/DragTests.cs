@@ -85,10 +85,8 @@ public sealed class DragTests
     {
         using var world = NewWorld();
         var touch = world.Manager().touchCont;
-        // The figure's centre is column 6, on the origin: the band is 13 cells either side.
-        Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit));
         world.Drag(20, 0, holdFrames: 90);
-        Assert.Equal(13f, world.BoardPosition.X);
+        Assert.Equal(touch.rightLimit, world.BoardPosition.X);
         world.Drag(0, -40, holdFrames: 90);
         Assert.Equal(touch.bottomLimit, world.BoardPosition.Z);
         Assert.True(touch.bottomLimit < -5, $"bottom limit {touch.bottomLimit}");

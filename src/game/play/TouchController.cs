@@ -6,9 +6,8 @@ using Hewn.Platform.UI;
 /// <summary>
 /// Turns one-finger drags into motion of the board root's body: one axis at a time, whole cells, pulled towards the
 /// target cell and snapped onto it when close or when the finger lifts. Limits: the figure's centre no lower than the
-/// camera's bottom line; its far row, top face included, no further up than just below the HUD; sideways, within a
-/// band around the figure (the shipped levels cut material that is reached only with the figure partly out of a
-/// 9:16 view, so the band is not narrowed to the view). No limit is tighter than the starting position, so a board
+/// camera's bottom line; its far row, top face included, no further up than just below the HUD; sideways, its outer
+/// columns inside the window's edges at the figure's depth, and never past a band around the figure. No limit is tighter than the starting position, so a board
 /// that starts partly out of view can still be played. The limits follow the window whenever the camera fits it
 /// again. A press that an interface element takes is left to the interface until it is
 /// released; the first-touch overlay is the one element that hands its press on as the first drag.
@@ -44,6 +43,7 @@ public sealed class TouchController : Component
     float _midX;
     float _midZ;
     Vector3 _start;
+    Vector3 _figureMin;
     Vector3 _figureMax;
     bool _hasFigure;
     bool _pressTakenByInterface;
@@ -76,6 +76,7 @@ public sealed class TouchController : Component
     /// </summary>
     public void SetFigureBounds(Vector3 min, Vector3 max)
     {
+        _figureMin = min;
         _figureMax = max;
         _start = rb.Position;
         _hasFigure = min.X <= max.X && min.Z <= max.Z;
@@ -102,7 +103,14 @@ public sealed class TouchController : Component
         int left = FloorToInt(_midX - SIDE_BAND);
         int bottom = FloorToInt(cam.camBottom - _midZ);
         int top = NO_LIMIT;
-        if (_hasFigure) top = FloorToInt(cam.TopLineAt(BLOCK_HALF) - (_figureMax.Z + BLOCK_HALF));
+        if (_hasFigure)
+        {
+            top = FloorToInt(cam.TopLineAt(BLOCK_HALF) - (_figureMax.Z + BLOCK_HALF));
+            // The view is narrowest nearest the camera: the near edge of the figure decides.
+            var (seenLeft, seenRight) = cam.SideLinesAt(BLOCK_HALF, _figureMin.Z - BLOCK_HALF);
+            right = Math.Min(right, FloorToInt(seenRight - (_figureMax.X + BLOCK_HALF)));
+            left = Math.Max(left, -FloorToInt(-(seenLeft - (_figureMin.X - BLOCK_HALF))));
+        }
         int startX = Mathf.RoundToInt(_start.X), startZ = Mathf.RoundToInt(_start.Z);
         rightLimit = Math.Max(right, startX);
         leftLimit = Math.Min(left, startX);

@@ -75,6 +75,21 @@ public sealed class CameraController : Component
         return OnLevelPlane(ray, height, out var p) ? p.Z : float.PositiveInfinity;
     }
 
+    /// <summary>
+    /// The x where the window's left and right edges meet the level plane at <paramref name="height"/>, on the screen
+    /// line through depth <paramref name="z"/> in the middle; the whole band when that depth is out of view.
+    /// </summary>
+    public (float left, float right) SideLinesAt(float height, float z)
+    {
+        var r = mainCam.PixelRect;
+        var seen = mainCam.WorldToScreenPoint(new Vector3(0f, height, z));
+        if (seen.Z <= 0f) return (float.NegativeInfinity, float.PositiveInfinity);
+        float y = Math.Clamp(seen.Y, r.Y, r.Y + r.Height);
+        bool hasLeft = OnLevelPlane(mainCam.ScreenPointToRay(new Vector3(r.X, y, 0f)), height, out var left);
+        bool hasRight = OnLevelPlane(mainCam.ScreenPointToRay(new Vector3(r.X + r.Width, y, 0f)), height, out var right);
+        return (hasLeft ? left.X : float.NegativeInfinity, hasRight ? right.X : float.PositiveInfinity);
+    }
+
     static bool OnLevelPlane(Hewn.Platform.Rendering.Ray ray, float height, out Vector3 point)
     {
         point = default;

@@ -12,7 +12,7 @@ using static UiKit;
 public static class GameOverPanelBuilder
 {
     static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.82f);
-    static readonly Color RingTrack = new(1f, 1f, 1f, 0.14f);
+    static readonly Color RingSpent = new(0.22f, 0.24f, 0.28f, 1f);
 
     public static Rwd_GameOverPanel BuildWithVideo(Entity canvas)
     {
@@ -25,8 +25,9 @@ public static class GameOverPanelBuilder
         panel.levelNoText = HudBuilder.Shadowed(Label(root, "Level", "", 64f, Centre, new Vector2(0f, 470f), new Vector2(700f, 90f), Ink));
         panel.sectionNoText = Label(root, "Step", "", 46f, Centre, new Vector2(0f, 400f), new Vector2(400f, 60f), Muted);
 
-        Image(root, "Ring Track", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), RingTrack, GameArt.Ring(12f));
-        var ring = Image(root, "Ring", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), Accent, GameArt.Ring(12f));
+        // The fill grows over the time already spent, in the track's colour, so the orange ring of time left empties.
+        Image(root, "Ring Left", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), Accent, GameArt.Ring(12f));
+        var ring = Image(root, "Ring Spent", Centre, new Vector2(0f, 90f), new Vector2(400f, 400f), RingSpent, GameArt.Ring(12f));
         ring.Filled = true;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
