@@ -92,4 +92,26 @@ public sealed class FinishAnimationTests
             foreach (var z in new[] { -0.5f, 0.5f })
                 yield return plate.TransformPoint(new Vector3(x, 0.5f, z));
     }
+
+    [Fact]
+    public void A_window_resized_during_the_cinematic_keeps_the_picture_in_view_and_is_fitted_once_the_rig_is_back()
+    {
+        using var world = World();
+        var camera = GameWorld.Manager.camCont.mainCam;
+        var restLocal = camera.Transform.LocalPosition;
+        Cinematic.StartAnimation(null);
+        world.RunFor(2f);
+        world.Host.Engine.Screen.Resize(1920, 1080);
+        world.RunFor(0.5f);
+        // The camera stays on its rig while it is raised; the swing places the picture for the new shape.
+        Assert.Equal(restLocal, camera.Transform.LocalPosition);
+        var centre = camera.WorldToViewportPoint(Cinematic.Transform.Find("Backplate")!.Position);
+        Assert.InRange(centre.X, 0.3f, 0.7f);
+        Assert.InRange(centre.Y, 0.5f, 1f);
+
+        Cinematic.Close(null);
+        world.RunFor(1f);
+        var touch = GameWorld.Manager.touchCont;
+        Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit)); // fitted for the wide window at rest
+    }
 }

@@ -171,4 +171,33 @@ public sealed class LevelCompletePanelTests
         Assert.Equal(60f, rig.EulerAngles.X, 0.01f);
         Assert.Equal(LevelGenerator.CurrentTheme.BackgroundColor, GameWorld.Manager.camCont.mainCam.BackgroundColor);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_that_ends_after_the_panel_or_the_scene_has_gone_pays_nothing(bool sceneLeft)
+    {
+        var world = WorldAtLevelZero(keys: 0);
+        try
+        {
+            WinLevel(world);
+            var panel = world.OpenedLevelPanel();
+            world.Click(panel.claim3XButton);
+            int before = CoinPurse.CoinsOwned;
+            if (sceneLeft) world.Dispose();
+            else
+            {
+                panel.OnButtonClickNextLevel();
+                world.RunFor(1f);
+            }
+
+            world.Videos.Finish(watched: true);
+            if (!sceneLeft) world.RunFor(3f);
+            Assert.Equal(before, CoinPurse.CoinsOwned);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
 }

@@ -32,18 +32,23 @@ public sealed class CameraController : Component
     public event Action? Fitted;
 
     Vector2 _fittedScreen;
+    Quaternion _restRig = Quaternion.Identity;
 
     protected override void Start()
     {
         initPos = Transform.Position;
+        _restRig = Transform.Parent?.Rotation ?? Quaternion.Identity;
         SetCamera();
     }
 
-    // Desktop windows change size while the game runs: fit again whenever the window did.
+    // Desktop windows change size while the game runs: fit again whenever the window did. The fit is measured
+    // from the rig's rest pose, so a window resized during the level-complete cinematic is fitted once the rig is back.
     protected override void LateUpdate()
     {
-        if (Engine.Current.Screen.Size != _fittedScreen) SetCamera();
+        if (Engine.Current.Screen.Size != _fittedScreen && RigAtRest) SetCamera();
     }
+
+    bool RigAtRest => Transform.Parent == null || MathF.Abs(Quaternion.Dot(Transform.Parent.Rotation, _restRig)) > 0.99999f;
 
     public void SetCamera()
     {
