@@ -62,24 +62,19 @@ public sealed class GameWorld : IDisposable
     {
         var from = new Vector2(CENTRE_X, CENTRE_Y);
         var to = from + new Vector2(Margin(cellsX) * PIXELS_PER_CELL_X, Margin(cellsZ) * PixelsPerCellZ);
-        Host.Pointer.Press(from);
-        Host.Step();
-        for (int i = 1; i <= moveFrames; i++)
-        {
-            Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)moveFrames));
-            Host.Step();
-        }
-        Host.Step(holdFrames);
-        Host.Pointer.Release();
-        Host.Step(2);
+        DragBetween(from, to, moveFrames, holdFrames);
     }
 
     /// <summary>A press at one point of the window and a drag to another, both in fractions of the window's size.</summary>
     public void DragAcross(Vector2 fromFraction, Vector2 toFraction, int moveFrames = 12, int holdFrames = 90)
     {
         var size = Host.Engine.Screen.Size;
-        var from = fromFraction * size;
-        var to = toFraction * size;
+        DragBetween(fromFraction * size, toFraction * size, moveFrames, holdFrames);
+    }
+
+    /// <summary>Press, move in even steps, hold while the board settles, release.</summary>
+    void DragBetween(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
+    {
         Host.Pointer.Press(from);
         Host.Step();
         for (int i = 1; i <= moveFrames; i++)

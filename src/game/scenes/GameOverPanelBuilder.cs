@@ -41,14 +41,11 @@ public static class GameOverPanelBuilder
         panel.continueSprite = GameArt.VideoIcon();
         panel.skipSprite = GameArt.SkipIcon();
 
-        var noThanks = Image(root, "No Thanks", Centre, new Vector2(0f, -470f), new Vector2(420f, 104f), new Color(1f, 1f, 1f, 0.14f),
-            UiSprites.Pill(210, 52));
-        Label(noThanks.Entity, "Caption", "No thanks", 52f, Centre, Vector2.Zero, new Vector2(400f, 90f), Ink);
-        Button(noThanks, panel.OnButtonClickNoThanks);
-        noThanks.Entity.SetActive(false);
-        panel.noThanksButton = noThanks.Entity;
+        var noThanks = SmallButton(root, "No Thanks", new Vector2(0f, -470f), "No thanks", panel.OnButtonClickNoThanks);
+        noThanks.SetActive(false);
+        panel.noThanksButton = noThanks;
 
-        Finish(panel);
+        StartClosed(panel, 0.3f, 0.2f);
         return panel;
     }
 
@@ -64,20 +61,11 @@ public static class GameOverPanelBuilder
         Title(root, 420f);
         Image(root, "Heart", Centre, new Vector2(0f, 120f), new Vector2(300f, 270f), new Color(0.55f, 0.58f, 0.64f), GameArt.Heart());
         HudBuilder.Shadowed(Label(root, "Tap", "TAP TO RESTART", 72f, Centre, new Vector2(0f, -220f), new Vector2(900f, 110f), Ink));
-        Finish(panel);
+        StartClosed(panel, 0.3f, 0.2f);
         return panel;
     }
 
     static void Title(Entity root, float y) =>
         HudBuilder.Shadowed(Label(root, "Title", "OUT OF HEARTS", 96f, Centre, new Vector2(0f, y), new Vector2(1000f, 130f), Accent));
 
-    static void Finish(UIPanel panel)
-    {
-        var data = UIPanelDataBuilder.Fill(panel);
-        data.panelClosed = true;
-        data.openingAnimTime = 0.3f;
-        data.closingAnimTime = 0.2f;
-        UIPanelDataBuilder.ApplyClosedLook(data);
-        panel.Entity.SetActive(true);
-    }
 }

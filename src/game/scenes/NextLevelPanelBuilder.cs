@@ -72,18 +72,9 @@ public static class NextLevelPanelBuilder
         panel.chestRoomButton = BigButton(offers, "Chest Room", new Vector2(0f, OfferY), Orange, "CHEST ROOM", GameArt.Key(), panel.OnButtonClickChestRoom);
         panel.nextLevelButton = BigButton(offers, "Continue", new Vector2(0f, OfferY), Blue, "CONTINUE", GameArt.ArrowRight(), panel.OnButtonClickNextLevel);
 
-        var small = Image(offers, "Small Continue", Centre, new Vector2(0f, SmallButtonY), new Vector2(400f, 104f),
-            new Color(1f, 1f, 1f, 0.14f), UiSprites.Pill(200, 52));
-        Label(small.Entity, "Caption", "Continue", 52f, Centre, Vector2.Zero, new Vector2(380f, 90f), Ink);
-        Button(small, panel.OnButtonClickNextLevel);
-        panel.smallNextLevelButton = small.Entity;
+        panel.smallNextLevelButton = SmallButton(offers, "Small Continue", new Vector2(0f, SmallButtonY), "Continue", panel.OnButtonClickNextLevel);
 
-        var data = UIPanelDataBuilder.Fill(panel);
-        data.panelClosed = true;
-        data.openingAnimTime = 0.3f;
-        data.closingAnimTime = 0.25f;
-        UIPanelDataBuilder.ApplyClosedLook(data);
-        root.SetActive(true);
+        StartClosed(panel, 0.3f, 0.25f);
         return panel;
     }
 

@@ -45,6 +45,26 @@ public static class ResultPanelKit
             new Vector2(size * 2.2f, size), Gold, TextAlignment.Left));
     }
 
+    /// <summary>A quiet pill with a caption, for the ways out that must not compete with the offer.</summary>
+    public static Entity SmallButton(Entity parent, string name, Vector2 position, string caption, Action onClick)
+    {
+        var face = Image(parent, name, Centre, position, new Vector2(420f, 104f), new Color(1f, 1f, 1f, 0.14f), UiSprites.Pill(210, 52));
+        Label(face.Entity, "Caption", caption, 52f, Centre, Vector2.Zero, new Vector2(400f, 90f), Ink);
+        Button(face, onClick);
+        return face.Entity;
+    }
+
+    /// <summary>Fills the panel's data and gives it the look of a finished close, for panels that start closed.</summary>
+    public static void StartClosed(Nimbo.Screens.UIPanel panel, float openingTime, float closingTime)
+    {
+        var data = Nimbo.Screens.UIPanelDataBuilder.Fill(panel);
+        data.panelClosed = true;
+        data.openingAnimTime = openingTime;
+        data.closingAnimTime = closingTime;
+        Nimbo.Screens.UIPanelDataBuilder.ApplyClosedLook(data);
+        panel.Entity.SetActive(true);
+    }
+
     /// <summary>A full-screen backdrop that takes every press, so nothing under the panel reacts.</summary>
     public static Image Backdrop(Entity parent, Sprite? sprite, Color color)
     {

@@ -62,12 +62,7 @@ public static class SettingsPanelBuilder
             Button(button, () => panel.OnButtonClickMandatoryLink(link.Url));
         }
 
-        var data = UIPanelDataBuilder.Fill(panel);
-        data.panelClosed = true;
-        data.openingAnimTime = 0.25f;
-        data.closingAnimTime = 0.2f;
-        UIPanelDataBuilder.ApplyClosedLook(data);
-        root.SetActive(true);
+        ResultPanelKit.StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }
 
