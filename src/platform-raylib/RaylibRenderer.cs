@@ -14,12 +14,14 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly TextureCache _textures = new();
     readonly WorldRenderer _world;
     readonly UiRenderer _ui;
+    readonly SpriteWarmer _warmer;
     readonly List<Camera> _cameras = new();
 
     public RaylibRenderer(FontCache fonts)
     {
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, fonts);
+        _warmer = new SpriteWarmer(_textures);
     }
 
     /// <summary>Set to a path to save the next drawn frame there.</summary>
@@ -30,6 +32,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _textures.BeginFrame();
+        _warmer.Step(engine);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
 

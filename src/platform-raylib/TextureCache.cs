@@ -22,6 +22,13 @@ sealed unsafe class TextureCache : IDisposable
     /// <summary>Frames a painted texture may go undrawn before it is unloaded.</summary>
     const int IdleFramesBeforeUnload = 300;
     const int FramesBetweenSweeps = 60;
+    /// <summary>
+    /// A texture already painted up to this much larger is drawn shrunk instead of painting a new one, so an element
+    /// scaling in from nothing (whose full size was painted ahead) costs no painting while it moves.
+    /// </summary>
+    const float ReuseLarger = 1.6f;
+    /// <summary>Stands for "painted ahead, not drawn yet": such a texture is kept until it is first drawn.</summary>
+    const int Pinned = int.MaxValue / 2;
 
     static readonly int[] SizeSteps = MakeSizeSteps();
 
@@ -77,9 +84,54 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (sprite.Painter == null) return Get(sprite);
         var key = new PaintedKey(sprite, Snap(width), Snap(height));
-        if (!_painted.TryGetValue(key, out var e)) e.gpu = UploadPainted(sprite, key.Width, key.Height);
+        if (!_painted.TryGetValue(key, out var e) && !TryLarger(key, out key, out e)) e.gpu = UploadPainted(sprite, key.Width, key.Height);
         _painted[key] = (e.gpu, _frame);
         return e.gpu;
+    }
+
+    /// <summary>The raster size a draw of <paramref name="width"/> × <paramref name="height"/> pixels would use.</summary>
+    public static (int width, int height) RasterSize(float width, float height) => (Snap(width), Snap(height));
+
+    /// <summary>
+    /// Paints <paramref name="sprite"/> at a raster size (from <see cref="RasterSize"/>) into pixels ready to upload.
+    /// Touches no GPU state and no shared state, so it may run away from the main thread.
+    /// </summary>
+    public static Color[] PaintForUpload(Sprite sprite, int width, int height)
+    {
+        var pixels = sprite.Paint(width, height);
+        BleedIntoClear(pixels, width, height);
+        return pixels;
+    }
+
+    /// <summary>Uploads pixels painted ahead; the texture is kept until it is first drawn.</summary>
+    public void Adopt(Sprite sprite, int width, int height, Color[] pixels)
+    {
+        var key = new PaintedKey(sprite, width, height);
+        if (_painted.ContainsKey(key)) return;
+        _painted[key] = (Upload(sprite.Name, width, height, pixels, smooth: true, repeat: false), Pinned);
+    }
+
+    /// <summary>Whether this sprite was painted already at this size or up to <see cref="ReuseLarger"/> times it.</summary>
+    public bool IsWarm(Sprite sprite, float width, float height)
+    {
+        var key = new PaintedKey(sprite, Snap(width), Snap(height));
+        return _painted.ContainsKey(key) || TryLarger(key, out _, out _);
+    }
+
+    bool TryLarger(PaintedKey wanted, out PaintedKey found, out (Texture2D gpu, int lastDrawn) entry)
+    {
+        found = wanted;
+        entry = default;
+        int best = int.MaxValue;
+        foreach (var (key, e) in _painted)
+        {
+            if (!ReferenceEquals(key.Sprite, wanted.Sprite) || key.Width < wanted.Width || key.Height < wanted.Height) continue;
+            if (key.Width > wanted.Width * ReuseLarger || key.Height > wanted.Height * ReuseLarger || key.Width >= best) continue;
+            best = key.Width;
+            found = key;
+            entry = e;
+        }
+        return best != int.MaxValue;
     }
 
     /// <summary>Counts frames and unloads painted textures that have gone undrawn for long enough.</summary>
@@ -89,7 +141,7 @@ sealed unsafe class TextureCache : IDisposable
         if (_frame % FramesBetweenSweeps != 0) return;
         _idle.Clear();
         foreach (var (key, e) in _painted)
-            if (_frame - e.lastDrawn > IdleFramesBeforeUnload) _idle.Add(key);
+            if (e.lastDrawn != Pinned && _frame - e.lastDrawn > IdleFramesBeforeUnload) _idle.Add(key);
         foreach (var key in _idle)
         {
             RL.UnloadTexture(_painted[key].gpu);
@@ -115,12 +167,8 @@ sealed unsafe class TextureCache : IDisposable
         return steps.ToArray();
     }
 
-    static Texture2D UploadPainted(Sprite sprite, int width, int height)
-    {
-        var pixels = sprite.Paint(width, height);
-        BleedIntoClear(pixels, width, height);
-        return Upload(sprite.Name, width, height, pixels, smooth: true, repeat: false);
-    }
+    static Texture2D UploadPainted(Sprite sprite, int width, int height) =>
+        Upload(sprite.Name, width, height, PaintForUpload(sprite, width, height), smooth: true, repeat: false);
 
     /// <summary>
     /// Gives each fully clear pixel next to the shape the colour of its neighbours, still clear, so that bilinear

@@ -86,8 +86,8 @@ public sealed class WindowHost : IDisposable
     {
         var steady = times.Skip(Math.Min(10, times.Count / 4)).OrderBy(t => t).ToArray();
         if (steady.Length == 0) return;
-        double mean = steady.Average(), p99 = steady[(int)((steady.Length - 1) * 0.99)];
-        Console.WriteLine($"frames: {times.Count}, mean {mean:0.00} ms ({1000 / mean:0.0} fps), 99th percentile {p99:0.00} ms");
+        double mean = steady.Average(), p99 = steady[(int)((steady.Length - 1) * 0.99)], worst = steady[^1];
+        Console.WriteLine($"frames: {times.Count}, mean {mean:0.00} ms ({1000 / mean:0.0} fps), 99th percentile {p99:0.00} ms, worst {worst:0.00} ms");
     }
 
     public void Dispose()
