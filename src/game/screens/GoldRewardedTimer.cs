@@ -32,6 +32,7 @@ public sealed class GoldRewardedTimer : Component
     public float _timer;
     public bool timerStopped = true;
     public int _index;
+    int _shownSeconds = -1;
 
     /// <summary>Coins of the gift for the current interval.</summary>
     public int CurrentGift => (int)(_timerList[_index] / SECONDS_PER_COIN);
@@ -61,6 +62,9 @@ public sealed class GoldRewardedTimer : Component
     {
         int s = (int)MathF.Ceiling(_timer);
         if (s < 0) s = 0;
+        // The text changes once a second; writing it every frame would make a new string each frame of play.
+        if (s == _shownSeconds && timerText.Value.Length > 0) return;
+        _shownSeconds = s;
         timerText.Value = (s / 60) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
