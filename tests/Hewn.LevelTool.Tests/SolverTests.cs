@@ -54,6 +54,26 @@ public class SolverTests
         else Assert.Contains(expected, result);
     }
 
+    // Our 11 × 12 boards: column c lies at x = c − 6, row r at z = 5 − r. The window shows less the nearer the
+    // figure's near edge is to the camera (lower rows), and the figure's outer faces must stay inside it.
+    [Theory]
+    [InlineData(8, 4, 8, -4, 4)]
+    [InlineData(8, 3, 9, -3, 3)]
+    [InlineData(1, 6, 6, -7, 7)]
+    [InlineData(12, 6, 6, -6, 6)]
+    [InlineData(12, 11, 11, -11, 1)]
+    public void Side_limits_keep_the_figure_in_the_window_at_its_near_edge(int row, int first, int last, int left, int right)
+    {
+        var board = Enumerable.Range(1, 12)
+            .Select(r => new string([.. Enumerable.Range(1, 11).Select(c => r == row && c >= first && c <= last ? 'E' : '.')]))
+            .ToArray();
+        using var level = new LevelFixture("t", board, [new string('0', last - first + 1)]);
+
+        var limits = Level.Load(level.Folder).Steps[0].DragLimitsX();
+
+        Assert.Equal((left, right), limits);
+    }
+
     [Theory]
     [InlineData(2, "1,2 2,1")] // cuts (1,3) and (1,4): what is left still holds on to the figure
     [InlineData(3, "2,1")] // cuts (1,2) and (1,3): (1,4) has lost its hold and falls with them

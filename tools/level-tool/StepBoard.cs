@@ -86,12 +86,37 @@ public sealed class StepBoard
         return (int)Math.Floor(CellZ(Rows - 1) - mid);
     }
 
-    /// <summary>The board root's x limits: the figure's centre may travel 13 cells either side of the origin.</summary>
+    /// <summary>Cells the figure's centre may travel either side of the origin, as the game's band allows.</summary>
+    public const int SideBand = 13;
+
+    /// <summary>
+    /// Half the width the reference 9:16 window (1080 × 1920) shows at block height 0.5 on the screen line through
+    /// z = 0, measured in the game; the view widens by <see cref="ViewWideningPerZ"/> per unit of z further up.
+    /// </summary>
+    public const double ViewHalfWidthAtZ0 = 7.35;
+
+    /// <summary>How much <see cref="ViewHalfWidthAtZ0"/> grows per unit of z (the view is a trapezoid).</summary>
+    public const double ViewWideningPerZ = 0.0835;
+
+    /// <summary>Blocks are unit cubes: their faces lie half a cell from their centres.</summary>
+    const double CellHalf = 0.5;
+
+    /// <summary>Half the width the reference window shows at block height on the line through z.</summary>
+    public static double ViewHalfWidth(double z) => ViewHalfWidthAtZ0 + ViewWideningPerZ * z;
+
+    /// <summary>
+    /// The board root's x limits, as the game sets them: the figure's outer block faces stay inside the window's
+    /// edges on the line through its near edge (where the view is narrowest), its centre stays within the band,
+    /// and neither limit is tighter than the starting position.
+    /// </summary>
     public (int Left, int Right) DragLimitsX()
     {
-        if (Enemies.Count == 0) return ((int)Math.Floor(Cols * 0.5 - 13), (int)Math.Floor(Cols * 0.5 + 13));
+        if (Enemies.Count == 0) return ((int)Math.Floor(Cols * 0.5 - SideBand), (int)Math.Floor(Cols * 0.5 + SideBand));
         int min = Enemies.Min(e => e.Column), max = Enemies.Max(e => e.Column);
         double mid = Cols * 0.5 - (max + min) * 0.5;
-        return ((int)Math.Floor(mid - 13), (int)Math.Floor(mid + 13));
+        double halfWidth = ViewHalfWidth(CellZ(Enemies.Max(e => e.Row)) - CellHalf);
+        int right = Math.Min((int)Math.Floor(mid + SideBand), (int)Math.Floor(halfWidth - (CellX(max) + CellHalf)));
+        int left = Math.Max((int)Math.Floor(mid - SideBand), (int)Math.Ceiling(-halfWidth - (CellX(min) - CellHalf)));
+        return (Math.Min(left, 0), Math.Max(right, 0));
     }
 }
