@@ -41,7 +41,7 @@ public static class NextLevelPanelBuilder
 
         var hexagon = Image(root, "Hexagon", Centre, new Vector2(0f, CaptionY), new Vector2(960f, 190f), Accent, GameArt.Hexagon());
         panel.hexagon = hexagon.Transform;
-        panel.levelCompletedText = HudBuilder.Shadowed(Label(root, "Caption", "", 76f, Centre, new Vector2(0f, CaptionY),
+        panel.levelCompletedText = HudBuilder.Shadowed(Label(root, "Caption", "", 68f, Centre, new Vector2(0f, CaptionY),
             new Vector2(900f, 120f), Color.white));
         panel.giftFoundTextRect = Shadowed(root, "Gift Found", "YOU FOUND A GIFT!", new Vector2(0f, CaptionY)).Rect!;
         panel.giftFoundTextRect.LocalScale = Vector3.Zero;
