@@ -46,6 +46,8 @@ public sealed class ProgressionTests
         Assert.False(GameManager.IsBossLevel);
     }
 
+    const string AllShown = "001,002,003,004,005,006,007,008,009,010,011,012,013,014,015,016,017,018,019,020,021,022,023,024,025,026,027,028,029,";
+
     [Theory]
     // Fresh install: the tutorial.
     [InlineData(null, -1, "", "999")]
@@ -54,10 +56,10 @@ public sealed class ProgressionTests
     [InlineData(null, 4, "001,002,003,004,", "005")]
     // A name added to the order that this player never saw comes before the order goes on.
     [InlineData("011|001|002|003|004", 3, "001,002,003,", "011")]
-    // Everything seen: the order wraps, level 12 of ten names is the third name.
-    [InlineData(null, 12, "001,002,003,004,005,006,007,008,009,010,", "003")]
+    // Everything seen: the order wraps, level 31 of 29 names is the third name.
+    [InlineData(null, 31, AllShown, "003")]
     // A record made before the bookkeeping counts the levels below the current one as seen.
-    [InlineData(null, 12, null, "003")]
+    [InlineData(null, 31, null, "003")]
     public void The_next_level_text(string? levelOrder, int level, string? shown, string expected)
     {
         using var world = Start(() =>
@@ -76,16 +78,17 @@ public sealed class ProgressionTests
     // Below the remote versions (9.0.0 by default): the stored order stays.
     [InlineData("1.0.0", "005|006", new[] { "005", "006" })]
     // Equal to the newest version: the remote order (here the built-in one) is taken and stored.
-    [InlineData("9.0.0", "005|006", new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010" })]
+    [InlineData("9.0.0", "005|006", null)]
     // Nothing stored yet: the built-in order.
-    [InlineData("1.4", null, new[] { "001", "002", "003", "004", "005", "006", "007", "008", "009", "010" })]
+    [InlineData("1.4", null, null)]
     // An installed version that does not parse takes nothing remote.
     [InlineData("dev.build", "005|006", new[] { "005", "006" })]
-    public void The_version_check_decides_whether_remote_orders_are_taken(string installed, string? stored, string[] expected)
+    public void The_version_check_decides_whether_remote_orders_are_taken(string installed, string? stored, string[]? expected)
     {
         using var world = Start(() => { if (stored != null) Prefs.SetString("level_order", stored); }, installed);
         LoadWithoutFrames(world);
-        Assert.Equal(expected, RemoteValues.LevelOrder);
+        // No list given: the built-in order, 001 to 029.
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000")).ToArray(), RemoteValues.LevelOrder);
     }
 
     [Theory]

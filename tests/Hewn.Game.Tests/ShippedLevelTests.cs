@@ -33,13 +33,28 @@ public sealed class ShippedLevelTests
     // Where a drag ends, the player waits for what a press or a swinging saw will cut there: a press stamps about
     // every 1.6 s, and the slowest swing of these levels (boomerang 1.0) takes 2π / 0.96 ≈ 6.5 s, so 400 frames
     // cover a full one from any phase. The static levels need only the board to settle.
+    /// <summary>
+    /// Every shipped level folder: the tutorial plays as level -1, a normal level "NNN" as level NNN − 1 (its place in
+    /// the default order), and a one-step level of any other name as the boss in front of level 3. Presses and
+    /// moving destructors (kind 5, or a motion after "@") need the long wait; the others only the board's settling.
+    /// </summary>
+    public static TheoryData<string, int, bool, int> ShippedLevels()
+    {
+        var data = new TheoryData<string, int, bool, int>();
+        foreach (var dir in Directory.GetDirectories(Resources).OrderBy(d => d, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(dir);
+            var destructors = File.ReadAllText(Path.Combine(dir, "D.txt"));
+            int hold = destructors.Contains('@') || destructors.Contains("d|5|") ? 400 : 45;
+            if (name == "999") data.Add(name, -1, false, hold);
+            else if (Solution(name).Length == 1) data.Add(name, 3, true, hold);
+            else data.Add(name, int.Parse(name) - 1, false, hold);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("999", -1, false, 45)]
-    [InlineData("001", 0, false, 45)]
-    [InlineData("002", 1, false, 45)]
-    [InlineData("003", 2, false, 400)]
-    [InlineData("004", 3, false, 400)]
-    [InlineData("944", 3, true, 400)]
+    [MemberData(nameof(ShippedLevels))]
     public void The_winning_drags_complete_every_step(string name, int level, bool boss, int holdFrames)
     {
         // After a boss the same level follows as a normal one: that level's texts are there too.

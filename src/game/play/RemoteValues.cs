@@ -28,7 +28,8 @@ public static class RemoteValues
     public static readonly bool DEFAULT_HEARTS_ACTIVE = true;
     public static readonly bool DEFAULT_INFINITE_HEARTS = false;
     public static readonly bool DEFAULT_ONLY_BOSS_LEVELS = false;
-    public static readonly string DEFAULT_LEVEL_ORDER = "001|002|003|004|005|006|007|008|009|010";
+    public static readonly string DEFAULT_LEVEL_ORDER =
+        "001|002|003|004|005|006|007|008|009|010|011|012|013|014|015|016|017|018|019|020|021|022|023|024|025|026|027|028|029";
     public static readonly string DEFAULT_BOSS_LEVEL_ORDER =
         "944|945|603|600|604|601|602|605|606|607|608|609|610|611|612|613|614|615|616|617|618|619";
 
