@@ -1,13 +1,15 @@
 namespace Hewn.Desktop;
 
 /// <summary>What the executable was asked to do.</summary>
-public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene)
+public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene,
+    bool AutoPlay = false, string? Level = null)
 {
     public static CommandLine Parse(string[] args, out string? error)
     {
         error = null;
         int? frames = null;
-        string? shot = null, dataDir = null, scene = null;
+        string? shot = null, dataDir = null, scene = null, level = null;
+        bool autoPlay = false;
         int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,6 +32,13 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene takes a scene name"; return Default; }
                     break;
+                case "--autoplay":
+                    autoPlay = true;
+                    break;
+                case "--level":
+                    level = Next();
+                    if (string.IsNullOrWhiteSpace(level)) { error = "--level takes a level name, e.g. 017"; return Default; }
+                    break;
                 case "--window":
                     var parts = (Next() ?? "").Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) ||
@@ -44,11 +53,11 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     return Default;
             }
         }
-        return new CommandLine(frames, shot, dataDir, width, height, scene);
+        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level);
     }
 
     static CommandLine Default => new(null, null, null, 540, 960, null);
 
     public const string Usage =
-        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME]";
+        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME]";
 }

@@ -30,6 +30,10 @@ Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+GameManager.RequestedLevel = options.Level;
+var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
+AutoPlayer.RequestedInput = autoInput;
+
 var engine = EngineSetup.Create();
 Engine.Current = engine;
 Scenes.RegisterAll(engine);
@@ -50,6 +54,8 @@ try
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });
+    // The auto-player's scripted finger stands in for the mouse.
+    if (autoInput != null) engine.InputSource = autoInput;
     engine.Scenes.LoadScene(scene);
     code = window.Run();
 }

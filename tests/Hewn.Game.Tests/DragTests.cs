@@ -108,4 +108,27 @@ public sealed class DragTests
         Assert.Equal(4f * 0.225f, first, 2);
         Assert.Equal((4f - first) * 0.225f, second - first, 2);
     }
+
+    [Fact]
+    public void The_first_drag_of_a_step_is_free_to_take_either_axis_whatever_the_drag_that_won_the_last_step()
+    {
+        // The step is won by a drag down, whose release the game never sees: it ends the attempt first.
+        using var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0));
+        world.Drag(0, -5);
+        Assert.True(world.RunUntil(() => GameManager.Step == 1 && GameWorld.Manager.firstTouchPanel.ActiveSelf && !GameManager.IsPlaying));
+
+        // A slow drag sideways, as a person makes it: two and a half cells over two seconds.
+        var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(from);
+        world.Host.Step();
+        for (int i = 1; i <= 120; i++)
+        {
+            world.Host.Pointer.MoveTo(from + new Vector2(2.5f * GameWorld.PIXELS_PER_CELL_X * i / 120f, 0f));
+            world.Host.Step();
+        }
+        world.Host.Step(45);
+        world.Host.Pointer.Release();
+        world.Host.Step(2);
+        Assert.Equal(new Vector3(2f, 0f, 0f), world.BoardPosition);
+    }
 }

@@ -44,6 +44,9 @@ public sealed class GameManager : Component
 
     static readonly WaitForSecondsRealtime QuarterSecond = new(0.25f);
 
+    /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
+    public static string? RequestedLevel;
+
     protected override void Awake()
     {
         // A live manager of this engine stays in charge; one left over from an engine that is gone does not.
@@ -73,7 +76,39 @@ public sealed class GameManager : Component
         CalculateNextBossLevel(false);
         IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
         SetUnseenLevels();
+        if (RequestedLevel != null) StartAt(RequestedLevel);
+        RequestedLevel = null;
         LevelGenerator.LevelString = NextLevelString;
+    }
+
+    /// <summary>
+    /// Starts at a named level: the tutorial, a name of the level order (played from there on) or of the boss order
+    /// (played as that boss, then the order goes on). An unknown name is logged and the stored progress stays.
+    /// </summary>
+    void StartAt(string name)
+    {
+        int normal = Array.IndexOf(RemoteValues.LevelOrder, name);
+        int boss = Array.IndexOf(RemoteValues.BossLevelOrder, name);
+        if (name == TUTORIAL_LEVEL)
+        {
+            Level = -1;
+            OrderIndex = -1;
+            IsBossLevel = false;
+        }
+        else if (normal >= 0)
+        {
+            Level = normal;
+            OrderIndex = normal;
+            IsBossLevel = false;
+            _unseenLevels.Clear();
+        }
+        else if (boss >= 0)
+        {
+            if (Level < 0) Level = OrderIndex = 0;
+            BossLevel = _BossOrderIndex = boss;
+            IsBossLevel = true;
+        }
+        else EngineLog.Warning($"Level \"{name}\" is in neither order; starting from the stored progress.");
     }
 
     public string NextLevelString

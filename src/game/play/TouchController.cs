@@ -32,6 +32,11 @@ public sealed class TouchController : Component
     public float aspectRatio = 0.5625f;
     public Lock lockedTo;
 
+    /// <summary>Cells the board moves for a drag across the whole width of the view.</summary>
+    public const float CELLS_PER_VIEW_WIDTH = 27f;
+    /// <summary>Cells it moves for a drag up the view's height, times the view's aspect (so a cell is as long as it is wide on screen).</summary>
+    public const float CELLS_PER_VIEW_HEIGHT = 35f;
+
     // Cells the figure's centre may travel either side of the origin.
     const int SIDE_BAND = 13;
     // Cells: further than any view reaches, so a limit this far off is no limit.
@@ -61,6 +66,8 @@ public sealed class TouchController : Component
         // Called from the overlay's press: that press is the first drag, whatever lies under it once the overlay hides.
         _handedOnFrame = Engine.Current.Clock.FrameCount;
         _pressTakenByInterface = false;
+        // A step won by a drag ends before its release is seen: its axis must not carry over to this attempt.
+        lockedTo = Lock.None;
         Enabled = true;
     }
 
@@ -157,8 +164,8 @@ public sealed class TouchController : Component
         prevTouchPoint = v;
 
         var d = v - firstTouchPoint;
-        int ox = (int)(d.X * 27f);
-        int oz = (int)(d.Y * 35f / aspectRatio);
+        int ox = (int)(d.X * CELLS_PER_VIEW_WIDTH);
+        int oz = (int)(d.Y * CELLS_PER_VIEW_HEIGHT / aspectRatio);
         switch (lockedTo)
         {
             case Lock.Vertical: ox = 0; break;

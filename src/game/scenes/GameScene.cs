@@ -136,6 +136,13 @@ public static class GameScene
         manager.cameraShaker = shaker;
         settings.vibrationHost = manager;
 
+        if (AutoPlayer.RequestedInput is { } input)
+        {
+            var player = managerEntity.AddComponent<AutoPlayer>();
+            player.pointer = input;
+            PointerTrailBuilder.Build(Root("Pointer Trail"), player);
+        }
+
         // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
         managerEntity.SetActive(true);
         foreach (var e in switchOn) e.SetActive(true);

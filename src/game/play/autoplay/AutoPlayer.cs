@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Input;
+using Hewn.Platform.Resources;
+using Hewn.Platform.UI;
+
+/// <summary>
+/// Plays the game by itself with a scripted pointer, as a person would: each step from the winning drags the level
+/// tool found ("Solutions/" + level), every drag taking at least half a second, then a pause for the board to settle,
+/// or a full stamp or swing where a press or a moving destructor has to cut; it leaves the level-complete panel by its
+/// continue button and a game-over panel by declining the video. Watched in the window with --autoplay, and the
+/// proof in the tests that every shipped level can be finished in the game itself.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>The slowest a finger needs: no drag of a solution is made faster than this.</summary>
+    public const float DRAG_SECONDS = 0.6f;
+    /// <summary>Holding still at the end of a drag while the board is pulled onto its cell.</summary>
+    public const float HOLD_SECONDS = 0.5f;
+    /// <summary>After a drag on a board of still blades: the loose material falls.</summary>
+    public const float SETTLE_SECONDS = 0.5f;
+    /// <summary>After a drag where a press or a moving destructor cuts: one full stamp or swing of the slowest of them.</summary>
+    public const float TIMED_WAIT_SECONDS = 6.7f;
+    const float TAP_SECONDS = 0.12f;
+    /// <summary>A button is pressed once its fade-in is over, as a person would wait to see it.</summary>
+    const float LOOK_SECONDS = 0.45f;
+    /// <summary>Half a cell more than the drag, so the truncated offset lands on the whole number.</summary>
+    const float CELL_MARGIN = 0.5f;
+
+    /// <summary>Set by the executable's --autoplay: the input the game scene hands to its auto-player.</summary>
+    public static ScriptedInput? RequestedInput;
+
+    public ScriptedInput pointer = null!;
+    public int DragsMade { get; private set; }
+    public bool PointerDown { get; private set; }
+
+    string? _missingReported;
+
+    protected override void Start() => StartRoutine(Play());
+
+    IEnumerator Play()
+    {
+        while (true)
+        {
+            yield return null;
+            var manager = GameManager.instance;
+            if (manager == null || manager.IsDestroyed) continue;
+            var ui = manager.uiManager;
+            if (ui.nextLevelPanel.IsOpen) yield return LeaveLevelPanel(ui.nextLevelPanel);
+            else if (ui.rwdGameOverPanel is Rwd_GameOverPanel video && video.IsOpen) yield return TapWhenShown(video.noThanksButton, video);
+            else if (ui.noRwdGameOverPanel.IsOpen) yield return TapWhenShown(ui.noRwdGameOverPanel.Entity.Transform.GetChild(0).Entity, ui.noRwdGameOverPanel);
+            else if (BoardWaiting(manager)) yield return PlayStep(manager);
+        }
+    }
+
+    static bool BoardWaiting(GameManager manager) =>
+        manager.firstTouchPanel.ActiveSelf && !GameManager.IsPlaying && !GameManager.IsAnimatingNextLevel &&
+        !manager.uiManager.settingsPanel.IsOpen;
+
+    IEnumerator PlayStep(GameManager manager)
+    {
+        string level = LevelGenerator.LevelString;
+        int step = GameManager.Step;
+        var solution = LevelSolution.Load(level);
+        if (solution == null || step >= solution.Count)
+        {
+            if (_missingReported != level) EngineLog.Warning($"No winning drags for level {level}, step {step}; the auto-player waits.");
+            _missingReported = level;
+            yield return new WaitForSeconds(1f);
+            yield break;
+        }
+        float wait = HasTimedDestructors(level) ? TIMED_WAIT_SECONDS : SETTLE_SECONDS;
+        foreach (var (x, z) in solution[step])
+        {
+            yield return Drag(manager, x, z);
+            yield return new WaitForSeconds(wait);
+            if (GameManager.Step != step || LevelGenerator.LevelString != level || !GameManager.IsPlaying) break;
+        }
+        // The step ends with its last cut; an attempt that went wrong ends with a lost heart instead.
+        yield return new WaitUntil(() => GameManager.Step != step || LevelGenerator.LevelString != level || !GameManager.IsPlaying);
+    }
+
+    static bool HasTimedDestructors(string level) =>
+        TextResources.Load("Levels/" + level + "/D") is { } d && (d.Contains('@') || d.Contains("d|5|"));
+
+    /// <summary>One drag of whole cells, centred on the view so that its path stays on screen.</summary>
+    IEnumerator Drag(GameManager manager, int cellsX, int cellsZ)
+    {
+        var view = manager.camCont.mainCam.PixelRect;
+        var centre = new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
+        float perCellX = view.Width / TouchController.CELLS_PER_VIEW_WIDTH;
+        float perCellZ = view.Width / TouchController.CELLS_PER_VIEW_HEIGHT;
+        var delta = new Vector2(WithMargin(cellsX) * perCellX, WithMargin(cellsZ) * perCellZ);
+        var from = centre - delta * 0.5f;
+        var to = centre + delta * 0.5f;
+
+        pointer.Press(from);
+        PointerDown = true;
+        yield return null;
+        for (float t = 0f; t < DRAG_SECONDS; t += Time.DeltaTime)
+        {
+            pointer.MoveTo(Vector2.Lerp(from, to, t / DRAG_SECONDS));
+            yield return null;
+        }
+        pointer.MoveTo(to);
+        yield return new WaitForSeconds(HOLD_SECONDS);
+        pointer.Release();
+        PointerDown = false;
+        DragsMade++;
+        yield return null;
+    }
+
+    static float WithMargin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * CELL_MARGIN;
+
+    IEnumerator LeaveLevelPanel(NextLevelPanel panel)
+    {
+        Entity? Way() => panel.nextLevelButton.ActiveInHierarchy ? panel.nextLevelButton
+            : panel.smallNextLevelButton.ActiveInHierarchy ? panel.smallNextLevelButton
+            : panel.chestRoomButton.ActiveInHierarchy ? panel.chestRoomButton : null;
+        yield return new WaitUntil(() => !panel.IsOpen || Way() != null);
+        if (!panel.IsOpen) yield break;
+        yield return new WaitForSeconds(LOOK_SECONDS);
+        if (Way() is { } button) yield return Tap(button);
+        yield return new WaitUntil(() => !panel.IsOpen);
+    }
+
+    IEnumerator TapWhenShown(Entity button, Nimbo.Screens.UIPanel panel)
+    {
+        yield return new WaitUntil(() => !panel.IsOpen || button.ActiveInHierarchy);
+        if (!panel.IsOpen) yield break;
+        yield return new WaitForSeconds(LOOK_SECONDS);
+        yield return Tap(button);
+        yield return new WaitUntil(() => !panel.IsOpen);
+    }
+
+    IEnumerator Tap(Entity target)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        if (rect == null) yield break;
+        pointer.Press(rect.GetScreenRect().Center);
+        PointerDown = true;
+        yield return new WaitForSeconds(TAP_SECONDS);
+        pointer.Release();
+        PointerDown = false;
+        yield return null;
+    }
+}

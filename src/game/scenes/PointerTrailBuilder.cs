@@ -1,0 +1,30 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using static UiKit;
+
+/// <summary>Builds the auto-player's visible finger on a canvas of its own, above every panel.</summary>
+public static class PointerTrailBuilder
+{
+    const int DOTS = 24;
+    const int SORT_ORDER = 900;
+
+    public static PointerTrail Build(Entity root, AutoPlayer player)
+    {
+        root.AddComponent<Canvas>().SortOrder = SORT_ORDER;
+        root.AddComponent<RectTransform>().Stretch();
+        var dots = new RectTransform[DOTS];
+        for (int i = 0; i < DOTS; i++)
+            dots[i] = Image(root, "Trail " + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f), Color.white with { a = 0f },
+                UiSprites.Disc(32)).Rect!;
+        var finger = Image(root, "Finger", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), Color.white, GameArt.Ring(10f));
+        var fill = Image(finger.Entity, "Press", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 70f), Color.white with { a = 0f },
+            UiSprites.Disc(64));
+        var trail = root.AddComponent<PointerTrail>();
+        trail.player = player;
+        trail.finger = finger.Rect!;
+        trail.fingerFill = fill;
+        trail.dots = dots;
+        return trail;
+    }
+}
