@@ -26,17 +26,22 @@ public static class Program
         }
 
         bool allPassed = true;
+        var measures = new List<LevelMeasures>();
         foreach (var folder in levels)
         {
             var report = LevelChecker.Check(folder);
             Print(report, map);
             allPassed &= report.Passed;
+            if (report.Level != null) measures.Add(LevelMeasures.Of(report.Level, report));
             if (write != null && report.Passed)
             {
                 Directory.CreateDirectory(write);
                 File.WriteAllText(Path.Combine(write, report.Name + ".txt"), report.SolutionsText());
             }
         }
+        Console.WriteLine();
+        Console.WriteLine(LevelMeasures.TableHeader);
+        foreach (var m in measures) Console.WriteLine(m.TableRow());
         return allPassed ? 0 : 1;
     }
 
