@@ -52,6 +52,36 @@ public sealed class LevelTextTests
     }
 
     [Fact]
+    public void A_level_that_does_not_ship_is_reported_once_however_often_its_boards_are_built()
+    {
+        var lines = new List<string>();
+        var sink = new ListSink(lines);
+        Hewn.Platform.Core.EngineLog.AddSink(sink);
+        try
+        {
+            // "013" is named by the order but does not ship here: every board of it falls back to "007".
+            using var world = new GameWorld(Levels.Level("007", Levels.EasyBoard(), Levels.BottomSaw(), 3), () =>
+            {
+                Prefs.SetInt("level", 12);
+                Prefs.SetString("boss_level_interval", "");
+                Prefs.SetString("shownLevels", string.Join(",", Enumerable.Range(1, 12).Select(i => i.ToString("000"))) + ",");
+            });
+            world.Drag(0, -5);
+            Assert.True(world.RunUntil(() => GameManager.Step == 1 && GameWorld.Manager.firstTouchPanel.ActiveSelf));
+            Assert.Single(lines, l => l.Contains("Level 013", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Hewn.Platform.Core.EngineLog.RemoveSink(sink);
+        }
+    }
+
+    sealed class ListSink(List<string> lines) : Hewn.Platform.Core.ILogSink
+    {
+        public void Write(in Hewn.Platform.Core.LogEntry entry) => lines.Add(entry.Message);
+    }
+
+    [Fact]
     public void With_no_level_text_at_all_the_built_in_level_is_played()
     {
         using var world = new GameWorld(new Dictionary<string, string>(), () => Prefs.SetInt("level", 0));

@@ -48,6 +48,8 @@ public sealed partial class LevelGenerator
     {
         var text = LoadSection(LevelString, section);
         if (text != null) return text;
+        // Every section of every board build would say the same again: one line per level name is enough.
+        bool report = _ReportedFallbacks.Add(LevelString);
 
         var usable = new List<(string name, string text)>();
         for (int i = FALLBACK_FIRST; i <= FALLBACK_LAST; i++)
@@ -60,14 +62,16 @@ public sealed partial class LevelGenerator
         if (usable.Count > 0)
         {
             var pick = usable[Rng.Range(0, usable.Count)];
-            EngineLog.Warning($"Level {LevelString} has no usable section {section}; playing level {pick.name} instead.");
+            if (report) EngineLog.Warning($"Level {LevelString} has no usable section {section}; playing level {pick.name} instead.");
             LevelString = pick.name;
             return pick.text;
         }
-        EngineLog.Warning($"Level {LevelString} has no usable section {section} and no shipped level has one; playing the built-in level.");
+        if (report) EngineLog.Warning($"Level {LevelString} has no usable section {section} and no shipped level has one; playing the built-in level.");
         LevelString = BuiltInLevel.NAME;
         return BuiltInLevel.Section(section);
     }
+
+    static readonly HashSet<string> _ReportedFallbacks = new(StringComparer.Ordinal);
 
     static string? LoadSection(string level, string section, bool quiet = false)
     {
@@ -76,7 +80,7 @@ public sealed partial class LevelGenerator
         if (text == null) return null;
         var problem = LevelTextCheck.Problem(section, text);
         if (problem == null) return text;
-        if (!quiet) EngineLog.Warning($"Level {level} section {section} does not parse: {problem}");
+        if (!quiet && !_ReportedFallbacks.Contains(level)) EngineLog.Warning($"Level {level} section {section} does not parse: {problem}");
         return null;
     }
 }
