@@ -47,12 +47,15 @@ public sealed class ShippedLevelTests
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
         var texts = ShippedLevel(name);
         if (boss) foreach (var (path, text) in ShippedLevel(following)) texts[path] = text;
+        // A boss plays as its place in the boss order.
+        int bossIndex = boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
+        Assert.True(bossIndex >= 0, $"boss {name} is not in the boss order");
         using var world = new GameWorld(texts, () =>
         {
             Prefs.SetInt("level", level);
-            Prefs.SetInt("bossLevel", 0);
-            // The boss level comes in front of this level, or not before the next few.
-            Prefs.SetInt("nextLevelWithBoss", boss ? level : 6);
+            Prefs.SetInt("bossLevel", bossIndex);
+            // The boss level comes in front of this level, or not before the next one.
+            Prefs.SetInt("nextLevelWithBoss", boss ? level : level + 1);
         });
         Assert.Equal(name, LevelGenerator.LevelString);
         Assert.Equal(boss, GameManager.IsBossLevel);
@@ -65,7 +68,7 @@ public sealed class ShippedLevelTests
         Assert.Equal(3, GameManager.HeartsLeft);
         if (boss)
         {
-            Assert.Equal(1, GameManager.BossLevel);
+            Assert.Equal(bossIndex + 1, GameManager.BossLevel);
             Assert.Equal(following, LevelGenerator.LevelString);
         }
         // The player leaves the level-complete panel, and the next board waits for its first touch.
