@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
-using Hewn.Platform.Resources;
 using Hewn.Platform.UI;
 
 /// <summary>
@@ -20,8 +19,10 @@ public sealed class AutoPlayer : Component
     public const float HOLD_SECONDS = 0.5f;
     /// <summary>After a drag on a board of still blades: the loose material falls.</summary>
     public const float SETTLE_SECONDS = 0.5f;
-    /// <summary>After a drag where a press or a moving destructor cuts: one full stamp or swing of the slowest of them.</summary>
-    public const float TIMED_WAIT_SECONDS = 6.7f;
+    /// <summary>One stamp of a press, from lifting to landing again.</summary>
+    public const float PRESS_CYCLE_SECONDS = 1.6f;
+    /// <summary>Added to a full stamp or swing, so that the wait never ends a frame short of it.</summary>
+    const float WAIT_MARGIN_SECONDS = 0.25f;
     const float TAP_SECONDS = 0.12f;
     /// <summary>A button is pressed once its fade-in is over, as a person would wait to see it.</summary>
     const float LOOK_SECONDS = 0.45f;
@@ -70,7 +71,7 @@ public sealed class AutoPlayer : Component
             yield return new WaitForSeconds(1f);
             yield break;
         }
-        float wait = HasTimedDestructors(level) ? TIMED_WAIT_SECONDS : SETTLE_SECONDS;
+        float wait = WaitAfterDrag();
         foreach (var (x, z) in solution[step])
         {
             yield return Drag(manager, x, z);
@@ -81,8 +82,21 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => GameManager.Step != step || LevelGenerator.LevelString != level || !GameManager.IsPlaying);
     }
 
-    static bool HasTimedDestructors(string level) =>
-        TextResources.Load("Levels/" + level + "/D") is { } d && (d.Contains('@') || d.Contains("d|5|"));
+    /// <summary>
+    /// After a drag where a press or a moving destructor cuts, the player waits one full stamp or swing of the slowest
+    /// of them, so that it has cut wherever it reaches; on a board of still blades only the falling material.
+    /// </summary>
+    static float WaitAfterDrag()
+    {
+        float wait = 0f;
+        foreach (var entity in LevelGenerator.destructors)
+        {
+            if (entity.IsDestroyed || !entity.ActiveInHierarchy) continue;
+            if (entity.GetComponentInChildren<CustomMotion>() is { } motion) wait = MathF.Max(wait, motion.Period);
+            if (entity.GetComponentInChildren<Press>() != null) wait = MathF.Max(wait, PRESS_CYCLE_SECONDS);
+        }
+        return wait > 0f ? wait + WAIT_MARGIN_SECONDS : SETTLE_SECONDS;
+    }
 
     /// <summary>One drag of whole cells, centred on the view so that its path stays on screen.</summary>
     IEnumerator Drag(GameManager manager, int cellsX, int cellsZ)

@@ -44,6 +44,15 @@ public sealed class CustomMotion : Component
         _moving = true;
     }
 
+    /// <summary>Seconds of one full swing (of its slow part, for the wobbling pattern); 0 for a motion not set.</summary>
+    public float Period => bmrg <= 0f ? 0f : pttrn switch
+    {
+        0 => 2f * MathF.PI / (0.96f * bmrg),
+        1 => 2f * MathF.PI / bmrg,
+        2 => 2f * MathF.PI / (0.5f * bmrg),
+        _ => 0f,
+    };
+
     /// <summary>The full extent of the swing.</summary>
     public Vector3 GetMotionTrackVector() => spdVec * 0.8f;
 
