@@ -131,4 +131,25 @@ public sealed class DragTests
         world.Host.Step(2);
         Assert.Equal(new Vector3(2f, 0f, 0f), world.BoardPosition);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)] // a stutter: ten frames a second
+    [InlineData(0.3f)]
+    public void However_long_the_frames_the_board_never_runs_past_the_cell_under_the_finger(float frameTime)
+    {
+        using var world = NewWorld();
+        world.Host.FrameTime = frameTime;
+        var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(from);
+        world.Host.Step();
+        world.Host.Pointer.MoveTo(from + new Vector2(3.5f * GameWorld.PIXELS_PER_CELL_X, 0f));
+        float furthest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            world.Host.Step();
+            furthest = MathF.Max(furthest, world.BoardPosition.X);
+        }
+        Assert.InRange(furthest, 2.9f, 3.0001f);
+    }
 }

@@ -180,12 +180,19 @@ public sealed class TouchController : Component
         var target = Clamp(touchRBPosition + new Vector3(ox, 0f, oz));
         var diff = target - p;
         float m = diff.Length();
-        if (m < 0.01f) return;
+        if (m < 0.01f)
+        {
+            // On the cell: a speed left from the last frame would carry the board on past it.
+            rb.Velocity = Vector3.Zero;
+            return;
+        }
         float dt = Time.DeltaTime;
         if (m >= 0.1f)
         {
             if (dt <= 0f) return;
-            var next = Clamp(p + Vector3.Normalize(diff) * (m * dt * RemoteValues.ControllerFlow));
+            // The pull closes a share of the distance each second; on a long frame that share would pass 1 and carry
+            // the board beyond the cell under the finger (into a blade), so it stops at the cell.
+            var next = Clamp(p + Vector3.Normalize(diff) * MathF.Min(m, m * dt * RemoteValues.ControllerFlow));
             rb.Velocity = (next - p) / dt;
             return;
         }
