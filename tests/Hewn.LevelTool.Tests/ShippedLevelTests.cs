@@ -43,6 +43,6 @@ public class ShippedLevelTests
     {
         var names = Program.LevelFolders(RepoPaths.Levels).Select(f => Path.GetFileName(f)).ToHashSet();
 
-        Assert.Subset(new HashSet<string> { "999", "001", "002", "003", "004", "944" }, names);
+        Assert.Superset(new HashSet<string> { "999", "001", "002", "003", "004", "944" }, names);
     }
 }
