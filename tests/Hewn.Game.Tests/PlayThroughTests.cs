@@ -114,6 +114,7 @@ public sealed class PlayThroughTests
         {
             Prefs.SetInt("level", 2);
             Prefs.SetString("shownLevels", "001,002,");
+            Prefs.SetString("boss_level_interval", "3");
         });
         Assert.Equal("003", LevelGenerator.LevelString);
 

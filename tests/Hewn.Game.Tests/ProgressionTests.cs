@@ -33,6 +33,37 @@ public sealed class ProgressionTests
     }
 
     [Fact]
+    public void With_the_built_in_values_a_new_player_meets_every_shipped_level_once_before_any_comes_round_again()
+    {
+        using var world = Start(() => { });
+        LoadWithoutFrames(world);
+        var manager = GameManager.instance;
+        var played = new List<string>();
+        // After the tutorial, level 0.
+        GameManager.Level = 0;
+        GameManager.IsBossLevel = GameManager._NextLevelForBoss == 0;
+        // The flow as the game runs it: a boss stands in front of its level; passing it moves the schedule on.
+        while (played.Count < 80)
+        {
+            if (GameManager.IsBossLevel)
+            {
+                played.Add(RemoteValues.BossLevelOrder[GameManager.BossLevel % RemoteValues.BossLevelOrder.Length]);
+                GameManager.BossLevel += 1;
+                manager.CalculateNextBossLevel(true);
+                GameManager.IsBossLevel = false;
+                continue;
+            }
+            played.Add(RemoteValues.LevelOrder[GameManager.Level % RemoteValues.LevelOrder.Length]);
+            GameManager.Level += 1;
+            GameManager.IsBossLevel = GameManager._NextLevelForBoss == GameManager.Level;
+        }
+        int firstRepeat = played.Select((name, i) => played.IndexOf(name) < i ? i : -1).First(i => i >= 0);
+        var shipped = Directory.GetDirectories(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels")).Select(Path.GetFileName).ToHashSet();
+        shipped.Remove("999");
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), played.Take(firstRepeat).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_schedule_behind_the_player_catches_up()
     {
         using var world = Start(() =>
@@ -40,6 +71,7 @@ public sealed class ProgressionTests
             Prefs.SetInt("level", 10);
             Prefs.SetInt("bossLevel", 1);
             Prefs.SetInt("nextLevelWithBoss", 3);
+            Prefs.SetString("boss_level_interval", "3");
         });
         LoadWithoutFrames(world);
         Assert.Equal(12, GameManager._NextLevelForBoss);
@@ -108,7 +140,7 @@ public sealed class ProgressionTests
     {
         using var world = Start(() => Prefs.SetString("boss_level_interval", setting));
         LoadWithoutFrames(world);
-        Assert.Equal(new[] { 3 }, RemoteValues.BossLevelIntervals);
+        Assert.Equal(RemoteValues.ParseIntervals(RemoteValues.DEFAULT_BOSS_LEVEL_INTERVAL), RemoteValues.BossLevelIntervals);
         Assert.Equal(3, GameManager._NextLevelForBoss);
     }
 }

@@ -12,7 +12,9 @@ public static class RemoteValues
 {
     public static readonly string DEFAULT_ADMIN_THEME = "#FFFF01,#FFAF1C,#353535,#B5B5B5";
     public static readonly string DEFAULT_TUTORIAL_THEME = "#10B300,#FFFFFF,#4EEF0D,#35353580,#6DC1FD,#FFFFFF80";
-    public static readonly string DEFAULT_BOSS_LEVEL_INTERVAL = "3";
+    // Bosses come before levels 3, 5, 7, 9, 11 and then before each of 12 to 28, so that a new player meets all
+    // twenty-two of them, and all twenty-nine levels, before anything comes round again; the next after that waits five.
+    public static readonly string DEFAULT_BOSS_LEVEL_INTERVAL = "3,2,2,2,2,1x17,5";
     public static readonly string DEFAULT_CHOSEN_THEME_SET = "03";
     public static readonly string DEFAULT_CHOSEN_BOSS_THEME_SET = "90";
     public static readonly string DEFAULT_THEME_SET = "30,31,32,33,34";
