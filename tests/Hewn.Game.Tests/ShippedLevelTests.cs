@@ -16,25 +16,28 @@ public sealed class ShippedLevelTests
         var texts = new Dictionary<string, string>();
         foreach (var section in new[] { "A", "B", "C", "D", "P" })
             texts[$"Levels/{name}/{section}"] = File.ReadAllText(Path.Combine(Resources, "Levels", name, section + ".txt"));
-        texts[$"Solutions/{name}"] = File.ReadAllText(Path.Combine(Resources, "Solutions", name + ".txt"));
+        var solution = Path.Combine(Resources, "Solutions", name + ".txt");
+        Assert.True(File.Exists(solution), $"level {name} ships without its winning drags (tools/level-tool/solutions/{name}.txt)");
+        Assert.True(LevelSolution.Parse(File.ReadAllText(solution)) != null, $"level {name}: its winning drags do not read");
+        texts[$"Solutions/{name}"] = File.ReadAllText(solution);
         return texts;
     }
 
     /// <summary>
-    /// Every shipped level folder: the tutorial plays as level -1, a normal level "NNN" as level NNN − 1 (its place in
-    /// the default order), and a one-step level of any other name as the boss in front of level 3.
+    /// Every shipped level folder: the tutorial plays as level -1, a name of the level order at its place in it, and any
+    /// other name as a boss in front of level 3. A folder without its winning drags still makes a case, which fails.
     /// </summary>
     public static TheoryData<string, int, bool> ShippedLevels()
     {
         var data = new TheoryData<string, int, bool>();
+        var order = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|');
         foreach (var dir in Directory.GetDirectories(Path.Combine(Resources, "Levels")).OrderBy(d => d, StringComparer.Ordinal))
         {
             string name = Path.GetFileName(dir);
-            var solution = LevelSolution.Parse(File.ReadAllText(Path.Combine(Resources, "Solutions", name + ".txt")));
-            Assert.True(solution != null, $"level {name}: its winning drags do not read");
+            int place = Array.IndexOf(order, name);
             if (name == "999") data.Add(name, -1, false);
-            else if (solution!.Count == 1) data.Add(name, 3, true);
-            else data.Add(name, int.Parse(name) - 1, false);
+            else if (place >= 0) data.Add(name, place, false);
+            else data.Add(name, 3, true);
         }
         return data;
     }
