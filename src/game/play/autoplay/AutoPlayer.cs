@@ -13,8 +13,10 @@ using Hewn.Platform.UI;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>The slowest a finger needs: no drag of a solution is made faster than this.</summary>
-    public const float DRAG_SECONDS = 0.6f;
+    /// <summary>A person's drag: slower than the half second that no solution may need to beat.</summary>
+    public const float DRAG_SECONDS = 0.8f;
+    /// <summary>A look at the board before each drag, as a person takes one; it also lets the watcher follow.</summary>
+    public const float THINK_SECONDS = 1f;
     /// <summary>Holding still at the end of a drag while the board is pulled onto its cell.</summary>
     public const float HOLD_SECONDS = 0.5f;
     /// <summary>After a drag on a board of still blades: the loose material falls.</summary>
@@ -109,6 +111,7 @@ public sealed class AutoPlayer : Component
         var from = centre - delta * 0.5f;
         var to = centre + delta * 0.5f;
 
+        yield return new WaitForSeconds(THINK_SECONDS);
         pointer.Press(from);
         PointerDown = true;
         yield return null;
