@@ -48,6 +48,8 @@ public sealed class GameWorld : IDisposable
     public void Load()
     {
         Host.LoadScene(GameScene.Name);
+        // Whether this machine has a network must not decide a test: the rate-us prompt stays away unless a test asks.
+        if (Manager?.uiManager.GetComponent<Nimbo.Plaudit.Review>() is { } review) review.hasNetwork = static () => false;
         Host.Step(2);
     }
 

@@ -1,5 +1,4 @@
 using Hewn.Platform.Core;
-using Nimbo.Plaudit;
 using Nimbo.Screens;
 using Orb.Ads;
 
@@ -19,8 +18,6 @@ public sealed class UIManager : Component
     Action? _openHud;
     Action? _closeHud;
     Action? _toggleSettings;
-
-    protected override void Awake() => Review.ReadRemoteValues();
 
     protected override void OnEnable()
     {

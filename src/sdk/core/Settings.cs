@@ -20,6 +20,8 @@ public sealed class Settings
 
     public string OrbGameId { get; init; } = "";
     public string GameName { get; init; } = "";
+    /// <summary>Where the feedback form's e-mail goes.</summary>
+    public string SupportEmail { get; init; } = "";
     public int HTTPRequestTimeout { get; init; }
     public bool DebugMode { get; init; }
     public bool DevelopmentMode { get; init; }
@@ -71,6 +73,7 @@ public sealed class Settings
             {
                 OrbGameId = s.OrbGameId ?? "",
                 GameName = s.GameName ?? "",
+                SupportEmail = s.SupportEmail ?? "",
                 HTTPRequestTimeout = s.HTTPRequestTimeout,
                 DebugMode = s.DebugMode,
                 DevelopmentMode = s.DevelopmentMode,

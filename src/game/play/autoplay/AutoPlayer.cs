@@ -6,10 +6,11 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// Plays the game by itself with a scripted pointer, as a person would: each step from the winning drags the level
-/// tool found ("Solutions/" + level), every drag taking at least half a second, then a pause for the board to settle,
-/// or a full stamp or swing where a press or a moving destructor has to cut; it leaves the level-complete panel by its
-/// continue button and a game-over panel by declining the video. Watched in the window with --autoplay, and the
-/// proof in the tests that every shipped level can be finished in the game itself.
+/// tool found ("Solutions/" + level), a look at the board before each drag, every drag taking longer than half a
+/// second, then a pause for the board to settle, or a full stamp or swing where a press or a moving destructor has
+/// to cut. It leaves the level-complete panel by its continue button, a game-over panel by declining the video and
+/// the rate-us prompt by closing it. Watched in the window with --autoplay, and the proof in the tests that every
+/// shipped level can be finished in the game itself.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -50,7 +51,11 @@ public sealed class AutoPlayer : Component
             var manager = GameManager.instance;
             if (manager == null || manager.IsDestroyed) continue;
             var ui = manager.uiManager;
-            if (ui.nextLevelPanel.IsOpen) yield return LeaveLevelPanel(ui.nextLevelPanel);
+            var rate = ui.GetComponent<Nimbo.Plaudit.Review>()?.ratePanel;
+            // Asked for a rating, it says no thanks: it closes the prompt, as it declines every offer.
+            if (rate != null && rate.IsOpen) yield return TapWhenShown(rate.closeButton, rate);
+            else if (rate != null && rate.reviewPanel.IsOpen) yield return TapWhenShown(rate.reviewPanel.closeButton, rate.reviewPanel);
+            else if (ui.nextLevelPanel.IsOpen) yield return LeaveLevelPanel(ui.nextLevelPanel);
             else if (ui.rwdGameOverPanel is Rwd_GameOverPanel video && video.IsOpen) yield return TapWhenShown(video.noThanksButton, video);
             else if (ui.noRwdGameOverPanel.IsOpen) yield return TapWhenShown(ui.noRwdGameOverPanel.Entity.Transform.GetChild(0).Entity, ui.noRwdGameOverPanel);
             else if (BoardWaiting(manager)) yield return PlayStep(manager);

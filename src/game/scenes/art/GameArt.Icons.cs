@@ -63,6 +63,15 @@ public static partial class GameArt
         Gloss(c, p => Shape(p) + 4f, new Vector2(40f, 38f), new Vector2(6f, 3f), -30f, 0.7f);
     });
 
+    /// <summary>The star's place when it is not given: the same outline, hollow, in a soft grey.</summary>
+    public static Sprite StarSlot() => Make("star slot", c =>
+    {
+        var corners = Sdf.StarCorners(new Vector2(50f, 54f), 44f, 20f, 5);
+        float Shape(Vector2 p) => Sdf.Polygon(p, corners) - 3.5f;
+        c.Fill(Shape, Grey(0.55f, 0.9f));
+        c.Fill(p => Shape(p) + 6f, Grey(0.25f, 0.55f));
+    });
+
     /// <summary>A padlock in white and grey: a steel shackle over a rounded body with a keyhole.</summary>
     public static Sprite Lock() => Make("lock", c =>
     {

@@ -1,0 +1,156 @@
+using Hewn.Platform.App;
+using Hewn.Platform.Storage;
+using Nimbo.Plaudit;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>The rate-us prompt: when it shows, where its answers lead, and the feedback e-mail.</summary>
+public sealed class RateUsTests : IDisposable
+{
+    sealed class FixedClock : IWallClock
+    {
+        public DateTime Now { get; set; } = new(2026, 12, 23, 10, 30, 15);
+    }
+
+    readonly FixedClock _clock = new();
+
+    public RateUsTests()
+    {
+        WallClock.Current = _clock;
+        UrlOpener.LaunchOpener = false;
+    }
+
+    public void Dispose() => WallClock.Current = new SystemWallClock();
+
+    static GameWorld World(Action? prepare = null)
+    {
+        var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () =>
+        {
+            Prefs.SetInt("level", 1);
+            prepare?.Invoke();
+        });
+        var review = GameWorld.Manager.uiManager.GetComponent<Review>()!;
+        review.hasNetwork = () => true;
+        review.appVersion = "1.0";
+        return world;
+    }
+
+    /// <summary>A fresh install counts its wait from its first start: the clock has to move on by at least a second.</summary>
+    GameWorld FreshWorld()
+    {
+        var world = World();
+        _clock.Now = _clock.Now.AddSeconds(1);
+        return world;
+    }
+
+    static Review ReviewOf() => GameWorld.Manager.uiManager.GetComponent<Review>()!;
+
+    [Fact]
+    public void The_prompt_comes_once_per_version_and_not_before_its_wait_is_over()
+    {
+        using var world = FreshWorld();
+        Assert.True(Review.Request());
+        Assert.True(ReviewOf().ratePanel.IsOpen);
+        world.RunFor(0.5f);
+        ReviewOf().ratePanel.OnButtonClickClose();
+        world.RunFor(0.5f);
+        Assert.Equal(1209600, Prefs.GetInt("rate_status")); // closed without stars: the shortest wait, 14 days
+
+        _clock.Now = _clock.Now.AddDays(30);
+        Assert.False(Review.Request()); // same version, however long ago
+        ReviewOf().appVersion = "1.1";
+        Assert.True(Review.Request()); // an update, and the wait is over
+    }
+
+    [Fact]
+    public void After_an_update_the_wait_set_by_the_stars_still_holds()
+    {
+        using var world = FreshWorld();
+        Assert.True(Review.Request());
+        world.RunFor(0.5f);
+        var panel = ReviewOf().ratePanel;
+        panel.OnButtonClickStar(5);
+        panel.OnButtonClickRateIt();
+        world.RunFor(0.5f);
+        Assert.Equal(5 * 172800 + 1209600, Prefs.GetInt("rate_status"));
+        ReviewOf().appVersion = "1.1";
+        _clock.Now = _clock.Now.AddDays(23);
+        Assert.False(Review.Request());
+        _clock.Now = _clock.Now.AddDays(2);
+        Assert.True(Review.Request());
+    }
+
+    [Fact]
+    public void Without_a_network_there_is_no_prompt()
+    {
+        using var world = World();
+        ReviewOf().hasNetwork = () => false;
+        Assert.False(Review.Request());
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void Four_or_five_stars_open_the_store_page_and_fewer_the_feedback_form(int stars, bool store)
+    {
+        using var world = FreshWorld();
+        int opened = UrlOpener.Opened.Count;
+        Assert.True(Review.Request());
+        world.RunFor(0.5f);
+        var panel = ReviewOf().ratePanel;
+        Assert.False(panel.rateItButton.interactable);
+        world.Click(panel.stars[stars - 1].Entity);
+        Assert.True(panel.rateItButton.interactable);
+        world.Click(panel.rateItButton.Entity);
+        world.RunFor(0.5f);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(!store, panel.reviewPanel.IsOpen);
+        // The store link opens as the store's web page on the desktop.
+        if (store) Assert.EndsWith("details?id=com.hewn.game", UrlOpener.Opened[^1]);
+        else Assert.Equal(opened, UrlOpener.Opened.Count);
+    }
+
+    [Fact]
+    public void The_form_sends_only_when_something_is_written_and_the_mail_carries_it_escaped()
+    {
+        using var world = FreshWorld();
+        Assert.True(Review.Request());
+        world.RunFor(0.5f);
+        var prompt = ReviewOf().ratePanel;
+        prompt.OnButtonClickStar(2);
+        prompt.OnButtonClickRateIt();
+        world.RunFor(0.5f);
+        var form = prompt.reviewPanel;
+        Assert.False(form.submitButton.interactable);
+        form.inputField.Text = "G";
+        Assert.True(form.submitButton.interactable);
+        form.inputField.Text = "Great game+";
+        world.Click(form.submitButton.Entity);
+        var mail = UrlOpener.Opened[^1];
+        Assert.StartsWith("mailto:" + Orb.Settings.Instance.SupportEmail + "?subject=Hewn%20Support%20Mail&body=Great%20game%2b", mail);
+        Assert.EndsWith("%0av" + AppInfo.Version, mail.Replace("%0d", ""));
+    }
+
+    [Theory]
+    [InlineData("a b", "a%20b")]
+    [InlineData("1+1", "1%2b1")]
+    [InlineData("(ok)*-._~", "(ok)*-._~")]
+    [InlineData("é!", "%c3%a9%21")]
+    public void Escaping_keeps_the_safe_marks_and_writes_the_rest_as_lower_case_bytes(string text, string escaped) =>
+        Assert.Equal(escaped, ReviewPanel.MyEscapeURL(text));
+
+    [Fact]
+    public void A_stored_time_reads_back_to_the_second_and_a_bad_one_counts_from_now()
+    {
+        using var world = World();
+        RateData.SetLastRateTime(new DateTime(2026, 3, 4, 5, 6, 7, 250));
+        RateData.lastRateDateTime = default;
+        RateData.Load();
+        Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7), RateData.lastRateDateTime);
+
+        Prefs.SetString("last_rate_time", "not a date");
+        RateData.Load();
+        Assert.Equal(_clock.Now, RateData.lastRateDateTime);
+    }
+}
