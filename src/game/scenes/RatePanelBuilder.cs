@@ -45,7 +45,9 @@ public static class RatePanelBuilder
             panel.stars[i] = star;
         }
         var rateIt = BigButton(card, "Rate", new Vector2(0f, -200f), Green, "RATE", null, panel.OnButtonClickRateIt, 520f);
-        panel.rateItButton = rateIt.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
+        var rateButton = rateIt.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
+        rateButton.dimWhenOff = true;
+        panel.rateItButton = rateButton;
         panel.closeButton = CloseButton(card, 720f, panel.OnButtonClickClose);
 
         // No stars chosen yet: nothing to rate. Recorded so, every opening starts that way.
@@ -76,7 +78,9 @@ public static class RatePanelBuilder
         panel.inputField = field;
 
         var send = BigButton(card, "Send", new Vector2(0f, -250f), Green, "SEND", null, panel.OnButtonClickSubmit, 520f);
-        panel.submitButton = send.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
+        var sendButton = send.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
+        sendButton.dimWhenOff = true;
+        panel.submitButton = sendButton;
         panel.closeButton = CloseButton(card, 820f, panel.OnButtonClickClose);
 
         // An empty form sends nothing.

@@ -49,6 +49,22 @@ public class ScaleButtonTests
         Assert.False(s.Button.inBounds);
     }
 
+    [Theory]
+    [InlineData(true, 0.55f)]
+    [InlineData(false, 1f)]
+    public void A_button_that_asks_to_be_dimmed_looks_grey_while_switched_off(bool dim, float offShade)
+    {
+        using var s = new PanelScene();
+        var image = s.Button.GetComponent<Hewn.Platform.UI.Image>()!;
+        s.Button.dimWhenOff = dim;
+        s.Button.interactable = false;
+        s.Host.Step();
+        Assert.Equal(offShade, image.Tint.r, 3);
+        s.Button.interactable = true;
+        s.Host.Step();
+        Assert.Equal(1f, image.Tint.r, 3);
+    }
+
     [Fact]
     public void A_failing_click_listener_does_not_stop_the_others()
     {
