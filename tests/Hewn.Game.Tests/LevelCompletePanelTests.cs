@@ -124,6 +124,7 @@ public sealed class LevelCompletePanelTests
             Prefs.SetInt("level", level);
             Prefs.SetInt("key_count", keysBefore);
         });
+        if (keysBefore == 3) LeaveTheChestRoomThatOpensAtStart(world);
         if (level == -1)
         {
             world.Drag(0, -5);
@@ -199,5 +200,16 @@ public sealed class LevelCompletePanelTests
         {
             world.Dispose();
         }
+    }
+
+    /// <summary>A full key chain opens the chest room as the game starts; the player declines it.</summary>
+    static void LeaveTheChestRoomThatOpensAtStart(GameWorld world)
+    {
+        var room = Nimbo.Coffers.ChestRoom.Instance!;
+        Assert.True(world.RunUntil(() => room.chestPanel.IsOpen));
+        world.RunFor(0.5f);
+        world.Click(room.chestPanel.Entity.Transform.Find("No Thanks")!.Entity);
+        Assert.True(world.RunUntil(() => !room.chestPanel.IsOpen));
+        world.RunFor(0.5f);
     }
 }

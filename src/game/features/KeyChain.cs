@@ -1,15 +1,29 @@
+using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
+using Orb.Ads;
 
 namespace Nimbo.Coffers;
 
 /// <summary>
 /// The chest keys: 0 to 3, kept under "key_count". At start the stored count is taken (at most three) and added
 /// back one key at a time, so every key display is brought up to date through the same callbacks as a new key.
-/// A fourth key is refused, not stored.
+/// A fourth key is refused, not stored. In the chest room the chain shows its keys and, once they are spent with
+/// chests still closed, offers a video that fills it again. A full chain at start opens the room by itself.
 /// </summary>
 public sealed class KeyChain : Component
 {
+    public const string PLACE_CHEST_ROOM = "chestroom";
+    static readonly Color ActiveKeyColor = new(1f, 0.8759048f, 0f, 1f);
+    static readonly Vector2 OfferShown = new(0f, -499f);
+    static KeyChain? _Instance;
+
+    /// <summary>The room's key icons.</summary>
+    public Image[] keys = [];
+    /// <summary>Holds the button that offers keys for a video; off screen unless the keys ran out.</summary>
+    public RectTransform? buttonHolder;
+
     public const int MaxKeys = 3;
     public const string KeyKey = "key_count";
     const string _LAST_KEY_LEVEL_PREFS_KEY = "last_key_level";
@@ -22,12 +36,29 @@ public sealed class KeyChain : Component
 
     public static bool HasMaxKeys => KeyCount == MaxKeys;
 
+    protected override void Awake() => _Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_Instance == this) _Instance = null;
+    }
+
     protected override void Start()
     {
-        int stored = Math.Clamp(Prefs.GetInt(KeyKey, 0), 0, MaxKeys);
+        int raw = Prefs.GetInt(KeyKey, 0);
+        int stored = Math.Clamp(raw, 0, MaxKeys);
+        if (raw != stored)
+        {
+            EngineLog.Error($"Stored '{KeyKey}' {raw} is out of range; taking {stored}.");
+            Prefs.SetInt(KeyKey, stored);
+        }
         KeyCount = 0;
+        foreach (var key in keys) key.Color = Color.white;
         for (int i = 0; i < stored; i++) AddKey(-1);
+        if (HasMaxKeys) ChestRoom.Open(null);
     }
+
+    static Image? RoomKey(int i) => _Instance != null && !_Instance.IsDestroyed && i >= 0 && i < _Instance.keys.Length ? _Instance.keys[i] : null;
 
     /// <summary>Adds one key; a <paramref name="progress"/> other than -1 is stored as the level that earned it.</summary>
     public static void AddKey(int progress)
@@ -35,6 +66,8 @@ public sealed class KeyChain : Component
         if (KeyCount > MaxKeys - 1) return;
         if (progress != -1) SetLastKeyLevel(progress);
         UIKeyAddedAction?.Invoke(KeyCount);
+        if (RoomKey(KeyCount) is { } key) key.Color = ActiveKeyColor;
+        if (KeyCount == 0) HideVideoOffer();
         KeyCount += 1;
         SetKey(-1);
     }
@@ -44,8 +77,23 @@ public sealed class KeyChain : Component
         if (KeyCount <= 0) return;
         KeyCount -= 1;
         UIKeyUsedAction?.Invoke(KeyCount);
+        if (RoomKey(KeyCount) is { } key) key.Color = Color.white;
         SetKey(-1);
+        if (KeyCount == 0 && ChestRoom.OpenedChestCount < ChestRoom.CHESTS && _Instance?.buttonHolder is { } holder)
+            holder.AnchoredPosition = OfferShown;
     }
+
+    public static void HideVideoOffer()
+    {
+        if (_Instance?.buttonHolder is { } holder) holder.AnchoredPosition = RectTransform.OffScreen;
+    }
+
+    /// <summary>A video watched to the end fills the chain again.</summary>
+    public void OnButtonClickWatchRewarded() => OrbAds.ShowRewardedVideo(done =>
+    {
+        if (!done || IsDestroyed) return;
+        for (int i = 0; i < MaxKeys && !HasMaxKeys; i++) AddKey(-1);
+    }, PLACE_CHEST_ROOM);
 
     public static void SetKey(int value)
     {

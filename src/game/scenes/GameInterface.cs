@@ -29,6 +29,7 @@ public static class GameInterface
         manager.rwdGameOverPanel = GameOverPanelBuilder.BuildWithVideo(canvasEntity);
         manager.noRwdGameOverPanel = GameOverPanelBuilder.BuildPlain(canvasEntity);
         manager.settingsPanel = SettingsPanelBuilder.Build(canvasEntity);
+        ChestRoomBuilder.Build(canvasEntity);
         RatePanelBuilder.Build(canvasEntity);
 
         var flashEntity = new Entity("Flash", canvasEntity);

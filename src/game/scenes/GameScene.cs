@@ -113,9 +113,8 @@ public static class GameScene
         sound.SetActive(false);
         switchOn.Add(sound);
 
-        // The coin purse and the key chain are read by the interface as it wakes, so they stand before it.
+        // The coin purse is read by the interface as it wakes, so it stands before it.
         Root("CoinWaste").AddComponent<CoinPurse>();
-        Root("KeyChain").AddComponent<Nimbo.Coffers.KeyChain>();
 
         var (uiManager, firstTouch, flash) = GameInterface.Build(Root, finish);
         var canvas = uiManager.Entity;

@@ -125,15 +125,8 @@ public sealed class NextLevelPanel : UIPanel
 
     public void OnButtonClickNextLevel() => Close();
 
-    /// <summary>
-    /// The chest room is not built yet: until it is, its button leads on to the next level like a continue
-    /// button, so a player holding three keys is never stuck on this panel.
-    /// </summary>
-    public void OnButtonClickChestRoom()
-    {
-        EngineLog.Info("The chest room is not open yet; going on to the next level.");
-        Close();
-    }
+    /// <summary>The chest room opens over the panel and closes the panel when it is closed itself.</summary>
+    public void OnButtonClickChestRoom() => ChestRoom.Open(Close);
 
     public void OnButtonClickClaim3X() => OrbAds.ShowRewardedVideo(done => OnClaimVideo(done, claim3XButton, 3), PLACE_CLAIM_3X);
     public void OnButtonClickClaim5X() => OrbAds.ShowRewardedVideo(done => OnClaimVideo(done, claim5XButton, 5), PLACE_CLAIM_5X);

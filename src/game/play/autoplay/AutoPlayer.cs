@@ -52,8 +52,10 @@ public sealed class AutoPlayer : Component
             if (manager == null || manager.IsDestroyed) continue;
             var ui = manager.uiManager;
             var rate = ui.GetComponent<Nimbo.Plaudit.Review>()?.ratePanel;
+            var room = Nimbo.Coffers.ChestRoom.Instance;
             // Asked for a rating, it says no thanks: it closes the prompt, as it declines every offer.
-            if (rate != null && rate.IsOpen) yield return TapWhenShown(rate.closeButton, rate);
+            if (room != null && room.chestPanel.IsOpen) yield return VisitChestRoom(room);
+            else if (rate != null && rate.IsOpen) yield return TapWhenShown(rate.closeButton, rate);
             else if (rate != null && rate.reviewPanel.IsOpen) yield return TapWhenShown(rate.reviewPanel.closeButton, rate.reviewPanel);
             else if (ui.nextLevelPanel.IsOpen) yield return LeaveLevelPanel(ui.nextLevelPanel);
             else if (ui.rwdGameOverPanel is Rwd_GameOverPanel video && video.IsOpen) yield return TapWhenShown(video.noThanksButton, video);
@@ -144,7 +146,25 @@ public sealed class AutoPlayer : Component
         if (!panel.IsOpen) yield break;
         yield return new WaitForSeconds(LOOK_SECONDS);
         if (Way() is { } button) yield return Tap(button);
-        yield return new WaitUntil(() => !panel.IsOpen);
+        // The chest-room button leaves the panel open under the room until the room is closed.
+        yield return new WaitUntil(() => !panel.IsOpen || Nimbo.Coffers.ChestRoom.Instance?.chestPanel.IsOpen == true);
+    }
+
+    /// <summary>Opens a chest for every key held, then leaves the room (it closes by itself after the ninth).</summary>
+    IEnumerator VisitChestRoom(Nimbo.Coffers.ChestRoom room)
+    {
+        yield return new WaitForSeconds(LOOK_SECONDS);
+        foreach (var chest in room.chests)
+        {
+            if (!room.chestPanel.IsOpen || !Nimbo.Coffers.KeyChain.HasKey()) break;
+            if (!chest.button.interactable) continue;
+            yield return Tap(chest.Entity);
+            yield return new WaitForSeconds(LOOK_SECONDS);
+        }
+        if (room.chestPanel.IsOpen && Nimbo.Coffers.ChestRoom.OpenedChestCount < Nimbo.Coffers.ChestRoom.CHESTS &&
+            room.chestPanel.Entity.Transform.Find("No Thanks") is { } noThanks)
+            yield return Tap(noThanks.Entity);
+        yield return new WaitUntil(() => !room.chestPanel.IsOpen);
     }
 
     IEnumerator TapWhenShown(Entity button, Nimbo.Screens.UIPanel panel)

@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
+using Hewn.Platform.UI;
+using Nimbo.Screens.UIElements;
+
+namespace Nimbo.Coffers;
+
+/// <summary>One chest of the room: a key opens it, shows what it held, and its coins fly to the counter.</summary>
+public sealed class Chest : Component
+{
+    const float POP_DELAY = 0.2f;
+    const float POP_PEAK = 1.2f;
+
+    public Image image = null!;
+    public Sprite closedSprite = null!;
+    public Sprite openSprite = null!;
+    public CustomButton button = null!;
+    public int innerValue;
+    public Transform? reward;
+    public Routine? rewardScaleUpRoutine;
+
+    public void SetReward(int value)
+    {
+        innerValue = Math.Abs(value);
+        if (reward != null) Entity.Destroy(reward.Entity);
+        var room = ChestRoom.Instance!;
+        var label = Entity.Instantiate(room.coinRewardTemplate, Transform);
+        label.SetActive(false);
+        label.GetComponentInChildren<Text>(true)!.Value = innerValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        reward = label.Transform;
+        image.Sprite = closedSprite;
+    }
+
+    public void OnButtonClickChest()
+    {
+        if (!KeyChain.HasKey()) return;
+        button.interactable = false;
+        ChestRoom.OpenedChestCount += 1;
+        KeyChain.UseKey();
+        image.Sprite = openSprite;
+        rewardScaleUpRoutine = StartRoutine(RewardScaleUp());
+        var room = ChestRoom.Instance!;
+        room.StartRoutine(room.ChestCoins(GetComponent<RectTransform>()!, innerValue));
+        if (ChestRoom.OpenedChestCount == ChestRoom.CHESTS) room.StartRoutine(room.CloseRoom());
+    }
+
+    /// <summary>The reward grows out of the open chest to 1.2 and settles back to its size.</summary>
+    IEnumerator RewardScaleUp()
+    {
+        if (reward == null) yield break;
+        float s = Time.DeltaTime;
+        yield return new WaitForSeconds(POP_DELAY);
+        reward.Entity.SetActive(true);
+        while (s < POP_PEAK)
+        {
+            reward.LocalScale = new Vector3(s, s, 1f);
+            s += Time.DeltaTime;
+            yield return null;
+        }
+        while (s > 1f)
+        {
+            reward.LocalScale = new Vector3(s, s, 1f);
+            s -= Time.DeltaTime;
+            yield return null;
+        }
+        reward.LocalScale = Vector3.One;
+        rewardScaleUpRoutine = null;
+    }
+
+    /// <summary>Back to a closed chest for the next opening of the room.</summary>
+    public void ResetLook()
+    {
+        rewardScaleUpRoutine?.Stop();
+        rewardScaleUpRoutine = null;
+        if (reward != null) Entity.Destroy(reward.Entity);
+        reward = null;
+        image.Sprite = closedSprite;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Orb.RemoteConfig;
+
+namespace Nimbo.Coffers;
+
+/// <summary>
+/// The room of nine chests that three keys open. Each chest costs a key and hides coins; one hides the big prize.
+/// The rewards come from "chest_room_rewards" (nine whole numbers, 0 marking the big prize) and are dealt out anew at
+/// every opening; bad or missing entries become random small amounts. The room closes three seconds after the ninth
+/// chest, or when the player declines. The market's skins are not built yet, so the big prize is always coins.
+/// </summary>
+public sealed class ChestRoom : Component
+{
+    public const string DEFAULT_REWARDS = "50|50|100|100|150|150|200|250|0";
+    public const int CHESTS = 9;
+    const float CLOSE_DELAY = 3f;
+
+    public static ChestRoom? Instance;
+    public static Action? OnClosePanelAction;
+    public static int OpenedChestCount;
+    public static int[] Rewards = new int[CHESTS];
+    static readonly int[] _GENERIC_REWARDS = [50, 100, 150, 200, 250];
+    public static int _BigCoinReward = 1000;
+    public static float _BigRewardChance = 0.5f;
+
+    public ChestPanel chestPanel = null!;
+    public Text roomCoinText = null!;
+    public Entity coinRewardTemplate = null!;
+    public Entity spawnCoinTemplate = null!;
+    public Chest[] chests = [];
+
+    Action<int>? _coinDisplay;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _coinDisplay = chestPanel.UpdateCoinText;
+        CoinPurse.AddHUDAction(_coinDisplay);
+        // Built here rather than at start: the key chain may open the room as soon as the game starts.
+        BuildRewardTable();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_coinDisplay != null) CoinPurse.RemoveHUDAction(_coinDisplay);
+        if (Instance == this) Instance = null;
+    }
+
+    public void BuildRewardTable()
+    {
+        _BigRewardChance = OrbRemoteConfigManager.GetIntValue("big_reward_chance", 50) / 100f;
+        _BigCoinReward = OrbRemoteConfigManager.GetIntValue("rewarded_coin_amount", 1000);
+        roomCoinText.Value = _BigCoinReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = OrbRemoteConfigManager.GetStringValue("chest_room_rewards", DEFAULT_REWARDS);
+        var parts = text.Split('|');
+        if (parts.Length != CHESTS) EngineLog.Error($"Remote value 'chest_room_rewards' \"{text}\" does not have {CHESTS} entries; missing ones are filled in.");
+        for (int k = 0; k < CHESTS; k++)
+        {
+            if (k < parts.Length && int.TryParse(parts[k].Trim(), System.Globalization.NumberStyles.AllowLeadingSign,
+                    System.Globalization.CultureInfo.InvariantCulture, out int value))
+                Rewards[k] = value;
+            else Rewards[k] = _GENERIC_REWARDS[Rng.Range(0, _GENERIC_REWARDS.Length)];
+        }
+    }
+
+    /// <summary>Opens the room; <paramref name="onPanelClosed"/> runs when it starts closing.</summary>
+    public static void Open(Action? onPanelClosed)
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            EngineLog.Warning("There is no chest room in this scene.");
+            onPanelClosed?.Invoke();
+            return;
+        }
+        OnClosePanelAction = onPanelClosed;
+        RandomizeRewards();
+        OpenedChestCount = 0;
+        Instance.chestPanel.Open();
+    }
+
+    /// <summary>Deals a shuffled copy of the table to the chests; the big prize slot pays the big coin amount.</summary>
+    public static void RandomizeRewards()
+    {
+        var room = Instance!;
+        var deal = (int[])Rewards.Clone();
+        var random = new Random();
+        for (int k = deal.Length - 1; k >= 1; k--)
+        {
+            int j = random.Next(0, k + 1);
+            (deal[k], deal[j]) = (deal[j], deal[k]);
+        }
+        for (int i = 0; i < room.chests.Length && i < deal.Length; i++)
+            room.chests[i].SetReward(deal[i] != 0 ? deal[i] : _BigCoinReward);
+    }
+
+    public IEnumerator CloseRoom()
+    {
+        yield return new WaitForSeconds(CLOSE_DELAY);
+        chestPanel.Close();
+    }
+
+    /// <summary>The chest's coins fly from it to the room's coin counter; each pays its share on landing.</summary>
+    public IEnumerator ChestCoins(RectTransform chest, int value)
+    {
+        yield return new WaitForSeconds(0.2f);
+        int count = Rng.Range(4, 8);
+        int share = value / count;
+        for (int i = 0; i < count; i++)
+        {
+            var coin = Entity.Instantiate(spawnCoinTemplate, chest.Transform);
+            coin.SetActive(true);
+            var rect = coin.GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), -20f);
+            StartRoutine(CoinFlight(rect, share));
+            yield return new WaitForSeconds(Rng.Range(0.05f, 0.1f));
+        }
+        yield return new WaitForSeconds(0.4f);
+        CoinPurse.UpdateCoins(value % count);
+    }
+
+    IEnumerator CoinFlight(RectTransform coin, int share)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            if (coin.IsDestroyed) yield break;
+            coin.AnchoredPosition += new Vector2(0f, Time.DeltaTime * 300f);
+            yield return null;
+        }
+        var start = coin.GetScreenRect().Center;
+        var end = chestPanel.coinTextImage.GetScreenRect().Center;
+        for (float t = 0f; t < 1f; t += 0.02f)
+        {
+            if (coin.IsDestroyed) yield break;
+            UiPlacement.MoveCentreTo(coin, Vector2.Lerp(start, end, t));
+            yield return null;
+        }
+        CoinPurse.UpdateCoins(share);
+        Entity.Destroy(coin.Entity);
+    }
+}

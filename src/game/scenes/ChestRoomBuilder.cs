@@ -1,0 +1,83 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Nimbo.Coffers;
+using Nimbo.Screens.UIElements;
+using static ResultPanelKit;
+using static UiKit;
+
+/// <summary>
+/// Builds the chest room: nine chests in a grid under the big prize and the room's keys, the coin counter in the
+/// corner, the way out, and the video offer that stays off screen until the keys run out. Starts closed; the room
+/// and the key chain live on the panel's own entity, which stays active.
+/// </summary>
+public static class ChestRoomBuilder
+{
+    const float ChestSpacing = 290f;
+    static readonly Color Dim = new(0.03f, 0.04f, 0.07f, 0.94f);
+
+    public static ChestRoom Build(Entity canvas)
+    {
+        var root = Stretch(canvas, "Chest Room").Entity;
+        root.SetActive(false);
+        var panel = root.AddComponent<ChestPanel>();
+        Backdrop(root, null, Dim);
+
+        HudBuilder.Shadowed(Label(root, "Title", "CHEST ROOM", 96f, Centre, new Vector2(0f, 760f), new Vector2(1000f, 130f), Accent));
+        var counter = Image(root, "Coin Counter", new Vector2(1f, 1f), new Vector2(-170f, -80f), new Vector2(290f, 84f),
+            new Color(0f, 0f, 0f, 0.35f), UiSprites.Pill(145, 42));
+        var coinIcon = Image(counter.Entity, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(76f, 76f), Color.white, GameArt.Coin());
+        panel.coinText = Label(counter.Entity, "Coins", "0", 52f, Centre, new Vector2(30f, 0f), new Vector2(200f, 70f), Gold);
+        panel.coinTextImage = coinIcon.Rect!;
+
+        Label(root, "Big Prize", "BIG PRIZE", 52f, Centre, new Vector2(0f, 620f), new Vector2(600f, 70f), Muted);
+        var prize = IconNumber(root, "Prize", new Vector2(40f, 540f), GameArt.Coin(), Color.white, 96f);
+
+        var chain = root.AddComponent<KeyChain>();
+        chain.keys = new Image[3];
+        for (int i = 0; i < 3; i++)
+            chain.keys[i] = Image(root, "Room Key " + i, Centre, new Vector2((i - 1) * 110f, 420f), new Vector2(90f, 90f), Color.white, GameArt.Key());
+
+        var room = root.AddComponent<ChestRoom>();
+        room.chestPanel = panel;
+        room.roomCoinText = prize;
+        room.spawnCoinTemplate = HudBuilder.CoinTemplate();
+        room.coinRewardTemplate = RewardLabelTemplate();
+        room.chests = new Chest[ChestRoom.CHESTS];
+        for (int i = 0; i < ChestRoom.CHESTS; i++)
+        {
+            var position = new Vector2((i % 3 - 1) * ChestSpacing, 170f - i / 3 * 260f);
+            var image = Image(root, "Chest " + i, Centre, position, new Vector2(240f, 204f), Color.white, GameArt.TimerChest());
+            var chest = image.AddComponent<Chest>();
+            chest.image = image;
+            chest.closedSprite = GameArt.TimerChest();
+            chest.openSprite = GameArt.TimerChestOpen();
+            chest.button = Button(image, chest.OnButtonClickChest);
+            room.chests[i] = chest;
+        }
+
+        SmallButton(root, "No Thanks", new Vector2(0f, -700f), "No thanks", panel.OnButtonClickNoThanks);
+        var offer = Rect(root, "Key Offer", Centre, RectTransform.OffScreen, new Vector2(700f, 200f));
+        BigButton(offer.Entity, "Keys Video", Vector2.Zero, Green, "+3 KEYS", GameArt.VideoIcon(), chain.OnButtonClickWatchRewarded, 640f);
+        chain.buttonHolder = offer;
+
+        StartClosed(panel, 0.3f, 0.25f);
+        return room;
+    }
+
+    /// <summary>What an opened chest held: a coin and its amount, grown out of the chest by the room.</summary>
+    static Entity RewardLabelTemplate()
+    {
+        var label = Entity.CreateTemplate("Chest Reward");
+        var rect = label.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(0f, 110f);
+        rect.SizeDelta = new Vector2(240f, 80f);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 64f;
+        text.Color = Gold;
+        var outline = label.AddComponent<Outline>();
+        outline.EffectColor = new Color(0f, 0f, 0f, 0.6f);
+        outline.EffectDistance = new Vector2(3f, -3f);
+        return label;
+    }
+}

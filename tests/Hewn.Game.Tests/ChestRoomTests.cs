@@ -1,0 +1,118 @@
+using Hewn.Platform.Storage;
+using Nimbo.Coffers;
+using Orb.RemoteConfig;
+
+namespace Hewn.Game.Tests;
+
+/// <summary>Keys and the chest room: reached at three keys, nine chests, the video that refills the chain.</summary>
+public sealed class ChestRoomTests
+{
+    static Dictionary<string, string> TwoLevels => Levels.Merge(
+        Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3),
+        Levels.Level("002", Levels.EasyBoard(), Levels.BottomSaw(), 3));
+
+    static void WinLevel(GameWorld world)
+    {
+        for (int step = 0; step < 3; step++)
+        {
+            world.Drag(0, -5);
+            int done = step + 1;
+            Assert.True(world.RunUntil(() => GameManager.Step == done && (done == 3 || GameWorld.Manager.firstTouchPanel.ActiveSelf)));
+        }
+    }
+
+    [Fact]
+    public void The_third_key_leads_into_the_room_where_nine_chests_pay_the_whole_table_and_the_room_then_closes()
+    {
+        using var world = new GameWorld(TwoLevels, () =>
+        {
+            Prefs.SetInt("level", 0);
+            Prefs.SetInt("key_count", 2);
+        });
+        WinLevel(world);
+        var panel = world.OpenedLevelPanel();
+        Assert.Equal(3, KeyChain.KeyCount);
+        world.RunFor(0.5f);
+        world.Click(panel.chestRoomButton);
+        var room = ChestRoom.Instance!;
+        Assert.True(world.RunUntil(() => room.chestPanel.IsOpen));
+        world.RunFor(0.5f);
+        int before = CoinPurse.CoinsOwned;
+        var holder = room.chestPanel.Entity.Transform.Find("Key Offer")!.Entity.GetComponent<Hewn.Platform.UI.RectTransform>()!;
+
+        for (int i = 0; i < ChestRoom.CHESTS; i++)
+        {
+            if (KeyChain.KeyCount == 0)
+            {
+                // Keys spent with chests left: a video fills the chain again.
+                Assert.Equal(new System.Numerics.Vector2(0f, -499f), holder.AnchoredPosition);
+                world.Click(holder.Entity.Transform.GetChild(0).Entity);
+                world.Videos.Finish(watched: true);
+                Assert.Equal(3, KeyChain.KeyCount);
+            }
+            world.Click(room.chests[i].Entity);
+            world.RunFor(0.1f);
+        }
+        Assert.Equal(0, KeyChain.KeyCount);
+        Assert.True(world.RunUntil(() => CoinPurse.CoinsOwned == before + 50 + 50 + 100 + 100 + 150 + 150 + 200 + 250 + 1000, 6f));
+        // Three seconds after the ninth chest the room closes, and with it the level-complete panel.
+        Assert.True(world.RunUntil(() => !room.chestPanel.IsOpen, 4f));
+        world.NextBoard();
+        Assert.Equal("002", LevelGenerator.LevelString);
+    }
+
+    [Fact]
+    public void A_chest_without_a_key_stays_shut()
+    {
+        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        ChestRoom.Open(null);
+        world.RunFor(0.5f);
+        var room = ChestRoom.Instance!;
+        Assert.Equal(0, KeyChain.KeyCount);
+        world.Click(room.chests[0].Entity);
+        Assert.Equal(0, ChestRoom.OpenedChestCount);
+        Assert.True(room.chests[0].button.interactable);
+    }
+
+    [Theory]
+    [InlineData(7, 3, true)]
+    [InlineData(-2, 0, false)]
+    [InlineData(2, 2, false)]
+    public void A_stored_key_count_is_clamped_and_a_full_chain_opens_the_room_at_start(int stored, int keys, bool opens)
+    {
+        using var world = new GameWorld(TwoLevels, () =>
+        {
+            Prefs.SetInt("level", 0);
+            Prefs.SetInt("key_count", stored);
+        });
+        Assert.Equal(keys, KeyChain.KeyCount);
+        Assert.Equal(keys, Prefs.GetInt("key_count"));
+        world.RunFor(0.5f);
+        Assert.Equal(opens, ChestRoom.Instance!.chestPanel.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("50|50|100|100|150|150|200|250|0", new[] { 50, 50, 100, 100, 150, 150, 200, 250, 0 })]
+    [InlineData("100|x", new[] { 100, -1, -1, -1, -1, -1, -1, -1, -1 })]
+    [InlineData("1|2|3|4|5|6|7|8|9|10", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void The_reward_table_takes_nine_whole_numbers_and_fills_bad_entries_with_small_amounts(string remote, int[] expected)
+    {
+        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        var defaults = OrbRemoteConfigManager.Defaults;
+        var before = defaults["chest_room_rewards"];
+        try
+        {
+            defaults["chest_room_rewards"] = remote;
+            OrbRemoteConfigManager.SetDefaults();
+            ChestRoom.Instance!.BuildRewardTable();
+            for (int k = 0; k < ChestRoom.CHESTS; k++)
+                if (expected[k] >= 0) Assert.Equal(expected[k], ChestRoom.Rewards[k]);
+                else Assert.Contains(ChestRoom.Rewards[k], new[] { 50, 100, 150, 200, 250 });
+        }
+        finally
+        {
+            defaults["chest_room_rewards"] = before;
+            OrbRemoteConfigManager.SetDefaults();
+        }
+    }
+}
