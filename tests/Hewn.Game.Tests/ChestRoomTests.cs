@@ -62,6 +62,22 @@ public sealed class ChestRoomTests
     }
 
     [Fact]
+    public void Escape_leaves_the_room_and_the_prompt_like_their_close_buttons()
+    {
+        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        var room = ChestRoom.Instance!;
+        var rate = GameWorld.Manager.uiManager.GetComponent<Nimbo.Plaudit.Review>()!.ratePanel;
+        foreach (var panel in new Nimbo.Screens.UIPanel[] { room.chestPanel, rate, rate.reviewPanel })
+        {
+            panel.Open();
+            world.RunFor(0.5f);
+            world.Host.Pointer.TapKey(Hewn.Platform.Input.Key.Escape);
+            world.RunFor(0.5f);
+            Assert.False(panel.IsOpen, panel.Name);
+        }
+    }
+
+    [Fact]
     public void A_chest_without_a_key_stays_shut()
     {
         using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));

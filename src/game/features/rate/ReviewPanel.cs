@@ -67,6 +67,12 @@ public sealed class ReviewPanel : UIPanel
         return sb.Replace("+", "%20").ToString();
     }
 
+    // On the desktop, Escape closes an open dialog.
+    protected override void Update()
+    {
+        if (IsOpen && Hewn.Platform.Core.Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
+    }
+
     protected override void OnSceneLoad() { }
     protected override void OnStartedOpening() { }
     protected override void OnCompletedOpening() { }
