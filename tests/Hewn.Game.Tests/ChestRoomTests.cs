@@ -7,29 +7,15 @@ namespace Hewn.Game.Tests;
 /// <summary>Keys and the chest room: reached at three keys, nine chests, the video that refills the chain.</summary>
 public sealed class ChestRoomTests
 {
-    static Dictionary<string, string> TwoLevels => Levels.Merge(
-        Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3),
-        Levels.Level("002", Levels.EasyBoard(), Levels.BottomSaw(), 3));
-
-    static void WinLevel(GameWorld world)
-    {
-        for (int step = 0; step < 3; step++)
-        {
-            world.Drag(0, -5);
-            int done = step + 1;
-            Assert.True(world.RunUntil(() => GameManager.Step == done && (done == 3 || GameWorld.Manager.firstTouchPanel.ActiveSelf)));
-        }
-    }
-
     [Fact]
     public void The_third_key_leads_into_the_room_where_nine_chests_pay_the_whole_table_and_the_room_then_closes()
     {
-        using var world = new GameWorld(TwoLevels, () =>
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () =>
         {
             Prefs.SetInt("level", 0);
             Prefs.SetInt("key_count", 2);
         });
-        WinLevel(world);
+        world.WinEasyLevel();
         var panel = world.OpenedLevelPanel();
         Assert.Equal(3, KeyChain.KeyCount);
         world.RunFor(0.5f);
@@ -64,7 +50,7 @@ public sealed class ChestRoomTests
     [Fact]
     public void Escape_leaves_the_room_and_the_prompt_like_their_close_buttons()
     {
-        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
         var room = ChestRoom.Instance!;
         var rate = GameWorld.Manager.uiManager.GetComponent<Nimbo.Plaudit.Review>()!.ratePanel;
         foreach (var panel in new Nimbo.Screens.UIPanel[] { room.chestPanel, rate, rate.reviewPanel })
@@ -80,7 +66,7 @@ public sealed class ChestRoomTests
     [Fact]
     public void A_chest_without_a_key_stays_shut()
     {
-        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
         ChestRoom.Open(null);
         world.RunFor(0.5f);
         var room = ChestRoom.Instance!;
@@ -96,7 +82,7 @@ public sealed class ChestRoomTests
     [InlineData(2, 2, false)]
     public void A_stored_key_count_is_clamped_and_a_full_chain_opens_the_room_at_start(int stored, int keys, bool opens)
     {
-        using var world = new GameWorld(TwoLevels, () =>
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () =>
         {
             Prefs.SetInt("level", 0);
             Prefs.SetInt("key_count", stored);
@@ -113,7 +99,7 @@ public sealed class ChestRoomTests
     [InlineData("1|2|3|4|5|6|7|8|9|10", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
     public void The_reward_table_takes_nine_whole_numbers_and_fills_bad_entries_with_small_amounts(string remote, int[] expected)
     {
-        using var world = new GameWorld(TwoLevels, () => Prefs.SetInt("level", 0));
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
         var defaults = OrbRemoteConfigManager.Defaults;
         var before = defaults["chest_room_rewards"];
         try

@@ -92,6 +92,19 @@ public sealed class GameWorld : IDisposable
     // Half a cell more than asked, so that the truncated offset lands on the whole number.
     static float Margin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * 0.5f;
 
+    /// <summary>Wins the level of <see cref="Levels.TwoEasyLevels"/> being played: five cells down, three times.</summary>
+    public void WinEasyLevel()
+    {
+        int level = GameManager.Level;
+        for (int step = 0; step < 3; step++)
+        {
+            Drag(0, -5);
+            int done = step + 1;
+            Assert.True(RunUntil(() => GameManager.Step == done && (done == 3 || Manager.firstTouchPanel.ActiveSelf)));
+        }
+        Assert.True(RunUntil(() => GameManager.Level == level + 1));
+    }
+
     /// <summary>A press and release on the middle of <paramref name="target"/>'s rectangle, as a player's tap.</summary>
     public void Click(Entity target)
     {

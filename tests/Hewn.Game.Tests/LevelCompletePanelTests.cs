@@ -9,27 +9,12 @@ namespace Hewn.Game.Tests;
 /// <summary>The panel after a won level: the cinematic before it, the base reward, the offer by keys, and leaving it.</summary>
 public sealed class LevelCompletePanelTests
 {
-    static Dictionary<string, string> TwoLevels => Levels.Merge(
-        Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3),
-        Levels.Level("002", Levels.EasyBoard(), Levels.BottomSaw(), 3));
-
-    static GameWorld WorldAtLevelZero(int keys) => new(TwoLevels, () =>
+    static GameWorld WorldAtLevelZero(int keys) => new(Levels.TwoEasyLevels(), () =>
     {
         Prefs.SetInt("level", 0);
         Prefs.SetInt("key_count", keys);
         Prefs.SetInt("coin_count", 1000);
     });
-
-    static void WinLevel(GameWorld world)
-    {
-        for (int step = 0; step < 3; step++)
-        {
-            world.Drag(0, -5);
-            int done = step + 1;
-            Assert.True(world.RunUntil(() => GameManager.Step == done && (done == 3 || GameWorld.Manager.firstTouchPanel.ActiveSelf)));
-        }
-        Assert.True(world.RunUntil(() => GameManager.Level == 1));
-    }
 
     [Fact]
     public void A_won_level_pays_its_reward_and_a_key_and_opens_the_panel_when_the_camera_has_risen()
@@ -38,7 +23,7 @@ public sealed class LevelCompletePanelTests
         var rig = GameWorld.Manager.camCont.mainCam.Transform.Parent!;
         var picture = GameWorld.Manager.uiManager.nextLevelPanel.finishAnimation.Transform;
         var rest = picture.Position;
-        WinLevel(world);
+        world.WinEasyLevel();
         Assert.True(world.RunUntil(() => CoinPurse.CoinsOwned == 1100));
         Assert.Equal(1, KeyChain.KeyCount);
         Assert.Equal(HUDPanel.HeldKey, GameWorld.Manager.uiManager.hudPanel.keys[0].Color);
@@ -60,7 +45,7 @@ public sealed class LevelCompletePanelTests
     public void A_watched_triple_claim_pays_two_more_rewards_and_an_unwatched_one_pays_nothing()
     {
         using var world = WorldAtLevelZero(keys: 0);
-        WinLevel(world);
+        world.WinEasyLevel();
         var panel = world.OpenedLevelPanel();
         int before = CoinPurse.CoinsOwned;
 
@@ -90,7 +75,7 @@ public sealed class LevelCompletePanelTests
     public void The_gift_box_at_two_keys_pays_a_multiple_of_half_a_reward_within_its_range()
     {
         using var world = WorldAtLevelZero(keys: 1);
-        WinLevel(world);
+        world.WinEasyLevel();
         var panel = world.OpenedLevelPanel();
         Assert.Equal(2, KeyChain.KeyCount);
         Assert.True(panel.openBoxButton.ActiveSelf && panel.giftBox.Entity.ActiveSelf);
@@ -118,7 +103,7 @@ public sealed class LevelCompletePanelTests
     [InlineData(0, 3, "LEVEL 1 COMPLETED!", "chestroom")]
     public void The_offer_follows_the_keys_held_after_the_level(int level, int keysBefore, string caption, string offer)
     {
-        var texts = Levels.Merge(TwoLevels, Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1));
+        var texts = Levels.Merge(Levels.TwoEasyLevels(), Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1));
         using var world = new GameWorld(texts, () =>
         {
             Prefs.SetInt("level", level);
@@ -130,7 +115,7 @@ public sealed class LevelCompletePanelTests
             world.Drag(0, -5);
             Assert.True(world.RunUntil(() => GameManager.Level == 0));
         }
-        else WinLevel(world);
+        else world.WinEasyLevel();
         var panel = world.OpenedLevelPanel();
         world.RunFor(1.2f);
 
@@ -153,14 +138,14 @@ public sealed class LevelCompletePanelTests
     [InlineData(0, 1)]
     public void Leaving_the_panel_resets_the_next_level_and_then_asks_for_an_interstitial_from_the_first_review_level(int level, int interstitials)
     {
-        var texts = Levels.Merge(TwoLevels, Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1));
+        var texts = Levels.Merge(Levels.TwoEasyLevels(), Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1));
         using var world = new GameWorld(texts, () => Prefs.SetInt("level", level));
         if (level == -1)
         {
             world.Drag(0, -5);
             Assert.True(world.RunUntil(() => GameManager.Level == 0));
         }
-        else WinLevel(world);
+        else world.WinEasyLevel();
         int before = OrbAds.InterstitialRequests;
 
         world.ContinueFromPanel();
@@ -181,7 +166,7 @@ public sealed class LevelCompletePanelTests
         var world = WorldAtLevelZero(keys: 0);
         try
         {
-            WinLevel(world);
+            world.WinEasyLevel();
             var panel = world.OpenedLevelPanel();
             world.Click(panel.claim3XButton);
             int before = CoinPurse.CoinsOwned;

@@ -75,6 +75,11 @@ public static class Levels
         return texts;
     }
 
+    /// <summary>Levels 001 and 002 of easy boards over the bottom saw: each step is won by one drag of five cells down.</summary>
+    public static Dictionary<string, string> TwoEasyLevels() => Merge(
+        Level("001", EasyBoard(), BottomSaw(), 3),
+        Level("002", EasyBoard(), BottomSaw(), 3));
+
     public static Dictionary<string, string> Merge(params Dictionary<string, string>[] parts)
     {
         var all = new Dictionary<string, string>();

@@ -24,11 +24,7 @@ public static class ChestRoomBuilder
         Backdrop(root, null, Dim);
 
         HudBuilder.Shadowed(Label(root, "Title", "CHEST ROOM", 96f, Centre, new Vector2(0f, 760f), new Vector2(1000f, 130f), Accent));
-        var counter = Image(root, "Coin Counter", new Vector2(1f, 1f), new Vector2(-170f, -80f), new Vector2(290f, 84f),
-            new Color(0f, 0f, 0f, 0.35f), UiSprites.Pill(145, 42));
-        var coinIcon = Image(counter.Entity, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(76f, 76f), Color.white, GameArt.Coin());
-        panel.coinText = Label(counter.Entity, "Coins", "0", 52f, Centre, new Vector2(30f, 0f), new Vector2(200f, 70f), Gold);
-        panel.coinTextImage = coinIcon.Rect!;
+        (panel.coinText, panel.coinTextImage) = HudBuilder.CoinCounter(root);
 
         Label(root, "Big Prize", "BIG PRIZE", 52f, Centre, new Vector2(0f, 620f), new Vector2(600f, 70f), Muted);
         var prize = IconNumber(root, "Prize", new Vector2(40f, 540f), GameArt.Coin(), Color.white, 96f);

@@ -39,11 +39,10 @@ public static class HudBuilder
         for (int i = 0; i < 3; i++)
             panel.keys[i] = Image(hud, "Key " + i, TopLeft, new Vector2(66f + i * 64f, -170f), new Vector2(56f, 56f), HUDPanel.EmptyKeyColor, keySprite);
 
-        var coins = Image(hud, "Coin Counter", TopRight, new Vector2(-170f, -80f), new Vector2(290f, 84f), CounterBack, UiSprites.Pill(145, 42));
-        var coinIcon = Image(coins.Entity, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(76f, 76f), Color.white, GameArt.Coin());
-        panel.coinText = Label(coins.Entity, "Coins", "0", 52f, Centre, new Vector2(30f, 0f), new Vector2(200f, 70f), Gold);
+        var (coinText, coinIcon) = CoinCounter(hud);
+        panel.coinText = coinText;
 
-        panel.goldRewardedTimer = BuildTimer(hud, coinIcon.Rect!);
+        panel.goldRewardedTimer = BuildTimer(hud, coinIcon);
         UIPanelDataBuilder.Fill(panel);
         return panel;
     }
@@ -69,6 +68,15 @@ public static class HudBuilder
         timer.targetPos = coinTarget;
         timer.spawnCoinTemplate = CoinTemplate();
         return timer;
+    }
+
+    /// <summary>The coin counter in the top right corner: a pill with a coin, where flying coins land, and the total.</summary>
+    public static (Text text, RectTransform icon) CoinCounter(Entity parent)
+    {
+        var counter = Image(parent, "Coin Counter", TopRight, new Vector2(-170f, -80f), new Vector2(290f, 84f), CounterBack, UiSprites.Pill(145, 42));
+        var icon = Image(counter.Entity, "Coin", new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(76f, 76f), Color.white, GameArt.Coin());
+        var text = Label(counter.Entity, "Coins", "0", 52f, Centre, new Vector2(30f, 0f), new Vector2(200f, 70f), Gold);
+        return (text, icon.Rect!);
     }
 
     /// <summary>One flying coin of the play-time gift.</summary>

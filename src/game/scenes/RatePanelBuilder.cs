@@ -44,14 +44,9 @@ public static class RatePanelBuilder
             Button(star, () => panel.OnButtonClickStar(stars));
             panel.stars[i] = star;
         }
-        var rateIt = BigButton(card, "Rate", new Vector2(0f, -200f), Green, "RATE", null, panel.OnButtonClickRateIt, 520f);
-        var rateButton = rateIt.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
-        rateButton.dimWhenOff = true;
-        panel.rateItButton = rateButton;
+        // No stars chosen yet: nothing to rate.
+        panel.rateItButton = GatedButton(card, "Rate", -200f, "RATE", panel.OnButtonClickRateIt);
         panel.closeButton = CloseButton(card, 720f, panel.OnButtonClickClose);
-
-        // No stars chosen yet: nothing to rate. Recorded so, every opening starts that way.
-        panel.rateItButton.interactable = false;
         StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }
@@ -77,16 +72,24 @@ public static class RatePanelBuilder
         field.onEndEdit.AddListener(() => panel.OnInputEndReview(field));
         panel.inputField = field;
 
-        var send = BigButton(card, "Send", new Vector2(0f, -250f), Green, "SEND", null, panel.OnButtonClickSubmit, 520f);
-        var sendButton = send.GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
-        sendButton.dimWhenOff = true;
-        panel.submitButton = sendButton;
-        panel.closeButton = CloseButton(card, 820f, panel.OnButtonClickClose);
-
         // An empty form sends nothing.
-        panel.submitButton.interactable = false;
+        panel.submitButton = GatedButton(card, "Send", -250f, "SEND", panel.OnButtonClickSubmit);
+        panel.closeButton = CloseButton(card, 820f, panel.OnButtonClickClose);
         StartClosed(panel, 0.25f, 0.2f);
         return panel;
+    }
+
+    /// <summary>
+    /// A big button that starts switched off and grey until the panel switches it on; recorded so before the panel's
+    /// data is filled, so that every opening starts that way.
+    /// </summary>
+    static Nimbo.Screens.UIElements.ScaleButton GatedButton(Entity card, string name, float y, string caption, Action onClick)
+    {
+        var button = BigButton(card, name, new Vector2(0f, y), Green, caption, null, onClick, 520f)
+            .GetComponent<Nimbo.Screens.UIElements.ScaleButton>()!;
+        button.dimWhenOff = true;
+        button.interactable = false;
+        return button;
     }
 
     static Entity Card(Entity root, float height) =>

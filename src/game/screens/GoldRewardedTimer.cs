@@ -16,10 +16,6 @@ public sealed class GoldRewardedTimer : Component
     /// <summary>Seconds of interval per coin paid: 60 s pays 100 coins. Double, since 60 / 0.6 in single precision truncates to 99.</summary>
     const double SECONDS_PER_COIN = 0.6;
     const float LONG_PAUSE_SECONDS = 1800f;
-    const int RISE_FRAMES = 20;
-    /// <summary>Layout units a coin rises per second before it heads for the counter.</summary>
-    const float RISE_SPEED = 300f;
-    const float FLIGHT_STEP = 0.02f;
 
     static readonly int _OPEN = AnimationPlayer.NameToId(OPEN_STATE);
     public static float resetTimerPause;
@@ -81,7 +77,7 @@ public sealed class GoldRewardedTimer : Component
             coin.SetActive(true);
             var rect = coin.GetComponent<RectTransform>()!;
             rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), Rng.Range(35, 45));
-            host.StartRoutine(CoinFlight(rect, share));
+            host.StartRoutine(FlyingCoin.Flight(rect, targetPos, share));
             value -= share;
             yield return new WaitForSeconds(Rng.Range(0.03f, 0.05f));
         }
@@ -90,27 +86,6 @@ public sealed class GoldRewardedTimer : Component
         if (IsDestroyed) yield break;
         Countdown();
         Enabled = true;
-    }
-
-    IEnumerator CoinFlight(RectTransform coin, int share)
-    {
-        for (int i = 0; i < RISE_FRAMES; i++)
-        {
-            if (coin.IsDestroyed) yield break;
-            coin.AnchoredPosition += new Vector2(0f, Time.DeltaTime * RISE_SPEED);
-            yield return null;
-        }
-        if (coin.IsDestroyed || targetPos.IsDestroyed) yield break;
-        var start = coin.GetScreenRect().Center;
-        var end = targetPos.GetScreenRect().Center;
-        for (float t = 0f; t < 1f; t += FLIGHT_STEP)
-        {
-            if (coin.IsDestroyed) yield break;
-            UiPlacement.MoveCentreTo(coin, Vector2.Lerp(start, end, t));
-            yield return null;
-        }
-        CoinPurse.UpdateCoins(share);
-        Entity.Destroy(coin.Entity);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -114,30 +114,10 @@ public sealed class ChestRoom : Component
             coin.SetActive(true);
             var rect = coin.GetComponent<RectTransform>()!;
             rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), -20f);
-            StartRoutine(CoinFlight(rect, share));
+            StartRoutine(FlyingCoin.Flight(rect, chestPanel.coinTextImage, share));
             yield return new WaitForSeconds(Rng.Range(0.05f, 0.1f));
         }
         yield return new WaitForSeconds(0.4f);
         CoinPurse.UpdateCoins(value % count);
-    }
-
-    IEnumerator CoinFlight(RectTransform coin, int share)
-    {
-        for (int i = 0; i < 20; i++)
-        {
-            if (coin.IsDestroyed) yield break;
-            coin.AnchoredPosition += new Vector2(0f, Time.DeltaTime * 300f);
-            yield return null;
-        }
-        var start = coin.GetScreenRect().Center;
-        var end = chestPanel.coinTextImage.GetScreenRect().Center;
-        for (float t = 0f; t < 1f; t += 0.02f)
-        {
-            if (coin.IsDestroyed) yield break;
-            UiPlacement.MoveCentreTo(coin, Vector2.Lerp(start, end, t));
-            yield return null;
-        }
-        CoinPurse.UpdateCoins(share);
-        Entity.Destroy(coin.Entity);
     }
 }
