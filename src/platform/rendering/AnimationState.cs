@@ -5,7 +5,7 @@ using Hewn.Platform.UI;
 namespace Hewn.Platform.Rendering;
 
 /// <summary>
-/// One state of an <see cref="AnimationPlayer"/>: keyframe tracks of local position, rotation, scale and colour
+/// One state of an <see cref="AnimationPlayer"/>: keyframe tracks of local position, anchored position, rotation, scale and colour
 /// over <see cref="Length"/> seconds, its transitions on triggers and, for a state that does not loop, the state
 /// that follows when it ends. Tracks are sampled linearly (rotations along the shorter arc); before the first
 /// key a track holds its first value, after the last key its last; an empty track leaves its property alone.
@@ -21,12 +21,15 @@ public sealed class AnimationState(string name, float length, bool loop = false)
     public string? NextOnEnd { get; set; }
 
     public List<Keyframe<Vector3>> Positions { get; } = new();
+    /// <summary>Anchored positions of the target's <see cref="RectTransform"/>, for interface panels that slide.</summary>
+    public List<Keyframe<Vector2>> AnchoredPositions { get; } = new();
     public List<Keyframe<Quaternion>> Rotations { get; } = new();
     public List<Keyframe<Vector3>> Scales { get; } = new();
     public List<Keyframe<Color>> Colors { get; } = new();
     public List<AnimationTransition> Transitions { get; } = new();
 
     public AnimationState Position(float time, Vector3 value) => Insert(Positions, time, value);
+    public AnimationState AnchoredPosition(float time, Vector2 value) => Insert(AnchoredPositions, time, value);
     public AnimationState Rotation(float time, Quaternion value) => Insert(Rotations, time, value);
     public AnimationState Scale(float time, Vector3 value) => Insert(Scales, time, value);
     public AnimationState Color(float time, Color value) => Insert(Colors, time, value);
@@ -57,6 +60,8 @@ public sealed class AnimationState(string name, float length, bool loop = false)
     internal void Apply(Transform target, Component? colorTarget, float time)
     {
         if (Positions.Count > 0) target.LocalPosition = Sample(Positions, time, Vector3.Lerp);
+        if (AnchoredPositions.Count > 0 && target.Entity.GetComponent<RectTransform>() is { } rect)
+            rect.AnchoredPosition = Sample(AnchoredPositions, time, Vector2.Lerp);
         if (Rotations.Count > 0) target.LocalRotation = Sample(Rotations, time, Quaternion.Slerp);
         if (Scales.Count > 0) target.LocalScale = Sample(Scales, time, Vector3.Lerp);
         if (Colors.Count == 0 || colorTarget == null) return;

@@ -8,14 +8,14 @@ namespace Hewn.Platform.Rendering;
 ///   them change; make a separate look with the copying constructor;
 /// - properties are named colours, floats and textures, addressed by the number from
 ///   <see cref="Shader.PropertyToID"/> (or by name, which looks the number up each time);
-/// - <see cref="Color"/> is the property "_Color" and <see cref="MainTexture"/> is "_MainTex";
+/// - <see cref="Color"/> is the property "_Color" and <see cref="MainTexture"/> is "_MainTexture";
 /// - reading a property that was never set gives transparent black, 0 or no texture, and logs nothing;
 /// - <see cref="Version"/> grows on every change, so the backend can tell when to upload values again.
 /// </summary>
 public sealed class Material
 {
     public static readonly int ColorId = Shader.PropertyToID("_Color");
-    public static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    public static readonly int MainTexId = Shader.PropertyToID("_MainTexture");
 
     /// <summary>Opaque geometry draws from here on.</summary>
     public const int GeometryQueue = 2000;

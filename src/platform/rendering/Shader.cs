@@ -5,7 +5,7 @@ namespace Hewn.Platform.Rendering;
 /// - <see cref="Find"/> returns one instance per name;
 /// - <see cref="PropertyToID"/> hands out one integer per property name for the whole process, so the game
 ///   looks a name up once and keeps the number.
-/// Known shaders: "Standard" (lit), "Unlit"; properties the game uses: "_Color", "_MainTex", "_HighlightColor",
+/// Known shaders: "Standard" (lit), "Unlit"; properties the game uses: "_Color", "_MainTexture", "_HighlightColor",
 /// "_GridColor", "_GridSize", "_GridThickness".
 /// </summary>
 public sealed class Shader

@@ -41,7 +41,7 @@ public class MaterialTests : IDisposable
     {
         int grid = Shader.PropertyToID("_GridColor");
         Assert.Equal(grid, Shader.PropertyToID("_GridColor"));
-        var ids = new[] { "_Color", "_GridColor", "_GridSize", "_GridThickness", "_HighlightColor", "_MainTex" }.Select(Shader.PropertyToID).ToList();
+        var ids = new[] { "_Color", "_GridColor", "_GridSize", "_GridThickness", "_HighlightColor", "_MainTexture" }.Select(Shader.PropertyToID).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         Assert.Equal(Material.ColorId, Shader.PropertyToID("_Color"));
         Assert.Equal("_GridColor", Shader.PropertyName(grid));
@@ -59,10 +59,10 @@ public class MaterialTests : IDisposable
         Assert.Equal(1f, platform.GetFloat(Shader.PropertyToID("_GridSize")));
         Assert.Equal(0.05f, platform.GetFloat("_GridThickness"));
 
-        // "_Color" and "_MainTex" are the colour and the main texture under their property names.
+        // "_Color" and "_MainTexture" are the colour and the main texture under their property names.
         var texture = new Texture("grid", 2, 2);
         platform.SetColor("_Color", Color.green);
-        platform.SetTexture("_MainTex", texture);
+        platform.SetTexture("_MainTexture", texture);
         Assert.Equal(Color.green, platform.Color);
         Assert.Same(texture, platform.MainTexture);
     }
