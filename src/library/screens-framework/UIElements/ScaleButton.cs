@@ -5,7 +5,8 @@ using Hewn.Platform.UI;
 namespace Nimbo.Screens.UIElements;
 
 /// <summary>
-/// A button that shrinks to 90 % while pressed and clicks on release, if the pointer has not left it.
+/// A button that shrinks to 90 % while pressed and clicks on release, if the pointer has not left it and no drag
+/// has taken the press.
 /// The scale comes back on release, not when the pointer leaves. Switched off, it ignores the pointer, and, when
 /// <see cref="dimWhenOff"/> is set, its graphic is tinted grey so that the player sees it cannot be pressed yet.
 /// </summary>
@@ -42,7 +43,8 @@ public class ScaleButton : CustomButton
     public override void OnPointerUp(PointerEventData eventData)
     {
         if (!interactable) return;
-        if (inBounds) OnPress();
+        // A drag that took the press away (a page swipe that began on the button) is not a click.
+        if (inBounds && eventData.EligibleForClick) OnPress();
         _t.LocalScale = _initScale;
     }
 
