@@ -1,5 +1,4 @@
 using Hewn.Platform.Storage;
-using Orb.RemoteConfig;
 
 namespace Hewn.Game.Tests;
 
@@ -53,19 +52,8 @@ public sealed class CoinTests
     public void A_remote_level_reward_that_does_not_parse_or_cannot_work_falls_back_to_the_default(string remote, int expected)
     {
         using var world = World();
-        var defaults = OrbRemoteConfigManager.Defaults;
-        var before = defaults[CoinPurse.LEVEL_REWARD_KEY];
-        try
-        {
-            defaults[CoinPurse.LEVEL_REWARD_KEY] = remote;
-            OrbRemoteConfigManager.SetDefaults();
-            Assert.Equal(expected, CoinPurse.ReadLevelReward());
-        }
-        finally
-        {
-            defaults[CoinPurse.LEVEL_REWARD_KEY] = before;
-            OrbRemoteConfigManager.SetDefaults();
-        }
+        using var reward = new RemoteOverride((CoinPurse.LEVEL_REWARD_KEY, remote));
+        Assert.Equal(expected, CoinPurse.ReadLevelReward());
     }
 
     [Theory]

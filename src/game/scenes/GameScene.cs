@@ -114,7 +114,9 @@ public static class GameScene
         switchOn.Add(sound);
 
         // The coin purse is read by the interface as it wakes, so it stands before it.
-        Root("CoinWaste").AddComponent<CoinPurse>();
+        var coinWaste = Root("CoinWaste");
+        coinWaste.AddComponent<CoinPurse>();
+        MarketBuilder.Build(coinWaste, materials);
 
         var (uiManager, firstTouch, flash) = GameInterface.Build(Root, finish);
         var canvas = uiManager.Entity;

@@ -30,7 +30,11 @@ public sealed class CoinPurse : Component
 
     static string PrefKey => _Instance != null && !_Instance.IsDestroyed ? _Instance.CoinPrefKey : DEFAULT_COIN_PREFS_KEY;
 
-    protected override void Awake() => _Instance = this;
+    protected override void Awake()
+    {
+        _Instance = this;
+        Market.CoinPurse = this;
+    }
 
     protected override void Start()
     {
@@ -41,6 +45,7 @@ public sealed class CoinPurse : Component
     protected override void OnDestroy()
     {
         if (_Instance == this) _Instance = null;
+        if (Market.CoinPurse == this) Market.CoinPurse = null;
     }
 
     public static int ReadLevelReward()

@@ -12,8 +12,11 @@ public sealed class MainMenuPanel : UIPanel
 
     public void OnButtonClickSettings() => OnButtonClickSettingsEvent?.Invoke();
 
-    /// <summary>The market is not built yet: its button is in place and opens nothing.</summary>
-    public void OnButtonClickMarket() => EngineLog.Info("The market is not open yet.");
+    public void OnButtonClickMarket()
+    {
+        if (Market.Instance is { } market) market.Toggle();
+        else EngineLog.Warning("There is no market in this scene.");
+    }
 
     protected override void OnSceneLoad() => Open();
     protected override void OnStartedOpening() { }

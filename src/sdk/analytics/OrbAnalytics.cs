@@ -12,4 +12,8 @@ public static class OrbAnalytics
         var seconds = time.HasValue ? time.Value.ToString("0.00", CultureInfo.InvariantCulture) : "-";
         EngineLog.Debug($"[Debug]Orb/LogLevelEvent: progress={progress} level={level} status={status} time={seconds}");
     }
+
+    /// <summary>A skin unlocked with coins: its category, its key and what it cost.</summary>
+    public static void LogMarketEvent(string type, string id, double cost) =>
+        EngineLog.Debug($"[Debug]Orb/LogMarketEvent: type={type} id={id} cost={cost.ToString(CultureInfo.InvariantCulture)}");
 }
