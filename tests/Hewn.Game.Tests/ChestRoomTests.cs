@@ -1,6 +1,6 @@
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Nimbo.Coffers;
-using Orb.RemoteConfig;
 
 namespace Hewn.Game.Tests;
 
@@ -10,6 +10,7 @@ public sealed class ChestRoomTests
     [Fact]
     public void The_third_key_leads_into_the_room_where_nine_chests_pay_the_whole_table_and_the_room_then_closes()
     {
+        using var coinsOnly = new RemoteOverride(("big_reward_chance", "0"));
         using var world = new GameWorld(Levels.TwoEasyLevels(), () =>
         {
             Prefs.SetInt("level", 0);
@@ -100,21 +101,65 @@ public sealed class ChestRoomTests
     public void The_reward_table_takes_nine_whole_numbers_and_fills_bad_entries_with_small_amounts(string remote, int[] expected)
     {
         using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
-        var defaults = OrbRemoteConfigManager.Defaults;
-        var before = defaults["chest_room_rewards"];
-        try
+        using var remoteTable = new RemoteOverride(("chest_room_rewards", remote));
+        ChestRoom.Instance!.BuildRewardTable();
+        for (int k = 0; k < ChestRoom.CHESTS; k++)
+            if (expected[k] >= 0) Assert.Equal(expected[k], ChestRoom.Rewards[k]);
+            else Assert.Contains(ChestRoom.Rewards[k], new[] { 50, 100, 150, 200, 250 });
+    }
+    [Theory]
+    [InlineData("0", 0, 0)]
+    [InlineData("25", 30, 70)]
+    [InlineData("50", 80, 120)]
+    [InlineData("100", 200, 200)]
+    public void The_big_prize_is_a_skin_by_its_chance_over_seeded_rolls(string chance, int least, int most)
+    {
+        using var remote = new RemoteOverride(("big_reward_chance", chance));
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        Rng.Seed(20261223);
+        int skins = 0;
+        for (int roll = 0; roll < 200; roll++)
         {
-            defaults["chest_room_rewards"] = remote;
-            OrbRemoteConfigManager.SetDefaults();
-            ChestRoom.Instance!.BuildRewardTable();
-            for (int k = 0; k < ChestRoom.CHESTS; k++)
-                if (expected[k] >= 0) Assert.Equal(expected[k], ChestRoom.Rewards[k]);
-                else Assert.Contains(ChestRoom.Rewards[k], new[] { 50, 100, 150, 200, 250 });
+            ChestRoom.RandomizeRewards();
+            var room = ChestRoom.Instance!;
+            // Exactly one chest holds the big prize: the skin (value 0) or the big coin amount.
+            Assert.Equal(ChestRoom.BigReward != null ? 1 : 0, room.chests.Count(c => c.innerValue == 0));
+            Assert.Equal(ChestRoom.BigReward != null ? 0 : 1, room.chests.Count(c => c.innerValue == ChestRoom._BigCoinReward));
+            if (ChestRoom.BigReward is { } skin)
+            {
+                skins++;
+                Assert.True(skin.IsLocked);
+                Assert.Contains(Market.Instance!.pages, p => p.unlockedInGame && p.items.Contains(skin));
+            }
         }
-        finally
+        Assert.InRange(skins, least, most);
+    }
+
+    [Fact]
+    public void A_won_skin_is_unlocked_without_coins_and_once_every_skin_is_won_the_prize_is_coins()
+    {
+        using var remote = new RemoteOverride(("big_reward_chance", "100"));
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () =>
         {
-            defaults["chest_room_rewards"] = before;
-            OrbRemoteConfigManager.SetDefaults();
-        }
+            Prefs.SetInt("level", 0);
+            Prefs.SetInt("key_count", 3);
+        });
+        var room = ChestRoom.Instance!;
+        Assert.True(world.RunUntil(() => room.chestPanel.IsOpen));
+        world.RunFor(0.5f);
+        var skin = ChestRoom.BigReward!;
+        var chest = room.chests.Single(c => c.innerValue == 0);
+        int coins = CoinPurse.CoinsOwned;
+        world.Click(chest.Entity);
+        Assert.False(skin.IsLocked);
+        Assert.Equal(skin.purchaseCount, Prefs.GetInt(skin.prefKey));
+        world.RunFor(2.5f);
+        Assert.Equal(coins, CoinPurse.CoinsOwned);
+        Assert.Equal(Color.black, room.roomRewardBorderImage.Color); // the blink has ended
+
+        foreach (var item in ChestRoom.LockableSkins()) item.Reward();
+        ChestRoom.RandomizeRewards();
+        Assert.Null(ChestRoom.BigReward);
+        Assert.Single(room.chests, c => c.innerValue == ChestRoom._BigCoinReward);
     }
 }

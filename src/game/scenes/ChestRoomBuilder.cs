@@ -27,7 +27,13 @@ public static class ChestRoomBuilder
         (panel.coinText, panel.coinTextImage) = HudBuilder.CoinCounter(root);
 
         Label(root, "Big Prize", "BIG PRIZE", 52f, Centre, new Vector2(0f, 620f), new Vector2(600f, 70f), Muted);
-        var prize = IconNumber(root, "Prize", new Vector2(40f, 540f), GameArt.Coin(), Color.white, 96f);
+        // The big prize shows either its coins or the skin; the room moves the one not dealt off screen.
+        var prizeHolder = Rect(root, "Prize Holder", Centre, new Vector2(-40f, 540f), new Vector2(400f, 120f));
+        var prize = IconNumber(prizeHolder.Entity, "Prize", Vector2.Zero, GameArt.Coin(), Color.white, 96f);
+        var skinPrize = Image(prizeHolder.Entity, "Skin Prize", Centre, RectTransform.OffScreen, new Vector2(120f, 120f), Color.white);
+        var skinFrame = Image(skinPrize.Entity, "Frame", Centre, Vector2.Zero, new Vector2(140f, 140f), Color.black, GameArt.TileFrame());
+        HudBuilder.Shadowed(Label(skinPrize.Entity, "Caption", "NEW SKIN", 44f, new Vector2(1f, 0.5f), new Vector2(130f, 0f),
+            new Vector2(240f, 60f), Gold, TextAlignment.Left));
 
         var chain = root.AddComponent<KeyChain>();
         chain.keys = new Image[3];
@@ -37,6 +43,10 @@ public static class ChestRoomBuilder
         var room = root.AddComponent<ChestRoom>();
         room.chestPanel = panel;
         room.roomCoinText = prize;
+        room.roomCoinRectTransform = prize.Transform.Parent!.Entity.GetComponent<RectTransform>()!;
+        room.roomRewardImage = skinPrize;
+        room.roomRewardBorderImage = skinFrame;
+        room.textureRewardTemplate = SkinRewardTemplate();
         room.spawnCoinTemplate = HudBuilder.CoinTemplate();
         room.coinRewardTemplate = RewardLabelTemplate();
         room.chests = new Chest[ChestRoom.CHESTS];
@@ -59,6 +69,18 @@ public static class ChestRoomBuilder
 
         StartClosed(panel, 0.3f, 0.25f);
         return room;
+    }
+
+    /// <summary>What the chest with the big skin prize shows when opened: the skin in a gold frame.</summary>
+    static Entity SkinRewardTemplate()
+    {
+        var prize = Entity.CreateTemplate("Chest Skin Reward");
+        var rect = prize.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(0f, 110f);
+        rect.SizeDelta = new Vector2(130f, 130f);
+        Image(prize, "Skin", Centre, Vector2.Zero, new Vector2(120f, 120f), Color.white);
+        Image(prize, "Frame", Centre, Vector2.Zero, new Vector2(146f, 146f), Gold, GameArt.TileFrame());
+        return prize;
     }
 
     /// <summary>What an opened chest held: a coin and its amount, grown out of the chest by the room.</summary>

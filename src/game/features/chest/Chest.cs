@@ -21,16 +21,44 @@ public sealed class Chest : Component
     public Transform? reward;
     public Routine? rewardScaleUpRoutine;
 
+    /// <summary>Coins for a positive (or, from a hand-made table, negative) amount; the big skin prize for 0.</summary>
     public void SetReward(int value)
     {
         innerValue = Math.Abs(value);
         if (reward != null) Entity.Destroy(reward.Entity);
         var room = ChestRoom.Instance!;
-        var label = Entity.Instantiate(room.coinRewardTemplate, Transform);
-        label.SetActive(false);
-        label.GetComponentInChildren<Text>(true)!.Value = innerValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        reward = label.Transform;
+        if (value == 0)
+        {
+            var prize = Entity.Instantiate(room.textureRewardTemplate, Transform);
+            prize.SetActive(false);
+            var picture = prize.GetComponentInChildren<Image>(true);
+            if (picture != null)
+            {
+                picture.Sprite = ChestRoom.BigRewardSprite;
+                picture.Color = ChestRoom.SkinTint;
+            }
+            reward = prize.Transform;
+        }
+        else
+        {
+            var label = Entity.Instantiate(room.coinRewardTemplate, Transform);
+            label.SetActive(false);
+            label.GetComponentInChildren<Text>(true)!.Value = innerValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            reward = label.Transform;
+        }
         image.Sprite = closedSprite;
+    }
+
+    public void GetReward()
+    {
+        var room = ChestRoom.Instance!;
+        if (innerValue != 0)
+        {
+            room.StartRoutine(room.ChestCoins(GetComponent<RectTransform>()!, innerValue));
+            return;
+        }
+        ChestRoom.BigReward?.Reward();
+        room.StartRoutine(room.RoomRewardAnimation());
     }
 
     public void OnButtonClickChest()
@@ -41,8 +69,8 @@ public sealed class Chest : Component
         KeyChain.UseKey();
         image.Sprite = openSprite;
         rewardScaleUpRoutine = StartRoutine(RewardScaleUp());
+        GetReward();
         var room = ChestRoom.Instance!;
-        room.StartRoutine(room.ChestCoins(GetComponent<RectTransform>()!, innerValue));
         if (ChestRoom.OpenedChestCount == ChestRoom.CHESTS) room.StartRoutine(room.CloseRoom());
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
 using Hewn.Platform.UI;
 using Orb.RemoteConfig;
 
@@ -10,7 +11,8 @@ namespace Nimbo.Coffers;
 /// The room of nine chests that three keys open. Each chest costs a key and hides coins; one hides the big prize.
 /// The rewards come from "chest_room_rewards" (nine whole numbers, 0 marking the big prize) and are dealt out anew at
 /// every opening; bad or missing entries become random small amounts. The room closes three seconds after the ninth
-/// chest, or when the player declines. The market's skins are not built yet, so the big prize is always coins.
+/// chest, or when the player declines. The big prize is, by the chance "big_reward_chance", a skin still locked on a
+/// market page whose skins may be won here, else (or when none is left) the big coin amount.
 /// </summary>
 public sealed class ChestRoom : Component
 {
@@ -25,9 +27,15 @@ public sealed class ChestRoom : Component
     static readonly int[] _GENERIC_REWARDS = [50, 100, 150, 200, 250];
     public static int _BigCoinReward = 1000;
     public static float _BigRewardChance = 0.5f;
+    public static MarketItem? BigReward;
+    public static Sprite? BigRewardSprite;
 
     public ChestPanel chestPanel = null!;
     public Text roomCoinText = null!;
+    public RectTransform roomCoinRectTransform = null!;
+    public Image roomRewardImage = null!;
+    public Image roomRewardBorderImage = null!;
+    public Entity textureRewardTemplate = null!;
     public Entity coinRewardTemplate = null!;
     public Entity spawnCoinTemplate = null!;
     public Chest[] chests = [];
@@ -93,7 +101,84 @@ public sealed class ChestRoom : Component
             (deal[k], deal[j]) = (deal[j], deal[k]);
         }
         for (int i = 0; i < room.chests.Length && i < deal.Length; i++)
-            room.chests[i].SetReward(deal[i] != 0 ? deal[i] : _BigCoinReward);
+        {
+            if (deal[i] != 0) room.chests[i].SetReward(deal[i]);
+            else room.DealBigPrize(room.chests[i]);
+        }
+    }
+
+    void DealBigPrize(Chest chest)
+    {
+        var lockable = LockableSkins();
+        BigReward = null;
+        if (lockable.Count > 0 && Rng.Value < _BigRewardChance)
+        {
+            var item = lockable[Rng.Range(0, lockable.Count)];
+            BigRewardSprite = SpriteOf(item);
+            if (BigRewardSprite != null)
+            {
+                BigReward = item;
+                roomRewardImage.Sprite = BigRewardSprite;
+                roomRewardImage.Color = SkinTint;
+                roomRewardImage.Rect!.AnchoredPosition = new Vector2(40f, 0f);
+                roomCoinRectTransform.AnchoredPosition = RectTransform.OffScreen;
+                chest.SetReward(0);
+                return;
+            }
+        }
+        roomRewardImage.Rect!.AnchoredPosition = RectTransform.OffScreen;
+        roomCoinRectTransform.AnchoredPosition = Vector2.Zero;
+        chest.SetReward(_BigCoinReward);
+    }
+
+    /// <summary>A skin is shown in the colour the blocks wear now, as the market shows it.</summary>
+    public static Color SkinTint => Market.Instance?.materialToChange is { } m ? m.Color with { a = 1f } : Color.white;
+
+    /// <summary>Skins still locked on the market pages whose skins may be won in the room.</summary>
+    public static List<MarketItem> LockableSkins()
+    {
+        var list = new List<MarketItem>();
+        if (Market.Instance is not { } market) return list;
+        foreach (var page in market.pages)
+        {
+            if (!page.unlockedInGame) continue;
+            foreach (var item in page.items)
+                if (!item.EligibleForSelect) list.Add(item);
+        }
+        return list;
+    }
+
+    /// <summary>The whole of the skin's texture as a picture; none when the texture cannot be made.</summary>
+    static Sprite? SpriteOf(MarketItem item)
+    {
+        if (item.itemTexture is not { } texture) return null;
+        try
+        {
+            return new Sprite("prize " + item.prefKey, texture.Width, texture.Height) { Pixels = texture.Pixels };
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"The texture of skin '{item.prefKey}' could not be made ({e.Message}); the big prize is coins.");
+            return null;
+        }
+    }
+
+    /// <summary>The big prize's frame blinks red and white when the skin is won, then goes dark.</summary>
+    public IEnumerator RoomRewardAnimation()
+    {
+        yield return new WaitForSeconds(0.2f);
+        roomRewardBorderImage.Color = Color.red;
+        for (int count = 1; ; count++)
+        {
+            yield return null;
+            if (count == 120)
+            {
+                roomRewardBorderImage.Color = Color.black;
+                yield break;
+            }
+            if (count % 20 == 10) roomRewardBorderImage.Color = Color.white;
+            else if (count % 20 == 0) roomRewardBorderImage.Color = Color.red;
+        }
     }
 
     public IEnumerator CloseRoom()
