@@ -139,7 +139,7 @@ public static class MarketBuilder
         grid.cell = new Vector2(310f, 215f);
         grid.centre = new Vector2(0f, -90f);
         HudBuilder.Shadowed(Label(page, "Page Title", "", 60f, Centre, new Vector2(0f, PageHeight * 0.5f - 45f), new Vector2(900f, 80f), Ink));
-        Label(page, "Page Note", "", 38f, Centre, new Vector2(0f, PageHeight * 0.5f - 105f), new Vector2(900f, 56f), Muted);
+        Label(page, "Page Note", "", 42f, Centre, new Vector2(0f, PageHeight * 0.5f - 105f), new Vector2(900f, 56f), Muted);
         return page;
     }
 

@@ -6,7 +6,7 @@ public static partial class GameArt
 {
     /// <summary>A rounded square outline in flat white: the frame of a skin tile, tinted by its state.</summary>
     public static Sprite TileFrame() => Make("tile frame", c =>
-        c.Fill(p => MathF.Abs(Sdf.RoundedBox(p, Middle, new Vector2(45f, 45f), 14f)) - 3.2f, Color.white));
+        c.Fill(p => MathF.Abs(Sdf.RoundedBox(p, Middle, new Vector2(43f, 43f), 14f)) - 3f, Color.white));
 
     /// <summary>A rounded square tile in white and grey with a soft bevel, for a skin not yet unlocked; tint it.</summary>
     public static Sprite Tile() => Make("tile", c =>
