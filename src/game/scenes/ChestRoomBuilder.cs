@@ -53,11 +53,11 @@ public static class ChestRoomBuilder
         for (int i = 0; i < ChestRoom.CHESTS; i++)
         {
             var position = new Vector2((i % 3 - 1) * ChestSpacing, 170f - i / 3 * 260f);
-            var image = Image(root, "Chest " + i, Centre, position, new Vector2(240f, 204f), Color.white, GameArt.TimerChest());
+            var image = Image(root, "Chest " + i, Centre, position, new Vector2(240f, 204f), Color.white, GameArt.GoldChest());
             var chest = image.AddComponent<Chest>();
             chest.image = image;
-            chest.closedSprite = GameArt.TimerChest();
-            chest.openSprite = GameArt.TimerChestOpen();
+            chest.closedSprite = GameArt.GoldChest();
+            chest.openSprite = GameArt.GoldChestOpen();
             chest.button = Button(image, chest.OnButtonClickChest);
             room.chests[i] = chest;
         }

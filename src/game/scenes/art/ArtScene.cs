@@ -51,19 +51,21 @@ public static class ArtScene
             ("Hexagon", GameArt.Hexagon(), Blue), ("Rays", GameArt.Rays(), Color.FromBytes(255, 220, 120)),
             ("Video", GameArt.VideoIcon(), Color.white), ("Arrow", GameArt.ArrowRight(), Color.white),
             ("Skip", GameArt.SkipIcon(), Color.white), ("Ring", GameArt.Ring(), Green),
+            ("Gold chest", GameArt.GoldChest(), Color.white), ("Gold chest open", GameArt.GoldChestOpen(), Color.white),
+            ("Tile", GameArt.Tile(), Color.FromBytes(22, 30, 40)), ("Close", GameArt.CloseCross(), Color.white),
         };
         for (int i = 0; i < pieces.Length; i++)
         {
             var (name, sprite, tint) = pieces[i];
-            var cell = new Vector2((i % 4 - 1.5f) * Column, -620f - i / 4 * 236f);
+            var cell = new Vector2((i % 4 - 1.5f) * Column, -560f - i / 4 * 200f);
             Image(canvas, name + " Large", Top, cell + new Vector2(-38f, 0f), new Vector2(Large, Large), tint, sprite);
             Image(canvas, name + " Small", Top, cell + new Vector2(86f, -50f), new Vector2(Small, Small), tint, sprite);
         }
 
-        Button(canvas, "CLAIM", Green, new Vector2(-265f, -1610f), GameArt.VideoIcon());
-        Button(canvas, "CONTINUE", Orange, new Vector2(265f, -1610f), GameArt.ArrowRight());
-        Button(canvas, "SKIP", Blue, new Vector2(-265f, -1790f), GameArt.SkipIcon());
-        Image(canvas, "Small Button", Top, new Vector2(265f, -1790f), new Vector2(240f, 80f), Green, GameArt.ButtonFace());
+        Button(canvas, "CLAIM", Green, new Vector2(-265f, -1680f), GameArt.VideoIcon());
+        Button(canvas, "CONTINUE", Orange, new Vector2(265f, -1680f), GameArt.ArrowRight());
+        Button(canvas, "SKIP", Blue, new Vector2(-265f, -1840f), GameArt.SkipIcon());
+        Image(canvas, "Small Button", Top, new Vector2(265f, -1840f), new Vector2(240f, 80f), Green, GameArt.ButtonFace());
     }
 
     static void Button(Entity canvas, string label, Color tint, Vector2 position, Sprite icon)

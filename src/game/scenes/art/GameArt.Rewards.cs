@@ -68,23 +68,44 @@ public static partial class GameArt
         Gloss(c, p => Bow(p) + 3f, new Vector2(28f, 19f), new Vector2(6f, 2.5f), -32f, 0.75f);
     });
 
+    /// <summary>The colours of a chest: its lid and front, the inside of its open lid, and its bands.</summary>
+    readonly record struct ChestLook(Color LidTop, Color LidBottom, Color FrontTop, Color FrontBottom, Color InsideTop,
+        Color InsideBottom, Color BandTop, Color BandBottom, Color Seams);
+
+    static readonly ChestLook Wood = new(Rgb(196, 120, 62), Rgb(148, 82, 38), Rgb(176, 104, 52), Rgb(126, 68, 30),
+        Rgb(92, 48, 22), Rgb(120, 66, 30), GoldLight, GoldDark, Rgb(80, 40, 14, 0.5f));
+
+    /// <summary>A chest of gold with dark iron bands: the chest room's treasure.</summary>
+    static readonly ChestLook Gilded = new(GoldLight, GoldDark, GoldMid, Rgb(190, 112, 14), Rgb(120, 64, 10), Rgb(160, 92, 14),
+        Rgb(120, 110, 130), Rgb(58, 50, 70), Rgb(150, 80, 6, 0.6f));
+
     /// <summary>A wooden treasure chest with gold bands, shut; the same footprint as <see cref="TimerChestOpen"/>.</summary>
-    public static Sprite TimerChest() => Make("chest", c =>
+    public static Sprite TimerChest() => Make("chest", c => PaintChest(c, Wood));
+
+    /// <summary>The chest of <see cref="TimerChest"/> in gold with iron bands, shut.</summary>
+    public static Sprite GoldChest() => Make("gold chest", c => PaintChest(c, Gilded));
+
+    /// <summary>The gold chest with its lid thrown back.</summary>
+    public static Sprite GoldChestOpen() => Make("gold chest open", c => PaintOpenChest(c, Gilded));
+
+    static void PaintChest(SdfCanvas c, ChestLook look)
     {
         static float Lid(Vector2 p) => Sdf.Intersect(Sdf.RoundedBox(p, new Vector2(50f, 42f), new Vector2(39f, 22f), 18f), p.Y - 56f);
         Shadow(c, p => Sdf.Union(Lid(p), ChestBody(p)));
-        Raised(c, Lid, ChestOutline, Rgb(196, 120, 62), Rgb(148, 82, 38), 22f, 56f, rim: 3f);
+        Raised(c, Lid, ChestOutline, look.LidTop, look.LidBottom, 22f, 56f, rim: 3f);
         c.Fill(p => Sdf.Intersect(Sdf.RoundedBox(p, new Vector2(44f, 30f), new Vector2(24f, 3f), 3f), Lid(p) + 4f), Grey(1f, 0.3f), softness: 2f);
-        ChestBands(c, Lid, 22f, 56f);
-        ChestFront(c);
+        ChestBands(c, Lid, 22f, 56f, look);
+        ChestFront(c, look);
         // The lock plate over the seam.
         static float Plate(Vector2 p) => Sdf.RoundedBox(p, new Vector2(50f, 58f), new Vector2(8.5f, 10f), 3f);
         Raised(c, Plate, ChestOutline, GoldLight, GoldDark, 48f, 68f, rim: 2.5f);
         c.Fill(p => Sdf.Union(Sdf.Circle(p, new Vector2(50f, 56f), 2.6f), Sdf.RoundedBox(p, new Vector2(50f, 61f), new Vector2(1.3f, 3.5f), 1f)), Rgb(70, 36, 10));
-    });
+    }
 
     /// <summary>The chest of <see cref="TimerChest"/> with its lid thrown back and a warm glow and gold spilling out.</summary>
-    public static Sprite TimerChestOpen() => Make("chest open", c =>
+    public static Sprite TimerChestOpen() => Make("chest open", c => PaintOpenChest(c, Wood));
+
+    static void PaintOpenChest(SdfCanvas c, ChestLook look)
     {
         // The lid stands open behind the chest: we see its inside, narrowing as it leans away.
         Vector2[] lidInside = [new(14f, 56f), new(86f, 56f), new(82f, 20f), new(18f, 20f)];
@@ -94,8 +115,8 @@ public static partial class GameArt
             p => Rgb(255, 224, 120, 0.8f * MathF.Pow(Math.Clamp(1f - Vector2.Distance(p, new Vector2(50f, 48f)) / 44f, 0f, 1f), 1.1f)));
         Shadow(c, p => Sdf.Union(Lid(p), ChestBody(p)));
         c.Fill(Lid, ChestOutline);
-        c.Fill(p => Sdf.RoundedBox(p, new Vector2(50f, 17f), new Vector2(30f, 3.5f), 3f), Rgb(170, 100, 50));
-        c.Fill(p => Sdf.Polygon(p, lidInside) + 1f, Vertical(Rgb(92, 48, 22), Rgb(120, 66, 30), 22f, 56f));
+        c.Fill(p => Sdf.RoundedBox(p, new Vector2(50f, 17f), new Vector2(30f, 3.5f), 3f), look.LidBottom);
+        c.Fill(p => Sdf.Polygon(p, lidInside) + 1f, Vertical(look.InsideTop, look.InsideBottom, 22f, 56f));
         // Light from the gold inside, strongest at the opening, fanning up over the lid.
         c.Fill(p => Sdf.Intersect(Sdf.Polygon(p, lidInside) + 1f, Sdf.Ellipse(p, new Vector2(50f, 56f), new Vector2(40f, 34f))),
             p => Rgb(255, 232, 140, 0.75f * Math.Clamp(1f - Vector2.Distance(p, new Vector2(50f, 58f)) / 40f, 0f, 1f)), softness: 3f);
@@ -115,35 +136,35 @@ public static partial class GameArt
             c.Fill(p => Sdf.Circle(p, centre, 7f), GoldDeep);
             c.Fill(p => Sdf.Circle(p, centre, 5.5f), Vertical(GoldPale, GoldMid, y - 5f, y + 5f));
         }
-        ChestFront(c);
+        ChestFront(c, look);
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50f, 60f), new Vector2(7f, 4f), 2f), ChestOutline);
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50f, 60f), new Vector2(5f, 2.2f), 1.2f), GoldLight);
         Sparkle(c, new Vector2(24f, 40f), 6f);
         Sparkle(c, new Vector2(74f, 33f), 8f);
-    });
+    }
 
     static readonly Color ChestOutline = Rgb(64, 30, 12);
 
     static float ChestBody(Vector2 p) => Sdf.RoundedBox(p, new Vector2(50f, 72f), new Vector2(38f, 19f), 5f);
 
     /// <summary>The front of the chest, shared by the shut and the open look: planks, bands and the trim at its top.</summary>
-    static void ChestFront(SdfCanvas c)
+    static void ChestFront(SdfCanvas c, ChestLook look)
     {
-        Raised(c, ChestBody, ChestOutline, Rgb(176, 104, 52), Rgb(126, 68, 30), 54f, 90f, rim: 3f);
+        Raised(c, ChestBody, ChestOutline, look.FrontTop, look.FrontBottom, 54f, 90f, rim: 3f);
         foreach (float y in new[] { 67f, 79f })
-            c.Fill(p => Sdf.Intersect(MathF.Abs(p.Y - y) - 0.8f, ChestBody(p) + 3f), Rgb(80, 40, 14, 0.5f));
-        ChestBands(c, ChestBody, 54f, 90f);
+            c.Fill(p => Sdf.Intersect(MathF.Abs(p.Y - y) - 0.8f, ChestBody(p) + 3f), look.Seams);
+        ChestBands(c, ChestBody, 54f, 90f, look);
         static float Trim(Vector2 p) => Sdf.RoundedBox(p, new Vector2(50f, 56f), new Vector2(40f, 4.5f), 2.5f);
         Raised(c, Trim, ChestOutline, GoldLight, GoldDark, 52f, 61f, rim: 2f);
     }
 
     /// <summary>Gold bands down both sides of <paramref name="part"/>.</summary>
-    static void ChestBands(SdfCanvas c, Func<Vector2, float> part, float y0, float y1)
+    static void ChestBands(SdfCanvas c, Func<Vector2, float> part, float y0, float y1, ChestLook look)
     {
         foreach (float x in new[] { 23f, 77f })
         {
             c.Fill(p => Sdf.Intersect(MathF.Abs(p.X - x) - 6f, part(p)), ChestOutline);
-            c.Fill(p => Sdf.Intersect(MathF.Abs(p.X - x) - 4f, part(p) + 2.5f), Vertical(GoldLight, GoldDark, y0, y1));
+            c.Fill(p => Sdf.Intersect(MathF.Abs(p.X - x) - 4f, part(p) + 2.5f), Vertical(look.BandTop, look.BandBottom, y0, y1));
         }
     }
 
