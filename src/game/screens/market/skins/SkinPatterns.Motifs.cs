@@ -49,17 +49,17 @@ static partial class SkinPatterns
         return Grey(Lerp(tone, Line + 0.04f, Cover(toEdge / scale - 0.006f)));
     }
 
-    /// <summary>Fish scales in eight rows, each row laid over the one above it, lighter where they lie open.</summary>
+    /// <summary>Fish scales in six rows, each row laid over the top of the one below, lighter where they lie open.</summary>
     public static Color Scales(Vector2 p)
     {
-        const int across = 4, rowsPerTile = 8;
+        const int across = 3, rowsPerTile = 6;
         const float radius = 0.62f, rim = 0.07f;
         var q = p * across;
         float rowStep = (float)across / rowsPerTile;
         int top = (int)MathF.Floor((q.Y - radius) / rowStep), bottom = (int)MathF.Ceiling((q.Y + radius) / rowStep);
         var colour = Line;
-        // Higher rows first, so that each lower row covers the lower part of the one above.
-        for (int k = top; k <= bottom; k++)
+        // Lower rows first, so that each row covers the top of the one below it, as roof tiles do.
+        for (int k = bottom; k >= top; k--)
         {
             float shift = Wrap(k, 2) == 1 ? 0.5f : 0f;
             int i0 = (int)MathF.Round(q.X - shift);
@@ -98,18 +98,18 @@ static partial class SkinPatterns
 
     public static Color Crosses(Vector2 p)
     {
-        var q = InCell(p, 4f);
-        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.075f, 0.026f), 0.01f),
-            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.026f, 0.075f), 0.01f));
-        float dot = InCell(p, 4f, 0.5f).Length() - 0.018f;
+        var q = InCell(p, 3f);
+        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.095f, 0.032f), 0.012f),
+            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.032f, 0.095f), 0.012f));
+        float dot = InCell(p, 3f, 0.5f).Length() - 0.024f;
         float tone = Lerp(Light, 0.86f, Cover(dot));
         return Grey(Lerp(tone, Shape, Cover(arms)));
     }
 
-    /// <summary>Bubbles of many sizes, one to a cell of a 5 × 5 lattice, overlapping their neighbours.</summary>
+    /// <summary>Bubbles of many sizes, one to a cell of a 4 × 4 lattice, overlapping their neighbours.</summary>
     public static Color Bubbles(Vector2 p)
     {
-        const int n = 5;
+        const int n = 4;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         float colour = Light;
@@ -131,12 +131,12 @@ static partial class SkinPatterns
     }
 
     /// <summary>
-    /// A circuit board: an 8 × 8 lattice of nodes, each joined to the next one right or up by chance; a node at the
+    /// A circuit board: a 6 × 6 lattice of nodes, each joined to the next one right or up by chance; a node at the
     /// end of a single trace carries a pad.
     /// </summary>
     public static Color Circuit(Vector2 p)
     {
-        const int n = 8;
+        const int n = 6;
         const float trace = 0.09f, pad = 0.24f, hole = 0.09f;
         var q = p * n;
         int i = (int)MathF.Floor(q.X), j = (int)MathF.Floor(q.Y);

@@ -51,7 +51,7 @@ public static class SkinPreview
         float side = MathF.Min(width, height);
         float pixel = 1f / side;
         var offset = new Vector2((width - side) * 0.5f, (height - side) * 0.5f);
-        float outlineWidth = MathF.Max(0.022f, 1.2f * pixel);
+        float outlineWidth = MathF.Max(0.016f, 1.2f * pixel);
         float lineWidth = MathF.Max(0.006f, 0.6f * pixel);
         // Texels of the skin under one pixel of a face, which picks how blurred a copy to read.
         float texelsPerPixel = levels.Size * pixel / Edge;
