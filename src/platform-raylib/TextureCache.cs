@@ -57,7 +57,8 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(texture, out var e) && e.version == texture.Version) return e.gpu;
         if (e.gpu.Id != 0) RL.UnloadTexture(e.gpu);
-        var gpu = Upload(texture.Name, texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Repeat);
+        // A world texture is drawn at any size, mostly smaller than it is: smooth ones get mipmaps so they do not shimmer.
+        var gpu = Upload(texture.Name, texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Repeat, mipmaps: texture.Smooth);
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }
@@ -194,7 +195,7 @@ sealed unsafe class TextureCache : IDisposable
             }
     }
 
-    static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat)
+    static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat, bool mipmaps = false)
     {
         var bytes = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
         for (int i = 0; i < pixels.Length; i++)
@@ -205,7 +206,8 @@ sealed unsafe class TextureCache : IDisposable
         var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = RL.LoadTextureFromImage(image);
         NativeMemory.Free(bytes);
-        RL.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (mipmaps) RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, !smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }
