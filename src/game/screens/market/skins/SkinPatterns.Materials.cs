@@ -39,7 +39,7 @@ static partial class SkinPatterns
     /// <summary>Terrazzo: a light, faintly clouded ground with a chip of stone of its own tone in most cells.</summary>
     public static Color Speckle(Vector2 p)
     {
-        const int n = 6;
+        const int n = 5;
         float ground = 0.93f + 0.08f * (Fbm(p, 4, 3, 91) - 0.5f);
         var q = p * n;
         int i = (int)MathF.Floor(q.X), j = (int)MathF.Floor(q.Y);
@@ -61,18 +61,18 @@ static partial class SkinPatterns
         var q = p + warp * 0.08f;
         float tone = Light;
         foreach (var (seed, level, shade) in new[] { (101, 0.5f, 0.86f), (107, 0.56f, 0.76f), (109, 0.62f, 0.67f) })
-            tone = Lerp(tone, shade, Smooth(level - width, level + width, PerlinFbm(q, 3, 3, seed)));
+            tone = Lerp(tone, shade, Smooth(level - width, level + width, PerlinFbm(q, 2, 4, seed)));
         return Grey(tone);
     }
 
     /// <summary>Wood: long grain lines, gently bent, a soft darker line of late wood in every ring, fine streaks between.</summary>
     public static Color Wood(Vector2 p)
     {
-        float s = 5f * p.Y + 0.6f * (PerlinFbm(new Vector2(p.X, p.Y * 2f), 2, 3, 111) - 0.5f) + 0.12f * MathF.Sin(MathF.Tau * p.X);
+        float s = 3f * p.Y + 0.45f * (PerlinFbm(new Vector2(p.X, p.Y * 2f), 2, 3, 111) - 0.5f) + 0.12f * MathF.Sin(MathF.Tau * p.X);
         // A band around 0.8 of each ring, clear of both its ends, so the tone runs on from one ring to the next.
-        float late = 1f - Smooth(0f, 0.12f, MathF.Abs(Fract(s) - 0.8f));
+        float late = 1f - Smooth(0f, 0.15f, MathF.Abs(Fract(s) - 0.8f));
         float streaks = Noise(p, 2, 40, 113) - 0.5f;
-        return Tinted(0.96f - 0.2f * late + 0.1f * streaks, new Color(1f, 0.92f, 0.8f));
+        return Tinted(0.96f - 0.24f * late + 0.1f * streaks, new Color(1f, 0.92f, 0.8f));
     }
 
     /// <summary>Marble: a clouded white with two bold wandering veins across each face and fine threads between.</summary>

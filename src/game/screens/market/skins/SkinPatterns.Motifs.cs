@@ -7,8 +7,8 @@ using static SkinMath;
 static partial class SkinPatterns
 {
     static readonly float Sqrt3 = MathF.Sqrt(3f);
-    static readonly Vector2[] BigStar = Sdf.StarCorners(Vector2.Zero, 0.1f, 0.042f, 5);
-    static readonly Vector2[] SmallStar = Sdf.StarCorners(Vector2.Zero, 0.05f, 0.021f, 5);
+    static readonly Vector2[] BigStar = Sdf.StarCorners(Vector2.Zero, 0.15f, 0.063f, 5);
+    static readonly Vector2[] SmallStar = Sdf.StarCorners(Vector2.Zero, 0.075f, 0.031f, 5);
 
     /// <summary>The point relative to the middle of its cell of an <paramref name="n"/> × <paramref name="n"/> lattice, in uv.</summary>
     static Vector2 InCell(Vector2 p, float n, float shift = 0f) =>
@@ -49,10 +49,10 @@ static partial class SkinPatterns
         return Grey(Lerp(tone, Line + 0.04f, Cover(toEdge / scale - 0.006f)));
     }
 
-    /// <summary>Fish scales in six rows, each row laid over the top of the one below, lighter where they lie open.</summary>
+    /// <summary>Fish scales in four rows, each row laid over the top of the one below, lighter where they lie open.</summary>
     public static Color Scales(Vector2 p)
     {
-        const int across = 3, rowsPerTile = 6;
+        const int across = 2, rowsPerTile = 4;
         const float radius = 0.62f, rim = 0.07f;
         var q = p * across;
         float rowStep = (float)across / rowsPerTile;
@@ -79,37 +79,37 @@ static partial class SkinPatterns
 
     public static Color Stars(Vector2 p)
     {
-        float big = Sdf.Polygon(InCell(p, 3f), BigStar);
-        float small = Sdf.Polygon(InCell(p, 3f, 0.5f), SmallStar);
+        float big = Sdf.Polygon(InCell(p, 2f), BigStar);
+        float small = Sdf.Polygon(InCell(p, 2f, 0.5f), SmallStar);
         float d = MathF.Min(big, small);
-        float tone = Lerp(0.84f, Light, Cover(d));
+        float tone = Lerp(0.82f, Light, Cover(d));
         return Grey(Lerp(tone, Line + 0.06f, Cover(MathF.Abs(d) - 0.0045f)));
     }
 
     public static Color Hearts(Vector2 p)
     {
-        const float big = 0.12f, small = 0.07f;
+        const float big = 0.18f, small = 0.1f;
         // The heart's point lies below its middle by about half its height.
-        float a = Sdf.Heart(InCell(p, 3f), new Vector2(0f, 0.55f * big), big);
-        float b = Sdf.Heart(InCell(p, 3f, 0.5f), new Vector2(0f, 0.55f * small), small);
+        float a = Sdf.Heart(InCell(p, 2f), new Vector2(0f, 0.55f * big), big);
+        float b = Sdf.Heart(InCell(p, 2f, 0.5f), new Vector2(0f, 0.55f * small), small);
         float tone = Lerp(Light, 0.86f, Cover(b));
         return Grey(Lerp(tone, Shape, Cover(a)));
     }
 
     public static Color Crosses(Vector2 p)
     {
-        var q = InCell(p, 3f);
-        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.095f, 0.032f), 0.012f),
-            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.032f, 0.095f), 0.012f));
-        float dot = InCell(p, 3f, 0.5f).Length() - 0.024f;
+        var q = InCell(p, 2f);
+        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.14f, 0.048f), 0.018f),
+            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.048f, 0.14f), 0.018f));
+        float dot = InCell(p, 2f, 0.5f).Length() - 0.036f;
         float tone = Lerp(Light, 0.86f, Cover(dot));
         return Grey(Lerp(tone, Shape, Cover(arms)));
     }
 
-    /// <summary>Bubbles of many sizes, one to a cell of a 4 × 4 lattice, overlapping their neighbours.</summary>
+    /// <summary>Bubbles of many sizes, one to a cell of a 3 × 3 lattice, overlapping their neighbours.</summary>
     public static Color Bubbles(Vector2 p)
     {
-        const int n = 4;
+        const int n = 3;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         float colour = Light;
@@ -131,13 +131,13 @@ static partial class SkinPatterns
     }
 
     /// <summary>
-    /// A circuit board: a 6 × 6 lattice of nodes, each joined to the next one right or up by chance; a node at the
+    /// A circuit board: a 4 × 4 lattice of nodes, each joined to the next one right or up by chance; a node at the
     /// end of a single trace carries a pad.
     /// </summary>
     public static Color Circuit(Vector2 p)
     {
-        const int n = 6;
-        const float trace = 0.09f, pad = 0.24f, hole = 0.09f;
+        const int n = 4;
+        const float trace = 0.08f, pad = 0.22f, hole = 0.08f;
         var q = p * n;
         int i = (int)MathF.Floor(q.X), j = (int)MathF.Floor(q.Y);
         var c = new Vector2(i + 0.5f, j + 0.5f);

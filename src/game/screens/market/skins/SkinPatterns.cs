@@ -12,7 +12,7 @@ static partial class SkinPatterns
     /// <summary>The light ground most patterns sit on.</summary>
     const float Light = 1f;
     /// <summary>The tone of a pattern's shapes: dark enough to see, light enough that the block keeps its colour.</summary>
-    const float Shape = 0.74f;
+    const float Shape = 0.7f;
     /// <summary>Thin lines and joints, the darkest tone used.</summary>
     const float Line = 0.62f;
 
@@ -34,7 +34,7 @@ static partial class SkinPatterns
 
     public static Color Dots(Vector2 p)
     {
-        const float n = 4f;
+        const float n = 3f;
         float d = ((Fract(p * n) - new Vector2(0.5f)).Length() - 0.2f) / n;
         return Grey(Lerp(Light, Shape, Cover(d)));
     }
@@ -42,7 +42,7 @@ static partial class SkinPatterns
     /// <summary>Large light dots on a darker ground, on two lattices half a cell apart.</summary>
     public static Color Polka(Vector2 p)
     {
-        const float n = 3f, radius = 0.19f;
+        const float n = 2f, radius = 0.18f;
         float a = (Fract(p * n) - new Vector2(0.5f)).Length();
         float b = (Fract(p * n + new Vector2(0.5f)) - new Vector2(0.5f)).Length();
         float d = (MathF.Min(a, b) - radius) / n;
@@ -114,12 +114,12 @@ static partial class SkinPatterns
     }
 
     /// <summary>
-    /// Boards in four columns, leaning one way in even columns and the other way in odd ones, the joints of
+    /// Boards in two columns, leaning one way in even columns and the other way in odd ones, the joints of
     /// neighbouring columns staggered by half a board.
     /// </summary>
     public static Color Herringbone(Vector2 p)
     {
-        const int columns = 4, boards = 8;
+        const int columns = 2, boards = 4;
         float cx = p.X * columns;
         int col = (int)MathF.Floor(cx);
         float lx = Fract(cx);

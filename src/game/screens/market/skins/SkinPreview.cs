@@ -4,15 +4,19 @@ using Hewn.Platform.Rendering;
 
 /// <summary>
 /// The picture of a skin on the market's item button: a cube seen from above at the isometric angle, its three
-/// faces wearing the skin in the given colour (top lightest, the right side darkest), edges picked out, a dark soft
-/// outline, clear around. The skin's pixels are copied, with smaller copies for small sizes, when the painter is
+/// faces wearing the skin in the given colour and lit about as the board lights them (top lightest, the right side
+/// darkest), edges picked out, a dark soft outline, clear around. The skin's pixels are copied, with smaller copies for small sizes, when the painter is
 /// made, so the painter reads nothing shared and may run on any thread.
 /// </summary>
 public static class SkinPreview
 {
     /// <summary>Half the cube's height on the design square; the rest is a clear margin.</summary>
     const float Edge = 0.42f;
-    const float TopShade = 1f, LeftShade = 0.8f, RightShade = 0.62f;
+    /// <summary>
+    /// About as the game's sun and ambient light a block's top, front and side; the top goes past 1, so on a bright
+    /// colour it clips as it does on the board and a skin looks here as it will there.
+    /// </summary>
+    const float TopShade = 1.25f, LeftShade = 0.95f, RightShade = 0.72f;
     /// <summary>How much the front edges of the top face are lit, and how much darker the outline is than the colour.</summary>
     const float EdgeLight = 0.35f, OutlineDarkness = 0.45f;
 
@@ -67,7 +71,7 @@ public static class SkinPreview
                 var skin = levels.Sample(u, v, texelsPerPixel);
                 // Sides darken a little towards their foot, as they would under a light from above.
                 if (shade < TopShade) shade *= 0.9f + 0.1f * v;
-                var c = new Vector3(skin.X * tint.r, skin.Y * tint.g, skin.Z * tint.b) * shade;
+                var c = Vector3.Min(new Vector3(skin.X * tint.r, skin.Y * tint.g, skin.Z * tint.b) * shade, Vector3.One);
                 float frontEdges = MathF.Min(Sdf.Segment(p, Left, Centre), Sdf.Segment(p, Right, Centre));
                 c = Vector3.Lerp(c, Vector3.One, EdgeLight * Line(frontEdges, lineWidth, pixel));
                 c = Vector3.Lerp(c, c * 0.8f, Line(Sdf.Segment(p, Centre, Bottom), lineWidth, pixel));

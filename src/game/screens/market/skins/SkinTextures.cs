@@ -20,6 +20,13 @@ public static class SkinTextures
     /// <summary>The skin every block has until another is chosen: plain white, which leaves the colour as it is.</summary>
     public const string Default = "default";
 
+    /// <summary>
+    /// The lightest tone of a patterned skin. The sun lights the top of a block to about 1.27 times its colour, so on
+    /// a bright theme colour every tone above about 0.79 shows as the same full colour there; the patterns are scaled
+    /// to put their light ground at that point and their detail below it, where it still shows.
+    /// </summary>
+    public const float Brightest = 0.82f;
+
     static readonly (string name, Func<Vector2, Color> paint)[] Patterns =
     [
         (Default, _ => Color.white),
@@ -65,7 +72,8 @@ public static class SkinTextures
     public static Texture Create(string name)
     {
         var paint = Find(name) ?? throw new ArgumentException($"There is no skin named '{name}'.", nameof(name));
-        return new Texture("skin " + name, Size, Size, (x, y) => Clamp(paint(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size))))
+        float scale = name == Default ? 1f : Brightest;
+        return new Texture("skin " + name, Size, Size, (x, y) => Scale(paint(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size)), scale))
         {
             Repeat = true,
             Smooth = true,
@@ -79,6 +87,6 @@ public static class SkinTextures
         return null;
     }
 
-    static Color Clamp(Color c) =>
-        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+    static Color Scale(Color c, float scale) =>
+        new(Math.Clamp(c.r * scale, 0f, 1f), Math.Clamp(c.g * scale, 0f, 1f), Math.Clamp(c.b * scale, 0f, 1f), 1f);
 }
