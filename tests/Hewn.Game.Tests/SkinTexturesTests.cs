@@ -1,5 +1,7 @@
 using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
 using Hewn.Platform.Rendering;
+using Hewn.Platform.UI;
 
 namespace Hewn.Game.Tests;
 
@@ -125,5 +127,24 @@ public sealed class SkinTexturesTests
             fromBlack(size, size, black);
             Assert.True(black[top].r < 0.05f, $"at {size}: a black skin shows as {black[top]}");
         }
+    }
+
+    [Fact]
+    public void The_gallery_puts_every_name_in_the_cubes_part_of_the_window_apart_from_the_others()
+    {
+        using var host = new HeadlessHost(width: 1600, height: 1000);
+        host.RegisterScene(SkinsScene.Name, SkinsScene.Build);
+        host.LoadScene(SkinsScene.Name);
+        host.Step(2);
+
+        var labels = host.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<WorldLabel>())
+            .Select(l => l.rect!.AnchoredPosition).ToArray();
+        Assert.Equal(SkinTextures.Names.Count, labels.Length);
+        var world = Camera.Main!.PixelRect;
+        foreach (var at in labels)
+            Assert.True(world.Contains(at), $"a name sits at {at}, outside the cubes' part {world}");
+        for (int i = 0; i < labels.Length; i++)
+            for (int j = i + 1; j < labels.Length; j++)
+                Assert.True(System.Numerics.Vector2.Distance(labels[i], labels[j]) > 60f, $"names {i} and {j} overlap at {labels[i]} and {labels[j]}");
     }
 }
