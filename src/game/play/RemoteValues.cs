@@ -181,10 +181,17 @@ public static class RemoteValues
         }
     }
 
-    static string[] ReadOrder(string stored, string fallback, string key)
+    /// <summary>The names of an order; empty entries (a stray or trailing "|") are dropped, an order with no name left is the default.</summary>
+    public static string[] ReadOrder(string stored, string fallback, string key)
     {
         var order = stored.TrimSplit('|');
-        if (order.All(name => name.Length > 0)) return order;
+        var names = order.Where(name => name.Length > 0).ToArray();
+        if (names.Length == order.Length) return order;
+        if (names.Length > 0)
+        {
+            EngineLog.Warning($"Remote value \"{key}\" = \"{stored}\" has empty entries; playing its {names.Length} names.");
+            return names;
+        }
         Rejected(key, stored);
         return fallback.TrimSplit('|');
     }
