@@ -57,6 +57,7 @@ try
     {
         Width = options.Width,
         Height = options.Height,
+        SizeAsked = options.WindowAsked,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });
