@@ -6,7 +6,7 @@ namespace Hewn.Desktop.Tests;
 /// A display to open windows on: the session's own when DISPLAY is set, else a private Xvfb on a free display
 /// number, stopped again on dispose. <see cref="Name"/> is null when neither can be had.
 /// </summary>
-sealed class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : IDisposable
 {
     readonly Process? _xvfb;
 

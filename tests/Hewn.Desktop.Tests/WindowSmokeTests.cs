@@ -1,7 +1,8 @@
 namespace Hewn.Desktop.Tests;
 
 /// <summary>The real executable in a real window (a private Xvfb when no display is set), checked by its screenshot.</summary>
-public sealed class WindowSmokeTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests(SkipReport skips) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-window-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -13,7 +14,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_background_cubes_and_text()
     {
         using var display = new VirtualDisplay();
-        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        skips.SkipWithoutDisplay(display, "window smoke test");
         var shot = Path.Combine(_dir, "showcase.png");
 
         var run = GameProcess.Run(["--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--window", "540x960"],
@@ -43,7 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void A_fresh_start_boots_into_the_tutorial_without_errors()
     {
         using var display = new VirtualDisplay();
-        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        skips.SkipWithoutDisplay(display, "window smoke test");
         var shot = Path.Combine(_dir, "tutorial.png");
 
         // The boot screen hands over after five seconds; at 60 frames a second 420 frames reach the first board.
