@@ -10,7 +10,9 @@ using Hewn.Platform.Core;
 /// - picture cells (P) "colour|nest", the colour an HTML colour (with or without '#'), the nest empty or -1 (a piece
 ///   shown finished from the start) or the step 0, 1 or 2;
 /// - destructor cells (D) "placement" or "placement@motion", twelve placement fields whose fields 2 to 11 are whole
-///   numbers and whose kind (field 11) is 1 or more, and six motion fields whose fields 1 to 5 are whole numbers.
+///   numbers and whose kind (field 11) is 1 or more (a kind this version does not build is skipped by the builder),
+///   and six motion fields whose fields 1 to 5 are whole numbers.
+/// What a level needs to be winnable (friend blocks, a destructor that reaches them) is the level tool's business.
 /// </summary>
 public static class LevelTextValidator
 {
