@@ -143,4 +143,17 @@ public sealed class ProgressionTests
         Assert.Equal(RemoteValues.ParseIntervals(RemoteValues.DEFAULT_BOSS_LEVEL_INTERVAL), RemoteValues.BossLevelIntervals);
         Assert.Equal(3, GameManager._NextLevelForBoss);
     }
+
+    [Theory]
+    [InlineData("005|006|", new[] { "005", "006" })] // a trailing bar keeps the names before it
+    [InlineData("|005||006", new[] { "005", "006" })]
+    [InlineData(" 005 | 006 ", new[] { "005", "006" })]
+    [InlineData("|", null)] // no name at all: the built-in order
+    [InlineData("", null)]
+    public void Empty_entries_of_a_level_order_are_dropped_and_the_other_names_kept(string stored, string[]? expected)
+    {
+        using var world = Start(() => Prefs.SetString("level_order", stored));
+        LoadWithoutFrames(world);
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000")).ToArray(), RemoteValues.LevelOrder);
+    }
 }

@@ -94,6 +94,33 @@ public sealed class StoredProgressTests : IDisposable
     }
 
     [Fact]
+    public void An_opened_chest_stores_its_spent_key_and_its_coins_in_one_flush_and_shows_the_coins_as_they_land()
+    {
+        var files = new RefusingFiles();
+        using var world = new GameWorld(AllLevels, () =>
+        {
+            Prefs.Store = new PreferenceStore(PrefsPath, files);
+            Prefs.SetInt("level", 1);
+            Prefs.SetInt("key_count", 3);
+            Prefs.SetInt("coin_count", 500);
+        });
+        var room = ChestRoom.Instance!;
+        Assert.True(world.RunUntil(() => room.chestPanel.IsOpen)); // a full chain opens the room at start
+        world.RunFor(0.5f);
+        var chest = room.chests[0];
+        int writes = files.Writes;
+
+        world.Click(chest.Entity);
+
+        var onDisk = new PreferenceStore(PrefsPath);
+        Assert.Equal((2, 500 + chest.innerValue), (onDisk.GetInt("key_count"), onDisk.GetInt("coin_count")));
+        Assert.Equal(writes + 1, files.Writes);
+        Assert.Equal("500", room.chestPanel.coinText.Value); // the coins are still on their way
+        Assert.True(world.RunUntil(() => room.chestPanel.coinText.Value == (500 + chest.innerValue).ToString(System.Globalization.CultureInfo.InvariantCulture), 4f));
+        Assert.Equal(writes + 1, files.Writes); // landing coins only show what was stored
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_shown_to_the_player_once_and_play_goes_on()
     {
         var files = new RefusingFiles { RefuseWrite = true };
