@@ -70,8 +70,7 @@ public sealed class VirtualDisplay : IDisposable
         // Asked to stop, the server removes its lock file and socket; killed outright it would leave both behind.
         if (_xvfb is { HasExited: false })
         {
-            SendSignal(_xvfb.Id, SIGTERM);
-            if (!_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+            if (SendSignal(_xvfb.Id, SIGTERM) != 0 || !_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
         }
         _xvfb?.Dispose();
     }

@@ -5,7 +5,7 @@ namespace Hewn.Game.Tests;
 /// <summary>Serves remote values from a map over the registered defaults; a fetch or an activation is not expected.</summary>
 sealed class MapRemoteConfigClient(IReadOnlyDictionary<string, string> values) : IRemoteConfigClient
 {
-    IReadOnlyDictionary<string, string> _defaults = new Dictionary<string, string>();
+    Dictionary<string, string> _defaults = new();
 
     public RemoteFetchStatus LastFetchStatus => RemoteFetchStatus.NoFetchYet;
     public string LastFetchFailureReason => "";

@@ -120,7 +120,7 @@ public sealed class ProgressionTests
         using var world = Start(() => { if (stored != null) Prefs.SetString("level_order", stored); }, installed);
         LoadWithoutFrames(world);
         // No list given: the built-in order, 001 to 029.
-        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000")).ToArray(), RemoteValues.LevelOrder);
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).ToArray(), RemoteValues.LevelOrder);
     }
 
     [Theory]
@@ -154,6 +154,6 @@ public sealed class ProgressionTests
     {
         using var world = Start(() => Prefs.SetString("level_order", stored));
         LoadWithoutFrames(world);
-        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000")).ToArray(), RemoteValues.LevelOrder);
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).ToArray(), RemoteValues.LevelOrder);
     }
 }

@@ -3,7 +3,7 @@ using Hewn.Platform.Services;
 /// <summary>Remote values fixed by the harness over the shipped defaults; nothing is fetched.</summary>
 sealed class FixedRemoteValues(IReadOnlyDictionary<string, string> values) : IRemoteConfigClient
 {
-    IReadOnlyDictionary<string, string> _defaults = new Dictionary<string, string>();
+    Dictionary<string, string> _defaults = new();
 
     public RemoteFetchStatus LastFetchStatus => RemoteFetchStatus.NoFetchYet;
     public string LastFetchFailureReason => "";

@@ -64,7 +64,7 @@ public sealed partial class LevelGenerator
         var usable = new List<(string name, string text)>();
         for (int i = FALLBACK_FIRST; i <= FALLBACK_LAST; i++)
         {
-            var name = i.ToString("000");
+            var name = i.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
             if (name == LevelString) continue;
             var candidate = LoadSection(name, section, quiet: true);
             if (candidate != null) usable.Add((name, candidate));

@@ -21,6 +21,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
 {
     const string FileName = "remote-config.json";
     const int TimeoutSeconds = 10;
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
@@ -169,7 +170,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
             _files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StorageFile))!);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(
                 new SortedDictionary<string, string>(_active, StringComparer.Ordinal),
-                new JsonSerializerOptions { WriteIndented = true });
+                Indented);
             _files.WriteDurably(temp, bytes);
             _files.Move(temp, StorageFile, overwrite: true);
         }

@@ -21,6 +21,8 @@ namespace Hewn.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, float> _floats = new();
     readonly Dictionary<string, string> _strings = new();
@@ -139,7 +141,7 @@ public sealed class PreferenceStore
             ["float"] = ToObject(_floats.Where(p => float.IsFinite(p.Value)), v => JsonValue.Create(v)),
             ["string"] = ToObject(_strings, v => JsonValue.Create(v)),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
 
     static JsonObject ToObject<T>(IEnumerable<KeyValuePair<string, T>> map, Func<T, JsonNode?> make)
