@@ -2,14 +2,14 @@ namespace Hewn.Desktop;
 
 /// <summary>What the executable was asked to do.</summary>
 public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene,
-    bool AutoPlay = false, string? Level = null)
+    bool AutoPlay = false, string? Level = null, bool WindowAsked = false)
 {
     public static CommandLine Parse(string[] args, out string? error)
     {
         error = null;
         int? frames = null;
         string? shot = null, dataDir = null, scene = null, level = null;
-        bool autoPlay = false;
+        bool autoPlay = false, windowAsked = false;
         int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,13 +47,14 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                         error = "--window takes WIDTHxHEIGHT, e.g. 540x960";
                         return Default;
                     }
+                    windowAsked = true;
                     break;
                 default:
                     error = $"unknown option {args[i]}";
                     return Default;
             }
         }
-        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level);
+        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level, windowAsked);
     }
 
     static CommandLine Default => new(null, null, null, 540, 960, null);

@@ -19,14 +19,20 @@ if (!Display.Available(out var reason))
     return 3;
 }
 
-string dataDir;
-try { dataDir = DataFolder.Resolve(options.DataDir); }
+DataFolder.Choice folder;
+try { folder = DataFolder.Resolve(options.DataDir); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"hewn: cannot use the data folder: {e.Message}");
     return 2;
 }
+var dataDir = folder.Path;
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+if (folder.Notice != null)
+{
+    EngineLog.Warning(folder.Notice);
+    Prefs.Store.AddNotice(folder.Notice);
+}
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -51,6 +57,7 @@ try
     {
         Width = options.Width,
         Height = options.Height,
+        SizeAsked = options.WindowAsked,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });
