@@ -37,7 +37,7 @@ public sealed class SkinTexturesTests
 
     [Theory]
     [MemberData(nameof(Skins))]
-    public void A_skin_is_a_repeating_smooth_opaque_square_painted_the_same_on_any_thread(string name)
+    public async Task A_skin_is_a_repeating_smooth_opaque_square_painted_the_same_on_any_thread(string name)
     {
         Assert.True(SkinTextures.Exists(name));
         var texture = SkinTextures.Create(name);
@@ -45,7 +45,7 @@ public sealed class SkinTexturesTests
         Assert.True(texture.Repeat && texture.Smooth);
         var pixels = texture.Pixels;
         Assert.All(pixels, c => Assert.True(c.a == 1f && c.r is >= 0f and <= 1f && c.g is >= 0f and <= 1f && c.b is >= 0f and <= 1f, $"{c}"));
-        var again = Task.Run(() => SkinTextures.Create(name).Pixels).Result;
+        var again = await Task.Run(() => SkinTextures.Create(name).Pixels);
         Assert.Equal(pixels, again);
     }
 
