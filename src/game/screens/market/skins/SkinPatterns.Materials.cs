@@ -103,7 +103,7 @@ static partial class SkinPatterns
         float side = across ? l.Y : l.X;
         // Each tow a glossy lozenge: brightest along its middle and halfway along its length.
         float gloss = MathF.Sin(MathF.PI * side) * MathF.Sin(MathF.PI * along);
-        float tone = (across ? 0.94f : 0.8f) * (0.82f + 0.2f * gloss);
+        float tone = (across ? 1f : 0.86f) * (0.82f + 0.2f * gloss);
         float toSide = MathF.Min(side, 1f - side) / n, toEnd = MathF.Min(along, 1f - along) * 2f / n;
         return Grey(Lerp(tone, 0.7f, Cover(MathF.Min(toSide, toEnd) - 0.011f)));
     }
