@@ -51,6 +51,9 @@ static partial class SkinPatterns
         return Grey(Lerp(ground, chip, Cover((Vector2.Distance(q, c) - r) / n)));
     }
 
+    /// <summary>Each camouflage layer: its noise, the noise level where its blots begin, and their tone.</summary>
+    static readonly (int seed, float level, float shade)[] CamoLayers = [(101, 0.5f, 0.86f), (107, 0.56f, 0.76f), (109, 0.62f, 0.67f)];
+
     /// <summary>Camouflage: three layers of soft-edged blots on a light ground, each layer a shade darker and sparser.</summary>
     public static Color Camo(Vector2 p)
     {
@@ -60,8 +63,8 @@ static partial class SkinPatterns
         var warp = new Vector2(PerlinFbm(p, 4, 2, 103), PerlinFbm(p, 4, 2, 104)) - new Vector2(0.5f);
         var q = p + warp * 0.08f;
         float tone = Light;
-        foreach (var (seed, level, shade) in new[] { (101, 0.5f, 0.86f), (107, 0.56f, 0.76f), (109, 0.62f, 0.67f) })
-            tone = Lerp(tone, shade, Smooth(level - width, level + width, PerlinFbm(q, 2, 4, seed)));
+        foreach (var (seed, level, shade) in CamoLayers)
+            tone = Lerp(tone, shade, Smooth(level - width, level + width, PerlinFbm(q, 2, 3, seed)));
         return Grey(tone);
     }
 
@@ -103,7 +106,7 @@ static partial class SkinPatterns
         float side = across ? l.Y : l.X;
         // Each tow a glossy lozenge: brightest along its middle and halfway along its length.
         float gloss = MathF.Sin(MathF.PI * side) * MathF.Sin(MathF.PI * along);
-        float tone = (across ? 0.94f : 0.8f) * (0.82f + 0.2f * gloss);
+        float tone = (across ? 1f : 0.86f) * (0.82f + 0.2f * gloss);
         float toSide = MathF.Min(side, 1f - side) / n, toEnd = MathF.Min(along, 1f - along) * 2f / n;
         return Grey(Lerp(tone, 0.7f, Cover(MathF.Min(toSide, toEnd) - 0.011f)));
     }
