@@ -26,6 +26,8 @@ public static class HttpPaths
         };
     }
 
+    public static bool IsKnown(RequestType type) => type is >= RequestType.GDPRGetConsent and <= RequestType.Stepback;
+
     public static int GetTimeout(RequestType type) => type switch
     {
         RequestType.GDPRGetConsent => 5,

@@ -49,11 +49,22 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
         var url = HttpPaths.GetURL(type, s.DebugMode, s.DevelopmentMode);
         if (url.Length == 0)
         {
-            Log.Instance.Error("Empty URL. Something is seriously wrong!", nameof(MakeRequest));
+            // A known service without an address is one this build plays without (the default, offline): say so
+            // once per service. An unknown type is a fault of the caller.
+            if (HttpPaths.IsKnown(type)) NotConfigured(type);
+            else Log.Instance.Error("Empty URL. Something is seriously wrong!", nameof(MakeRequest));
             error?.Invoke(new RequestError(SDKError.InvalidRequestURL));
             return;
         }
         MakeRequest(url, type, method, data, inBackground, success, error, headers);
+    }
+
+    readonly HashSet<RequestType> _notConfiguredLogged = new();
+
+    void NotConfigured(RequestType type)
+    {
+        if (_notConfiguredLogged.Add(type))
+            Log.Instance.Info($"No address is set for {type}; its requests are not sent.", nameof(MakeRequest));
     }
 
     void MakeRequest<TRequest, TResponse>(string url, RequestType type, HttpMethod method, TRequest? data, bool inBackground,
