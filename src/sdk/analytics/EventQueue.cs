@@ -11,9 +11,9 @@ namespace Orb.Analytics;
 /// - an event is sent once per run: adding the same id again logs a warning and sends nothing;
 /// - only a transport failure (no answer, time-out, a status other than 200) keeps an event for a retry; an event
 ///   that cannot be serialised or encrypted is dropped;
-/// - the kept list is written under "Orb.EventData" (JSON with type names) whenever it changes, when the app goes
-///   to the background and when it quits, so a crash or a kill loses nothing kept; an empty list is written too, so
-///   delivered events are not sent again at the next start;
+/// - the kept list is written under "Orb.EventData" (JSON with type names) at the end of every frame in which it
+///   changed, when the app goes to the background and when it quits, so a crash or a kill loses at most the changes
+///   of the frame it hit; an empty list is written too, so delivered events are not sent again at the next start;
 /// - at most <see cref="MaxFailedEvents"/> are kept; beyond that the oldest are dropped, with a log line;
 /// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     readonly List<EventBase> _failedEvents = new();
     readonly List<EventBase> _sessionEvents = new();
     readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
+    bool _bufferChanged;
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
     public IReadOnlyList<EventBase> SessionEvents => _sessionEvents;
@@ -86,7 +87,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (!Contains(_failedEvents, e.Id)) return;
         Log.Instance.Debug("Removing previously failed event", nameof(OnPushDataSuccess));
         _failedEvents.RemoveAll(f => f.Id == e.Id);
-        SaveOfflineBuffer();
+        _bufferChanged = true;
     }
 
     void OnPushError(RequestError error, EventBase e)
@@ -96,7 +97,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
         _failedEvents.Add(e);
         TrimToBound();
-        SaveOfflineBuffer();
+        _bufferChanged = true;
     }
 
     bool TrimToBound()
@@ -132,9 +133,16 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
     }
 
+    // Many answers can arrive in one frame; one write at its end keeps a long offline list from being rewritten for each.
+    protected override void LateUpdate()
+    {
+        if (_bufferChanged) SaveOfflineBuffer();
+    }
+
     /// <summary>Writes the kept events, or an empty list, under "Orb.EventData".</summary>
     public void SaveOfflineBuffer()
     {
+        _bufferChanged = false;
         try
         {
             PrefsStorage.Instance.SetString(Constants.EventData, JsonSerializer.Serialize(_failedEvents, AnalyticsJson.Default.ListEventBase));

@@ -1,0 +1,41 @@
+using Hewn.PublisherService;
+
+namespace Hewn.Sdk.Tests;
+
+/// <summary>The publisher service on a free loopback port with a database of its own.</summary>
+sealed class ServiceFixture : IAsyncDisposable
+{
+    readonly TempFolder _folder;
+
+    ServiceFixture(RunningService service, TempFolder folder)
+    {
+        Service = service;
+        _folder = folder;
+    }
+
+    public RunningService Service { get; }
+    public string Url => Service.Address;
+    public EventStore Store => Service.Store;
+
+    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null)
+    {
+        var folder = new TempFolder();
+        var options = new ServiceOptions
+        {
+            Url = "http://127.0.0.1:0",
+            DatabasePath = databasePath ?? Path.Combine(folder.Path, "publisher.db"),
+            PayloadKey = SdkWorld.Key,
+            AskConsent = askConsent,
+            RequestMethod = requestMethod,
+        };
+        return new ServiceFixture(RunningService.StartAsync(options).GetAwaiter().GetResult(), folder);
+    }
+
+    public List<string> Paths() => Store.Requests().Select(r => r.path).ToList();
+
+    public async ValueTask DisposeAsync()
+    {
+        await Service.DisposeAsync();
+        _folder.Dispose();
+    }
+}
