@@ -17,12 +17,22 @@ sealed class ServiceFixture : IAsyncDisposable
     public string Url => Service.Address;
     public EventStore Store => Service.Store;
 
-    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null)
+    /// <summary>A loopback port where nothing listens now, for a service that is down and starts later.</summary>
+    public static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, int port = 0)
     {
         var folder = new TempFolder();
         var options = new ServiceOptions
         {
-            Url = "http://127.0.0.1:0",
+            Url = $"http://127.0.0.1:{port}",
             DatabasePath = databasePath ?? Path.Combine(folder.Path, "publisher.db"),
             PayloadKey = SdkWorld.Key,
             AskConsent = askConsent,
