@@ -72,13 +72,7 @@ public sealed class EventQueueTests : IDisposable
         Quit(world);
     }
 
-    sealed class StartedService(ServiceFixture fixture) : IDisposable
-    {
-        public Hewn.PublisherService.EventStore Store => fixture.Store;
-        public void Dispose() => fixture.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
-
-    StartedService StartService() => new(ServiceFixture.Start(port: _port));
+    ServiceFixture StartService() => ServiceFixture.Start(port: _port);
 
     [Fact]
     public void The_same_event_twice_is_sent_once()

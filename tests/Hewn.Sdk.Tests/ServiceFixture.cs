@@ -3,7 +3,7 @@ using Hewn.PublisherService;
 namespace Hewn.Sdk.Tests;
 
 /// <summary>The publisher service on a free loopback port with a database of its own.</summary>
-sealed class ServiceFixture : IAsyncDisposable
+sealed class ServiceFixture : IAsyncDisposable, IDisposable
 {
     readonly TempFolder _folder;
 
@@ -42,6 +42,8 @@ sealed class ServiceFixture : IAsyncDisposable
     }
 
     public List<string> Paths() => Store.Requests().Select(r => r.path).ToList();
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {
