@@ -27,7 +27,8 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
         return port;
     }
 
-    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, int port = 0)
+    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, int port = 0,
+        string? levelsFolder = null)
     {
         var folder = new TempFolder();
         var options = new ServiceOptions
@@ -37,6 +38,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
             PayloadKey = SdkWorld.Key,
             AskConsent = askConsent,
             RequestMethod = requestMethod,
+            LevelsFolder = levelsFolder,
         };
         return new ServiceFixture(RunningService.StartAsync(options).GetAwaiter().GetResult(), folder);
     }
