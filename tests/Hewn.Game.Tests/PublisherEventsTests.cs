@@ -4,6 +4,9 @@ using Hewn.Platform.Net;
 using Hewn.PublisherService;
 using Orb;
 
+// The engine is stepped on the test's own thread, so waiting for a transfer blocks on purpose.
+#pragma warning disable xUnit1031
+
 namespace Hewn.Game.Tests;
 
 /// <summary>A level played on the headless host reaches the publisher service on a loopback port.</summary>

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using Hewn.PublisherService;
 using Hewn.Platform.Core;
+using Hewn.PublisherService;
 using Orb.Http;
 
 namespace Hewn.Sdk.Tests;

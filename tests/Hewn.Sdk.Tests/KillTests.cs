@@ -36,7 +36,7 @@ public sealed class KillTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Events_kept_before_a_kill_are_delivered_once_after_the_next_start()
+    public async Task Events_kept_before_a_kill_are_delivered_once_after_the_next_start()
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);
@@ -75,7 +75,7 @@ public sealed class KillTests(ITestOutputHelper output)
                 var said = child.StandardOutput.ReadToEndAsync();
                 var errors = child.StandardError.ReadToEndAsync();
                 Assert.True(child.WaitForExit(TimeSpan.FromSeconds(90)), "the delivering child did not finish");
-                Assert.True(child.ExitCode == 0, said.Result + errors.Result);
+                Assert.True(child.ExitCode == 0, await said + await errors);
             }
             var stored = service.Store.Events();
             Assert.All(kept, e => Assert.Equal(1, Assert.Single(stored, s => s.EventId == e.Id).Deliveries));

@@ -2,7 +2,11 @@ using System.Text.Json;
 using Hewn.PublisherService;
 
 // The key comes from appsettings.json beside the executable unless --key names one.
-var defaults = new ServiceOptions { PayloadKey = ReadKey(Path.Combine(AppContext.BaseDirectory, "appsettings.json")) };
+var defaults = new ServiceOptions
+{
+    PayloadKey = ReadKey(Path.Combine(AppContext.BaseDirectory, "appsettings.json")),
+    DatabasePath = DefaultDatabase(),
+};
 var options = ServiceOptions.Parse(args, defaults, out var error);
 if (options == null)
 {
@@ -13,6 +17,7 @@ if (options == null)
 
 await using var service = await RunningService.StartAsync(options);
 Console.WriteLine($"Publisher service listening on {service.Address}");
+Console.WriteLine($"  data: {Path.GetFullPath(options.DatabasePath)}");
 Console.WriteLine($"  live operations: {service.Address}/");
 Console.WriteLine($"  play against it: dotnet run --project src/desktop -- --services {service.Address}");
 Console.Out.Flush();
@@ -30,4 +35,14 @@ static string ReadKey(string path)
     {
         return "";
     }
+}
+
+// Beside the game's own data: $XDG_DATA_HOME/hewn-publisher, else ~/.local/share/hewn-publisher.
+static string DefaultDatabase()
+{
+    var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+        ? xdg
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+    return Path.Combine(root, "hewn-publisher", "publisher.db");
 }

@@ -17,8 +17,14 @@ public sealed class UserAttribution
 
     public static UserAttribution From(AttributionData a) => new()
     {
-        AdId = a.AdId, Network = a.Network, AdGroup = a.AdGroup, Campaign = a.Campaign, Creative = a.Creative,
-        ClickLabel = a.ClickLabel, TrackerName = a.TrackerName, TrackerToken = a.TrackerToken,
+        AdId = a.AdId,
+        Network = a.Network,
+        AdGroup = a.AdGroup,
+        Campaign = a.Campaign,
+        Creative = a.Creative,
+        ClickLabel = a.ClickLabel,
+        TrackerName = a.TrackerName,
+        TrackerToken = a.TrackerToken,
     };
 
     public UserAttribution Copy() => (UserAttribution)MemberwiseClone();

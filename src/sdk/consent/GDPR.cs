@@ -1,6 +1,6 @@
-using AppInfo = Hewn.Platform.App.AppInfo;
 using Orb.Analytics;
 using Orb.Http;
+using AppInfo = Hewn.Platform.App.AppInfo;
 
 namespace Orb.Consent;
 

@@ -33,6 +33,8 @@ public sealed class OpsPageTests : IDisposable
     public void The_page_shows_the_funnel_the_latest_events_and_changes_the_remote_configuration()
     {
         using var browser = Browser.Start(_profile.Path, out var reason);
+        // CI installs the browser (.ci/run), so there a missing one is a fault, not a reason to skip.
+        Assert.False(browser == null && Environment.GetEnvironmentVariable("CI") == "true", reason);
         Skip.If(browser == null, "browser test skipped: " + reason);
         SendLevels();
 

@@ -29,12 +29,12 @@ public sealed class ServiceWireTests : IDisposable
 
     static string Sealed(string json) => Crpyto.Encrypt(json, SdkWorld.Key);
 
-    HttpResponseMessage Post(string path, string body, string? payloadType = null)
+    Task<HttpResponseMessage> Post(string path, string body, string? payloadType = null)
     {
         var content = new StringContent(body, Encoding.UTF8, "text/plain");
         var request = new HttpRequestMessage(HttpMethod.Post, _service.Url + path) { Content = content };
         if (payloadType != null) request.Headers.Add("X-Payload-Type", payloadType);
-        return _http.Send(request);
+        return _http.SendAsync(request);
     }
 
     static string Event(string id, string type = "level_event", string data = """{"level":"001","status":"2"}""") =>
@@ -59,9 +59,9 @@ public sealed class ServiceWireTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_body_that_does_not_decrypt_parse_or_fit_is_refused_and_nothing_is_stored(string path, string body)
+    public async Task A_body_that_does_not_decrypt_parse_or_fit_is_refused_and_nothing_is_stored(string path, string body)
     {
-        using var answer = Post(path, body);
+        using var answer = await Post(path, body);
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Equal(0, _service.Store.Count("events"));
         Assert.Equal(0, _service.Store.Count("consents"));
@@ -69,15 +69,15 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Fact]
-    public void An_event_is_stored_once_however_often_it_arrives_and_a_mismatched_payload_type_is_refused()
+    public async Task An_event_is_stored_once_however_often_it_arrives_and_a_mismatched_payload_type_is_refused()
     {
         for (int i = 0; i < 3; i++)
         {
-            using var ok = Post("/analytics/v3", Sealed(Event("e-1")), Sealed("level_event"));
+            using var ok = await Post("/analytics/v3", Sealed(Event("e-1")), Sealed("level_event"));
             Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
-            Assert.Equal("""{"ok":true}""", Crpyto.Decrypt(ok.Content.ReadAsStringAsync().Result, SdkWorld.Key));
+            Assert.Equal("""{"ok":true}""", Crpyto.Decrypt(await ok.Content.ReadAsStringAsync(), SdkWorld.Key));
         }
-        using var wrong = Post("/analytics/v3", Sealed(Event("e-2")), Sealed("market_purchase"));
+        using var wrong = await Post("/analytics/v3", Sealed(Event("e-2")), Sealed("market_purchase"));
         Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
 
         var stored = Assert.Single(_service.Store.Events());
@@ -89,10 +89,10 @@ public sealed class ServiceWireTests : IDisposable
     [InlineData("x'); DROP TABLE events; --")]
     [InlineData("\" OR 1=1 --")]
     [InlineData("Robert'); DELETE FROM installs; --")]
-    public void Values_from_a_request_are_data_never_sql(string hostile)
+    public async Task Values_from_a_request_are_data_never_sql(string hostile)
     {
-        using var a = Post("/analytics/v3", Sealed(Event(hostile, data: $$"""{"level":{{System.Text.Json.JsonSerializer.Serialize(hostile)}},"status":"2"}""")));
-        using var b = Post("/analytics/v3", Sealed(Event("plain")));
+        using var a = await Post("/analytics/v3", Sealed(Event(hostile, data: $$"""{"level":{{System.Text.Json.JsonSerializer.Serialize(hostile)}},"status":"2"}""")));
+        using var b = await Post("/analytics/v3", Sealed(Event("plain")));
         Assert.Equal(HttpStatusCode.OK, a.StatusCode);
         Assert.Equal(2, _service.Store.Count("events"));
         Assert.Contains(_service.Store.Events(), e => e.EventId == hostile);
@@ -100,53 +100,57 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Fact]
-    public void The_form_encoding_is_accepted_as_the_raw_one()
+    public async Task The_form_encoding_is_accepted_as_the_raw_one()
     {
         var form = new MultipartFormDataContent();
         var part = new ByteArrayContent(Encoding.UTF8.GetBytes(Sealed(Event("form-1"))));
         part.Headers.ContentType = MediaTypeHeaderValue.Parse("application/octet-stream");
         form.Add(part, "data", "data");
-        using var answer = _http.PostAsync(_service.Url + "/analytics/v3", form).Result;
+        using var answer = await _http.PostAsync(_service.Url + "/analytics/v3", form);
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("form-1", Assert.Single(_service.Store.Events()).EventId);
     }
 
     [Fact]
-    public void A_consent_answer_is_remembered_for_the_device()
+    public async Task A_consent_answer_is_remembered_for_the_device()
     {
-        string Ask() => Crpyto.Decrypt(Post("/consent/c", Sealed("""{"device_id":"d-7"}""")).Content.ReadAsStringAsync().Result, SdkWorld.Key);
-        Assert.Contains("\"has_consent\":false", Ask(), StringComparison.Ordinal);
-        using var set = Post("/consent/s", Sealed("""{"device_id":"d-7","idfa":"i","ac":false}"""));
+        async Task<string> Ask()
+        {
+            using var answer = await Post("/consent/c", Sealed("""{"device_id":"d-7"}"""));
+            return Crpyto.Decrypt(await answer.Content.ReadAsStringAsync(), SdkWorld.Key);
+        }
+        Assert.Contains("\"has_consent\":false", await Ask(), StringComparison.Ordinal);
+        using var set = await Post("/consent/s", Sealed("""{"device_id":"d-7","idfa":"i","ac":false}"""));
         Assert.Equal(HttpStatusCode.OK, set.StatusCode);
-        var answer = Ask();
+        var answer = await Ask();
         Assert.Contains("\"has_consent\":true", answer, StringComparison.Ordinal);
         Assert.Contains("\"ads_consent\":false", answer, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_remote_configuration_changes_only_with_the_page_token()
+    public async Task The_remote_configuration_changes_only_with_the_page_token()
     {
         using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["key"] = "coin_reward", ["value"] = "99" });
-        using var refused = _http.PostAsync(_service.Url + "/ops/remote-config", form).Result;
+        using var refused = await _http.PostAsync(_service.Url + "/ops/remote-config", form);
         Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
         Assert.Empty(_service.Store.RemoteConfig());
 
-        var page = _http.GetStringAsync(_service.Url + "/").Result;
+        var page = await _http.GetStringAsync(_service.Url + "/");
         var token = System.Text.RegularExpressions.Regex.Match(page, "const TOKEN = \"([0-9A-F]+)\"").Groups[1].Value;
         var request = new HttpRequestMessage(HttpMethod.Post, _service.Url + "/ops/remote-config")
         {
             Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["key"] = "coin_reward", ["value"] = "99" }),
         };
         request.Headers.Add("X-Ops-Token", token);
-        using var accepted = _http.Send(request);
+        using var accepted = await _http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
-        Assert.Equal("""{"coin_reward":"99"}""", _http.GetStringAsync(_service.Url + "/remote-config").Result);
+        Assert.Equal("""{"coin_reward":"99"}""", await _http.GetStringAsync(_service.Url + "/remote-config"));
     }
 
     [Fact]
-    public void The_level_host_serves_the_sections_of_a_level()
+    public async Task The_level_host_serves_the_sections_of_a_level()
     {
-        Assert.Equal("board of level 1", _http.GetStringAsync(_service.Url + "/levels/001/A.csv").Result);
+        Assert.Equal("board of level 1", await _http.GetStringAsync(_service.Url + "/levels/001/A.csv"));
     }
 
     [Theory]
@@ -157,16 +161,16 @@ public sealed class ServiceWireTests : IDisposable
     [InlineData("/levels/001/E.csv")]
     [InlineData("/promo/video/..%2Fpublisher.db")]
     [InlineData("/promo/track/impression/nosuchgame")]
-    public void Paths_from_outside_reach_no_file(string path)
+    public async Task Paths_from_outside_reach_no_file(string path)
     {
-        using var answer = _http.GetAsync(_service.Url + path).Result;
+        using var answer = await _http.GetAsync(_service.Url + path);
         Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
     }
 
     [Fact]
-    public void A_promoted_game_has_a_playable_animated_gif()
+    public async Task A_promoted_game_has_a_playable_animated_gif()
     {
-        var bytes = _http.GetByteArrayAsync(_service.Url + "/promo/video/knotwork.gif").Result;
+        var bytes = await _http.GetByteArrayAsync(_service.Url + "/promo/video/knotwork.gif");
         Assert.Equal("GIF89a", Encoding.ASCII.GetString(bytes, 0, 6));
         Assert.Equal(0x3B, bytes[^1]);
         Assert.Equal(Hewn.PublisherService.PromoGif.Frames, Count(bytes, [0x21, 0xF9, 0x04]));
