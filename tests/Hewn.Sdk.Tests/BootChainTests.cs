@@ -107,6 +107,38 @@ public sealed class BootChainTests : IAsyncDisposable
         Assert.Equal(1, _service.Store.Count("sessions"));
         Assert.NotNull(session.UserId);
         Assert.Equal(global::Orb.Orb.ZeroAdvertisingId, OrbAnalytics.Instance.UserData!.AdvertisingIdentifier);
+        var later = new GenericEvent("after_boot");
+        Assert.Equal("1", later.UserProperties["is_lat"]);
+        Assert.Equal(global::Orb.Orb.ZeroAdvertisingId, later.UserProperties["advertising_id"]);
+    }
+
+    [Fact]
+    public void When_the_service_asks_for_consent_the_ads_wait_for_the_answer()
+    {
+        using var asking = ServiceFixture.Start(askConsent: true);
+        Settings.Use(Settings.Instance.WithServices(asking.Url));
+        int screens = 0;
+        GDPR.Instance.ShowConsentScreen += () => screens++;
+        Orb.Init(new global::Orb.Orb.InitParams());
+        _world.RunUntil(() => GDPR.Instance.SessionConsentResult == null && screens == 1 && OrbAnalytics.Instance.IsInitialized);
+        _world.Settle(30);
+        Assert.Null(OrbAds.Instance.StartedMode);
+        Assert.NotEmpty(PrefsStorage.Instance.GetString(Constants.GDPRPrefKey, ""));
+
+        GDPR.Instance.GiveConsent(false);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null);
+        Assert.Equal(new SessionConsentResult(true, false), GDPR.Instance.SessionConsentResult);
+        _world.RunUntil(() => asking.Store.Count("consents") == 1 && asking.Store.Events(type: "gdpr_gave_consent").Count == 1);
+        Assert.Equal("0", System.Text.Json.JsonDocument.Parse(asking.Store.Events(type: "gdpr_gave_consent")[0].DataJson)
+            .RootElement.GetProperty("consent").GetString());
+        Assert.Single(asking.Store.Events(type: GDPR.ConsentScreenShownEvent));
+    }
+
+    [Fact]
+    public void An_ad_unit_outside_the_three_kinds_is_an_error()
+    {
+        var e = Assert.Throws<ArgumentException>(() => Orb.GetAdUnitId(OrbAds.MediationMode.Mediated, (AdUnitType)3));
+        Assert.StartsWith("Invalid Ad Unit", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
