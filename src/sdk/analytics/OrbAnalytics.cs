@@ -166,8 +166,7 @@ public sealed class OrbAnalytics : AutoSingletonComponent<OrbAnalytics>
     {
         var e = new LevelEvent(level, progress, status, time ?? 0.0, extraParams);
         Send(e);
-        var mirrored = new Dictionary<string, string>(e.EventData, StringComparer.Ordinal);
-        Instance._analyticsService.LogEvent(LevelEvent.Type, mirrored, e.Time);
+        Instance.Mirror(e);
     }
 
     public static void LogLevelEvent(int progress, int level, LevelStatus status, double? time = null,
