@@ -19,6 +19,8 @@ public sealed class EventStore : IDisposable
 {
     readonly SqliteConnection _db;
     readonly object _gate = new();
+    /// <summary>When this store was opened: the requests of one run of the service share it.</summary>
+    readonly long _run = Now;
 
     public EventStore(string path)
     {
@@ -38,8 +40,8 @@ public sealed class EventStore : IDisposable
                 received INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS requests (
-                id INTEGER PRIMARY KEY AUTOINCREMENT, method TEXT NOT NULL, path TEXT NOT NULL, status INTEGER NOT NULL,
-                received INTEGER NOT NULL);
+                id INTEGER PRIMARY KEY AUTOINCREMENT, run INTEGER NOT NULL, arrival INTEGER NOT NULL, method TEXT NOT NULL, path TEXT NOT NULL,
+                status INTEGER NOT NULL, received INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS tracking (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, game_id TEXT NOT NULL, received INTEGER NOT NULL);
             """);
@@ -156,12 +158,15 @@ public sealed class EventStore : IDisposable
 
     public void DeleteRemoteConfig(string key) => Execute("DELETE FROM remote_config WHERE key = $key", ("$key", key));
 
-    public void LogRequest(string method, string path, int status) =>
-        Execute("INSERT INTO requests (method, path, status, received) VALUES ($m, $p, $s, $now)",
-            ("$m", method), ("$p", path), ("$s", status), ("$now", Now));
+    /// <summary>Logs a request; <paramref name="arrival"/> numbers requests in the order they came in, within one run.</summary>
+    public void LogRequest(long arrival, string method, string path, int status) =>
+        Execute("INSERT INTO requests (run, arrival, method, path, status, received) VALUES ($run, $a, $m, $p, $s, $now)",
+            ("$run", _run), ("$a", arrival), ("$m", method), ("$p", path), ("$s", status), ("$now", Now));
 
+    /// <summary>The requests of this run and earlier ones, each run in the order its requests came in.</summary>
     public List<(string method, string path, int status)> Requests() =>
-        Query("SELECT method, path, status FROM requests ORDER BY id", r => (r.GetString(0), r.GetString(1), r.GetInt32(2)));
+        Query("SELECT method, path, status FROM requests ORDER BY run, arrival",
+            r => (r.GetString(0), r.GetString(1), r.GetInt32(2)));
 
     public void AddTracking(string kind, string gameId) =>
         Execute("INSERT INTO tracking (kind, game_id, received) VALUES ($kind, $game, $now)", ("$kind", kind), ("$game", gameId), ("$now", Now));

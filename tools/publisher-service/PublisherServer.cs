@@ -30,11 +30,14 @@ public static partial class PublisherServer
         var cipher = new PayloadCipher(options.PayloadKey);
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
 
+        // Numbered on arrival, written with the status once answered: the log is in the order requests came in.
+        long arrivals = 0;
         app.Use(async (ctx, next) =>
         {
+            long arrival = Interlocked.Increment(ref arrivals);
             await next(ctx);
             if (!ctx.Request.Path.StartsWithSegments("/ops"))
-                db.LogRequest(ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Response.StatusCode);
+                db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Response.StatusCode);
         });
 
         app.MapPost("/consent/c", async ctx =>
