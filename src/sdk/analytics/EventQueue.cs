@@ -121,7 +121,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     {
         while (true)
         {
-            yield return new WaitUntil(() => InternetConnectionUtils.IsConnected() && _failedEvents.Count > 0);
+            yield return new WaitUntil(() => _failedEvents.Count > 0 && InternetConnectionUtils.IsConnected());
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count),
                 nameof(RetryFailedEvents));
             foreach (var e in _failedEvents.ToArray())
