@@ -34,7 +34,10 @@ if (folder.Notice != null)
     Prefs.Store.AddNotice(folder.Notice);
 }
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
+DataFolder.Current = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+// Every service address of the game on one publisher service (tools/publisher-service).
+if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
 
 GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
@@ -42,6 +45,7 @@ AutoPlayer.RequestedInput = autoInput;
 
 var engine = EngineSetup.Create();
 Engine.Current = engine;
+Orb.AutoInitialize.Install(engine);
 Scenes.RegisterAll(engine);
 var scene = options.Scene ?? Scenes.First;
 if (!engine.Scenes.IsRegistered(scene))

@@ -14,11 +14,14 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
 /// - a status of 400 or more is a protocol error; no answer, a refused connection or the time-out is a
 ///   connection error; neither throws;
 /// - <see cref="TimeoutSeconds"/> of 0 waits as long as the transport does; the time-out counts from
-///   <see cref="Send"/> on <see cref="TimeSource"/> (the system's clock unless a test gives its own).
+///   <see cref="Send"/> on <see cref="TimeSource"/> (the system's clock unless a test gives its own);
+/// - <see cref="WhenTransfersDone"/> lets a host that runs on simulated time hold the clock while bytes are on the
+///   wire, so a loopback answer never races a game-time wait.
 /// </summary>
 public sealed class WebRequest : CustomWait
 {
     static HttpClient _client = NewClient(new SocketsHttpHandler());
+    static readonly List<Task> InFlight = new();
 
     readonly HttpMethod _method;
     readonly List<(string name, string value)> _headers = new();
@@ -91,7 +94,22 @@ public sealed class WebRequest : CustomWait
         // Made here, on the caller's thread, so the time-out counts from this moment on whatever clock is given.
         var cts = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds), TimeSource) : new CancellationTokenSource();
         _transfer = Task.Run(() => RunAsync(cts));
+        lock (InFlight)
+        {
+            InFlight.RemoveAll(t => t.IsCompleted);
+            InFlight.Add(_transfer);
+        }
         return this;
+    }
+
+    /// <summary>Completes when every transfer sent so far has finished (its result then waits for the main thread).</summary>
+    public static Task WhenTransfersDone()
+    {
+        lock (InFlight)
+        {
+            InFlight.RemoveAll(t => t.IsCompleted);
+            return InFlight.Count == 0 ? Task.CompletedTask : Task.WhenAll(InFlight.ToArray());
+        }
     }
 
     async Task RunAsync(CancellationTokenSource timeout)

@@ -7,10 +7,15 @@ namespace Hewn.Platform.Storage;
 /// - $HOME/.local/share/hewn, when HOME is an absolute path of an existing folder;
 /// - otherwise a folder in the system's temporary folder, with a notice that the progress kept there may not last.
 /// Never a folder relative to the current directory. The chosen folder exists when this returns.
+/// <see cref="Current"/> is the folder of this run (none in tests that keep everything in memory);
+/// <see cref="ResolveInside"/> turns a file name from outside into a path that can only lie inside a folder.
 /// </summary>
 public static class DataFolder
 {
     const string AppFolder = "hewn";
+
+    /// <summary>The data folder of this run; the host sets it at start-up. Null: nothing is written to disk.</summary>
+    public static string? Current { get; set; }
 
     /// <summary>The folder, and what the player should be told about it (null when nothing).</summary>
     public readonly record struct Choice(string Path, string? Notice);
@@ -66,5 +71,19 @@ public static class DataFolder
         // One folder per user, so that two players of one machine do not share progress.
         var user = Environment.UserName;
         return Path.Combine(root, string.IsNullOrWhiteSpace(user) ? AppFolder + "-data" : AppFolder + "-" + user);
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="fileName"/> inside <paramref name="folder"/>, or null when the name is not a
+    /// plain file name: empty, rooted, with a directory part, "." or "..", or with characters the system forbids.
+    /// </summary>
+    public static string? ResolveInside(string folder, string? fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || fileName is "." or "..") return null;
+        if (Path.IsPathRooted(fileName) || fileName.Contains('/') || fileName.Contains('\\')) return null;
+        if (fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return null;
+        var root = Path.GetFullPath(folder);
+        var full = Path.GetFullPath(Path.Combine(root, fileName));
+        return Path.GetDirectoryName(full) == root.TrimEnd(Path.DirectorySeparatorChar) ? full : null;
     }
 }

@@ -31,12 +31,13 @@ public sealed partial class OrbAds
     public static bool IsRewardedShowing => _rewardedShowing is { } show && show.Engine == Engine.Current;
 
     /// <summary>
-    /// Whether a rewarded video can be shown now. <paramref name="logMissedOpportunity"/> is for the
-    /// missed-opportunity analytics event, which comes with the ad network; the log line is written either way.
+    /// Whether a rewarded video can be shown now; when not, <paramref name="logMissedOpportunity"/> reports the
+    /// missed opportunity to analytics, and the log line is written either way.
     /// </summary>
     public static bool IsRewardedLoaded(bool logMissedOpportunity)
     {
         if (_rewardedSource.IsLoaded) return true;
+        if (logMissedOpportunity) Analytics.OrbAnalytics.LogMissedOpportunity(AdUnitType.Rewarded);
         Log.Instance.Info(RewardedNotLoadedMessage, nameof(IsRewardedLoaded));
         return false;
     }

@@ -8,15 +8,19 @@ namespace Orb;
 /// <summary>
 /// The SDK's read-only settings, loaded once from the JSON text resource "OrbSettings". A missing or unreadable
 /// resource gives empty settings (empty texts, zero numbers, switches off), logged once. Base addresses of outside
-/// services are empty by default, so the game plays offline.
+/// services are empty by default, so the game plays offline; <see cref="Use"/> replaces the settings of this run
+/// (the desktop's --services, tests).
 /// </summary>
-public sealed class Settings
+public sealed record Settings
 {
     public const string ResourcePath = "OrbSettings";
 
     static Settings? _instance;
 
     public static Settings Instance => _instance ??= Load(TextResources.Load(ResourcePath));
+
+    /// <summary>Replaces the settings of this run; null reloads the resource on next use.</summary>
+    public static void Use(Settings? settings) => _instance = settings;
 
     public string OrbGameId { get; init; } = "";
     public string GameName { get; init; } = "";
@@ -37,6 +41,19 @@ public sealed class Settings
     public string SocialAppId { get; init; } = "";
     public string AttributionAppToken { get; init; } = "";
     public int AttributionEnvironment { get; init; }
+    public string AttributionInterstitialClickEvent { get; init; } = "";
+    public string AttributionInterstitialImpressionEvent { get; init; } = "";
+    public string AttributionRewardedImpressionEvent { get; init; } = "";
+    public string AttributionBannerImpressionEvent { get; init; } = "";
+
+    /// <summary>Base addresses of the publisher's services; empty means not configured (requests fail at once).</summary>
+    public string ConsentServiceUrl { get; init; } = "";
+    public string ConfigServiceUrl { get; init; } = "";
+    public string AnalyticsServiceUrl { get; init; } = "";
+    public string IdentityServiceUrl { get; init; } = "";
+    public string CrossPromoServiceUrl { get; init; } = "";
+    /// <summary>The 32-character key of the request bodies, shared with the publisher's services.</summary>
+    public string PayloadKey { get; init; } = "";
 
     /// <summary>Address of the JSON map of remote values; empty means no fetch.</summary>
     public string RemoteConfigUrl { get; init; } = "";
@@ -48,6 +65,25 @@ public sealed class Settings
     public SettingsLink[] SettingsLinks { get; init; } = [];
 
     public sealed record SettingsLink(string Label, string Url);
+
+    /// <summary>
+    /// These settings with every service address on one stand-in server: its paths are fixed by the publisher
+    /// service of this repository (tools/publisher-service).
+    /// </summary>
+    public Settings WithServices(string baseUrl)
+    {
+        var b = baseUrl.Trim().TrimEnd('/');
+        return this with
+        {
+            ConsentServiceUrl = b + "/consent",
+            ConfigServiceUrl = b + "/config",
+            AnalyticsServiceUrl = b + "/analytics",
+            IdentityServiceUrl = b + "/geo",
+            CrossPromoServiceUrl = b + "/promo",
+            RemoteConfigUrl = b + "/remote-config",
+            LevelHostUrl = b + "/levels/",
+        };
+    }
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -89,6 +125,16 @@ public sealed class Settings
                 SocialAppId = s.SocialAppId ?? "",
                 AttributionAppToken = s.AttributionAppToken ?? "",
                 AttributionEnvironment = s.AttributionEnvironment,
+                AttributionInterstitialClickEvent = s.AttributionInterstitialClickEvent ?? "",
+                AttributionInterstitialImpressionEvent = s.AttributionInterstitialImpressionEvent ?? "",
+                AttributionRewardedImpressionEvent = s.AttributionRewardedImpressionEvent ?? "",
+                AttributionBannerImpressionEvent = s.AttributionBannerImpressionEvent ?? "",
+                ConsentServiceUrl = s.ConsentServiceUrl ?? "",
+                ConfigServiceUrl = s.ConfigServiceUrl ?? "",
+                AnalyticsServiceUrl = s.AnalyticsServiceUrl ?? "",
+                IdentityServiceUrl = s.IdentityServiceUrl ?? "",
+                CrossPromoServiceUrl = s.CrossPromoServiceUrl ?? "",
+                PayloadKey = s.PayloadKey ?? "",
                 RemoteConfigUrl = s.RemoteConfigUrl ?? "",
                 LevelHostUrl = s.LevelHostUrl ?? "",
                 PrivacySiteUrl = s.PrivacySiteUrl ?? "",

@@ -53,4 +53,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(why, choice.Notice);
         Assert.False(Directory.Exists(Path.Combine(cwd, ".local")), "nothing may land under the current directory");
     }
+
+    [Theory]
+    [InlineData("video.gif", true)]
+    [InlineData("knotwork-loop.gif", true)]
+    [InlineData("..", false)]
+    [InlineData(".", false)]
+    [InlineData("../prefs.json", false)]
+    [InlineData("..\\prefs.json", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("sub/video.gif", false)]
+    [InlineData("", false)]
+    [InlineData("  ", false)]
+    [InlineData("bad\0name", false)]
+    public void Only_a_plain_file_name_resolves_and_always_inside_the_folder(string name, bool resolves)
+    {
+        var path = DataFolder.ResolveInside(_root, name);
+        Assert.Equal(resolves, path != null);
+        if (path != null) Assert.Equal(Path.Combine(Path.GetFullPath(_root), name), path);
+    }
 }
