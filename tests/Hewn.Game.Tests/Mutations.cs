@@ -19,7 +19,7 @@ public static class Mutations
     record struct Change(int Kind, double At, char Char, int Length, string Number);
 
     static Gen<Change> Edit(string alphabet) =>
-        Gen.Select(Gen.Int[0, 5], Gen.Double[0, 1], Gen.Char[alphabet], Gen.Int[1, 12], Gen.OneOfConst(OddNumbers),
+        Gen.Select(Gen.Int[0, 5], Gen.Double[0, 1], Gen.Char[alphabet], Gen.Int[1, 12], Gen.Int[0, OddNumbers.Length - 1].Select(i => OddNumbers[i]),
             (k, at, c, n, number) => new Change(k, at, c, n, number));
 
     static string Apply(string text, Change[] edits)

@@ -241,8 +241,4 @@ public sealed class OrbAnalytics : AutoSingletonComponent<OrbAnalytics>
         Send(e);
         Instance.Mirror(e);
     }
-
-    /// <summary>A skin unlocked with coins: its category, its key and what it cost.</summary>
-    public static void LogMarketEvent(string type, string id, double cost) =>
-        EngineLog.Debug($"[Debug]Orb/LogMarketEvent: type={type} id={id} cost={cost.ToString(CultureInfo.InvariantCulture)}");
 }

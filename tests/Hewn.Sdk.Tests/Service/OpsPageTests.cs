@@ -40,19 +40,23 @@ public sealed class OpsPageTests : IDisposable
 
         browser.Navigate().GoToUrl(_service.Url + "/");
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
+        // The page redraws its tables and chart every 1.5 s, so an element found a moment ago may be gone: each read
+        // is taken again until it holds or the wait runs out.
+        wait.IgnoreExceptionTypes(typeof(StaleElementReferenceException));
         wait.Until(d => d.FindElement(By.TagName("body")).GetAttribute("data-loaded") == "1");
 
-        string Bar(string level, string kind) =>
-            browser.FindElement(By.CssSelector($"rect.bar.{kind}[data-level='{level}']")).GetAttribute("data-count") ?? "";
-        Assert.Equal(["001", "002"], browser.FindElements(By.CssSelector("text.level-label")).Select(e => e.Text));
-        Assert.Equal(("2", "1", "1"), (Bar("001", "starts"), Bar("001", "wins"), Bar("001", "fails")));
-        Assert.Equal(("1", "1", "0"), (Bar("002", "starts"), Bar("002", "wins"), Bar("002", "fails")));
+        string Bar(IWebDriver d, string level, string kind) =>
+            d.FindElement(By.CssSelector($"rect.bar.{kind}[data-level='{level}']")).GetAttribute("data-count") ?? "";
+        T Read<T>(Func<IWebDriver, T> read) where T : notnull => (T)wait.Until<object>(d => read(d));
+        Assert.Equal(["001", "002"], Read(d => d.FindElements(By.CssSelector("text.level-label")).Select(e => e.Text).ToArray()));
+        Assert.Equal(("2", "1", "1"), Read(d => (Bar(d, "001", "starts"), Bar(d, "001", "wins"), Bar(d, "001", "fails"))));
+        Assert.Equal(("1", "1", "0"), Read(d => (Bar(d, "002", "starts"), Bar(d, "002", "wins"), Bar(d, "002", "fails"))));
         // Taller bars for more events: the drawing follows the counts.
-        var starts = browser.FindElement(By.CssSelector("rect.bar.starts[data-level='001']")).Size.Height;
-        var fails = browser.FindElement(By.CssSelector("rect.bar.fails[data-level='001']")).Size.Height;
+        var (starts, fails) = Read(d => (d.FindElement(By.CssSelector("rect.bar.starts[data-level='001']")).Size.Height,
+            d.FindElement(By.CssSelector("rect.bar.fails[data-level='001']")).Size.Height));
         Assert.True(starts > fails && fails > 0, $"bars {starts} and {fails} high");
-        Assert.Equal("1", browser.FindElement(By.Id("installs")).Text);
-        Assert.Contains(browser.FindElements(By.CssSelector("#latest tr")), r => r.Text.Contains("level=002", StringComparison.Ordinal));
+        Assert.Equal("1", Read(d => d.FindElement(By.Id("installs")).Text));
+        Assert.True(wait.Until(d => d.FindElements(By.CssSelector("#latest tr")).Any(r => r.Text.Contains("level=002", StringComparison.Ordinal))));
 
         browser.FindElement(By.Id("configKey")).SendKeys("coin_reward");
         browser.FindElement(By.Id("configValue")).SendKeys("75");
