@@ -121,6 +121,35 @@ public sealed class StoredProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_bought_skin_and_the_coins_it_cost_are_stored_in_one_flush()
+    {
+        var files = new RefusingFiles();
+        using var world = new GameWorld(AllLevels, () =>
+        {
+            Prefs.Store = new PreferenceStore(PrefsPath, files);
+            Prefs.SetInt("level", 1);
+            Prefs.SetInt("coin_count", 9000);
+            // All but the last skin of the first page bought: its random unlock ends at once, with no hops.
+            foreach (var name in MarketCatalog.Pages[0][1..^1]) Prefs.SetInt(name + "_" + MarketCatalog.CATEGORY, 1);
+        });
+        var market = Market.Instance!;
+        var item = market.pages.First(p => !p.randomPurchase).items[0];
+        var page = market.pages[0];
+
+        int writes = files.Writes;
+        item.OnButtonClickPurchase();
+        var onDisk = new PreferenceStore(PrefsPath);
+        Assert.Equal((9000 - item.price, 1, item.prefKey), (onDisk.GetInt("coin_count"), onDisk.GetInt(item.prefKey), onDisk.GetString(item.prefTypeKey)));
+        Assert.Equal(writes + 1, files.Writes); // bought, paid and worn together
+
+        writes = files.Writes;
+        market.OnButtonClickUnlockRandom();
+        onDisk = new PreferenceStore(PrefsPath);
+        Assert.Equal((9000 - item.price - page.price, 1), (onDisk.GetInt("coin_count"), onDisk.GetInt(page.items[^1].prefKey)));
+        Assert.Equal(writes + 1, files.Writes);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_shown_to_the_player_once_and_play_goes_on()
     {
         var files = new RefusingFiles { RefuseWrite = true };

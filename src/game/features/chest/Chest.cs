@@ -67,15 +67,15 @@ public sealed class Chest : Component
         if (!KeyChain.HasKey()) return;
         button.interactable = false;
         ChestRoom.OpenedChestCount += 1;
-        // The key and the chest's coins are one event: stored in one flush, the coins shown as they land.
+        // The key and what the chest held are one event: stored in one flush, the coins shown as they land.
         using (Prefs.Batch())
         {
             KeyChain.UseKey();
             CoinPurse.Deposit(innerValue);
+            GetReward();
         }
         image.Sprite = openSprite;
         rewardScaleUpRoutine = StartRoutine(RewardScaleUp());
-        GetReward();
         var room = ChestRoom.Instance!;
         if (ChestRoom.OpenedChestCount == ChestRoom.CHESTS) room.StartRoutine(room.CloseRoom());
     }
