@@ -89,7 +89,7 @@ public sealed class KeyChain : Component
     }
 
     /// <summary>A video watched to the end fills the chain again.</summary>
-    public void OnButtonClickWatchRewarded() => OrbAds.ShowRewardedVideo(done =>
+    public void OnButtonClickWatchRewarded() => OrbAds.Instance.ShowRewardedVideo(done =>
     {
         if (!done || IsDestroyed) return;
         for (int i = 0; i < MaxKeys && !HasMaxKeys; i++) AddKey(-1);

@@ -30,6 +30,7 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
         }
         _initParams = initParams;
         Log.Instance.Info("Initializing Orb SDK v" + Version.Number, nameof(Init));
+        Ads.OrbAds.Instance.Init((Ads.OrbAds.MediationMode)initParams.MediationProvider);
     }
 
     public bool IsInitCalled => _initParams != null;

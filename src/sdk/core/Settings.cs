@@ -18,6 +18,9 @@ public sealed class Settings
 
     public static Settings Instance => _instance ??= Load(TextResources.Load(ResourcePath));
 
+    /// <summary>Replaces the settings of this run; null reloads the resource on next use.</summary>
+    public static void Use(Settings? settings) => _instance = settings;
+
     public string OrbGameId { get; init; } = "";
     public string GameName { get; init; } = "";
     /// <summary>Where the feedback form's e-mail goes.</summary>
@@ -37,6 +40,14 @@ public sealed class Settings
     public string SocialAppId { get; init; } = "";
     public string AttributionAppToken { get; init; } = "";
     public int AttributionEnvironment { get; init; }
+    public string AttributionInterstitialClickEvent { get; init; } = "";
+    public string AttributionInterstitialImpressionEvent { get; init; } = "";
+    public string AttributionRewardedImpressionEvent { get; init; } = "";
+    public string AttributionBannerImpressionEvent { get; init; } = "";
+    /// <summary>The house ad network's app id; empty means the network is not configured and no ad fills.</summary>
+    public string HouseAdsAppId { get; init; } = "";
+    /// <summary>Share of house ad loads that fail, from 0 to 1, to see the retries and the "not loaded" paths.</summary>
+    public double AdLoadFailureRate { get; init; }
 
     /// <summary>Address of the JSON map of remote values; empty means no fetch.</summary>
     public string RemoteConfigUrl { get; init; } = "";
@@ -89,6 +100,12 @@ public sealed class Settings
                 SocialAppId = s.SocialAppId ?? "",
                 AttributionAppToken = s.AttributionAppToken ?? "",
                 AttributionEnvironment = s.AttributionEnvironment,
+                AttributionInterstitialClickEvent = s.AttributionInterstitialClickEvent ?? "",
+                AttributionInterstitialImpressionEvent = s.AttributionInterstitialImpressionEvent ?? "",
+                AttributionRewardedImpressionEvent = s.AttributionRewardedImpressionEvent ?? "",
+                AttributionBannerImpressionEvent = s.AttributionBannerImpressionEvent ?? "",
+                HouseAdsAppId = s.HouseAdsAppId ?? "",
+                AdLoadFailureRate = Math.Clamp(s.AdLoadFailureRate, 0.0, 1.0),
                 RemoteConfigUrl = s.RemoteConfigUrl ?? "",
                 LevelHostUrl = s.LevelHostUrl ?? "",
                 PrivacySiteUrl = s.PrivacySiteUrl ?? "",
