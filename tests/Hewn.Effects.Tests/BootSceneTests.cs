@@ -42,8 +42,11 @@ public sealed class BootSceneTests : IDisposable
         _host.Step();
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.True(Orb.Orb.Instance.IsInitCalled); // no configuration address: the fetch fails at once
+        _host.Step(2);
+        Assert.True(OrbAds.Instance.IsInitComplete, "the boot chain starts the ads");
+        Assert.True(OrbAds.Instance.IsBannerShowing(), "and the boot scene asks for the banner");
 
-        _host.RunFor(4.9f);
+        _host.RunFor(4.8f);
         Assert.Equal(BootSceneBuilder.Name, Scene);
         _host.RunFor(0.2f);
 
@@ -67,7 +70,7 @@ public sealed class BootSceneTests : IDisposable
     public void Asking_for_ads_asks_for_the_banner()
     {
         OrbAds.Instance.AdsRequested.Invoke();
-        Assert.True(OrbAds.Instance.IsBannerRequested);
+        Assert.True(OrbAds.Instance.IsBannerPending);
     }
 
     [Fact]

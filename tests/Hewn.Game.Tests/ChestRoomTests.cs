@@ -34,7 +34,7 @@ public sealed class ChestRoomTests
                 // Keys spent with chests left: a video fills the chain again.
                 Assert.Equal(new System.Numerics.Vector2(0f, -499f), holder.AnchoredPosition);
                 world.Click(holder.Entity.Transform.GetChild(0).Entity);
-                world.Videos.Finish(watched: true);
+                world.Ads.Finish(watched: true);
                 Assert.Equal(3, KeyChain.KeyCount);
             }
             world.Click(room.chests[i].Entity);

@@ -16,7 +16,7 @@ public sealed class GameOverPanelTests
             Prefs.SetInt("level", 0);
             prepare?.Invoke();
         });
-        world.Videos.Loaded = videoLoaded;
+        world.Ads.Loaded = videoLoaded;
         GameManager.HeartsLeft = 1;
         world.Drag(0, -6);
         return world;
@@ -69,21 +69,21 @@ public sealed class GameOverPanelTests
         var panel = (Rwd_GameOverPanel)GameWorld.Manager.uiManager.rwdGameOverPanel;
         Assert.True(world.RunUntil(() => panel.IsOpen));
         world.RunFor(0.5f);
-        int interstitials = OrbAds.InterstitialRequests;
+        int interstitials = world.Ads.InterstitialShows;
 
         world.Click(panel.rwdButtonImage.Entity.Transform.Parent!.Entity);
-        Assert.Equal(new[] { "continue" }, world.Videos.Places);
-        world.Videos.Finish(watched: false);
+        Assert.Equal(new[] { "continue" }, world.Ads.Places);
+        world.Ads.Finish(watched: false);
         world.RunFor(1f);
         Assert.True(panel.IsOpen, "a video cut short leaves the offer open");
 
         world.Click(panel.rwdButtonImage.Entity.Transform.Parent!.Entity);
-        world.Videos.Finish(watched: true);
+        world.Ads.Finish(watched: true);
         world.NextBoard();
         Assert.Equal(3, LevelGenerator.friends.Count);
         Assert.Equal(0, GameManager.Step);
         Assert.Equal(3, GameManager.HeartsLeft);
-        Assert.Equal(interstitials, OrbAds.InterstitialRequests);
+        Assert.Equal(interstitials, world.Ads.InterstitialShows);
 
         // The countdown was stopped with the panel: nothing restarts the level later.
         world.RunFor(10f);
@@ -102,7 +102,7 @@ public sealed class GameOverPanelTests
         Assert.Equal("BOSS LEVEL", panel.levelNoText.Value);
 
         world.Click(panel.rwdButtonImage.Entity.Transform.Parent!.Entity);
-        world.Videos.Finish(watched: true);
+        world.Ads.Finish(watched: true);
         Assert.True(world.RunUntil(() => GameManager.BossLevel == 1));
         Assert.False(GameManager.IsBossLevel);
     }

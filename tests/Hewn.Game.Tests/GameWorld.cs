@@ -26,8 +26,11 @@ public sealed class GameWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>The rewarded videos of this world; the game's own stand-in would play for seconds of real time.</summary>
-    public ScriptedVideos Videos { get; } = new();
+    // The SDK's settings as shipped: the ad units the facade starts with.
+    static readonly string ShippedSettings = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "OrbSettings.json"));
+
+    /// <summary>The ads of this world, started as the boot chain starts them; the house network would play for seconds of real time.</summary>
+    public ScriptedAds Ads { get; } = new();
 
     public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
     {
@@ -36,7 +39,11 @@ public sealed class GameWorld : IDisposable
         foreach (var (path, text) in levels) TextResources.Override(path, text);
         TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
-        OrbAds.RewardedSource = Videos;
+        Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
+        Ads.Install();
+        // Interstitials are always allowed here, so that the tests see each one the game asks for.
+        OrbAds.Instance.SetAdConditions(0, 0, 0, 0);
+        OrbAds.Instance.Init(OrbAds.MediationMode.Mediated);
         RemoteValues.InstalledVersion = installedVersion;
         BuildManager.isLoadingCustomCSV = false;
         prepare?.Invoke();
@@ -159,6 +166,7 @@ public sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         TextResources.ClearOverrides();
-        OrbAds.RewardedSource = new RewardedVideoStandIn();
+        Orb.Settings.Use(null);
+        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
     }
 }

@@ -50,14 +50,14 @@ public sealed class LevelCompletePanelTests
         int before = CoinPurse.CoinsOwned;
 
         world.Click(panel.claim3XButton);
-        world.Videos.Finish(watched: false);
+        world.Ads.Finish(watched: false);
         world.RunFor(2f);
         Assert.Equal(before, CoinPurse.CoinsOwned);
         Assert.True(panel.IsOpen && panel.claim3XButton.ActiveSelf);
 
         world.Click(panel.claim3XButton);
-        Assert.Equal(new[] { "claim3x", "claim3x" }, world.Videos.Places);
-        world.Videos.Finish(watched: true);
+        Assert.Equal(new[] { "claim3x", "claim3x" }, world.Ads.Places);
+        world.Ads.Finish(watched: true);
         Assert.False(panel.claim3XButton.ActiveSelf);
         world.Host.Step(50);
         Assert.InRange(int.Parse(panel.coinRewardText.Value, System.Globalization.CultureInfo.InvariantCulture), 150, 250); // counting up half way
@@ -85,7 +85,7 @@ public sealed class LevelCompletePanelTests
         int before = CoinPurse.CoinsOwned;
 
         world.Click(panel.openBoxButton);
-        world.Videos.Finish(watched: true);
+        world.Ads.Finish(watched: true);
         int reward = CoinPurse.CoinsOwned - before;
         Assert.InRange(reward, 200, 750);
         Assert.Equal(0, reward % 50);
@@ -146,11 +146,11 @@ public sealed class LevelCompletePanelTests
             Assert.True(world.RunUntil(() => GameManager.Level == 0));
         }
         else world.WinEasyLevel();
-        int before = OrbAds.InterstitialRequests;
+        int before = world.Ads.InterstitialShows;
 
         world.ContinueFromPanel();
 
-        Assert.Equal(interstitials, OrbAds.InterstitialRequests - before);
+        Assert.Equal(interstitials, world.Ads.InterstitialShows - before);
         Assert.Equal(28, LevelGenerator.friends.Count);
         var rig = GameWorld.Manager.camCont.mainCam.Transform.Parent!;
         world.RunFor(1f);
@@ -177,7 +177,7 @@ public sealed class LevelCompletePanelTests
                 world.RunFor(1f);
             }
 
-            world.Videos.Finish(watched: true);
+            world.Ads.Finish(watched: true);
             if (!sceneLeft) world.RunFor(3f);
             Assert.Equal(before, CoinPurse.CoinsOwned);
         }

@@ -189,12 +189,13 @@ public sealed class MarketTests
         var market = OpenMarket(world);
         Assert.Equal("GET +1000", market.getMorePrizeText.Value);
         market.OnButtonClickGetMore();
-        world.Videos.Finish(watched: false);
+        world.Ads.Finish(watched: false);
         Assert.Equal(0, CoinPurse.CoinsOwned);
+        world.Host.Step(2); // the next video loads after the close
         market.OnButtonClickGetMore();
-        world.Videos.Finish(watched: true);
+        world.Ads.Finish(watched: true);
         Assert.Equal(1000, CoinPurse.CoinsOwned);
-        Assert.Equal(["market", "market"], world.Videos.Places);
+        Assert.Equal(["market", "market"], world.Ads.Places);
     }
 
     [Theory]

@@ -157,31 +157,17 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(double.Parse(e.EventData["engagement_time_msec"], System.Globalization.CultureInfo.InvariantCulture) >= 0);
     }
 
-    sealed class NothingLoaded : IRewardedVideoSource
-    {
-        public bool IsLoaded => false;
-        public void Show(string place, Action<bool> done) => throw new InvalidOperationException("no show expected");
-    }
-
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
     public void A_rewarded_video_wanted_but_not_loaded_is_a_missed_opportunity_when_asked(bool log, int events)
     {
+        // No ads have started in this world, so no rewarded video can be loaded.
         using var world = World();
-        var before = OrbAds.RewardedSource;
-        OrbAds.RewardedSource = new NothingLoaded();
-        try
-        {
-            Assert.False(OrbAds.IsRewardedLoaded(log));
-            var missed = EventQueue.Instance.SessionEvents.OfType<MissedOpportunityEvent>().ToList();
-            Assert.Equal(events, missed.Count);
-            Assert.All(missed, m => Assert.Equal("rewarded", m.EventData["type"]));
-        }
-        finally
-        {
-            OrbAds.RewardedSource = before;
-        }
+        Assert.False(OrbAds.Instance.IsRewardedLoaded(log));
+        var missed = EventQueue.Instance.SessionEvents.OfType<MissedOpportunityEvent>().ToList();
+        Assert.Equal(events, missed.Count);
+        Assert.All(missed, m => Assert.Equal("rewarded", m.EventData["type"]));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class KeyChain : Component
     }
 
     /// <summary>A video watched to the end fills the chain again.</summary>
-    public void OnButtonClickWatchRewarded() => OrbAds.ShowRewardedVideo(done =>
+    public void OnButtonClickWatchRewarded() => OrbAds.Instance.ShowRewardedVideo(done =>
     {
         if (!done || IsDestroyed) return;
         using (Prefs.Batch())

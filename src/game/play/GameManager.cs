@@ -272,7 +272,7 @@ public sealed class GameManager : Component
 
     IEnumerator NextStep()
     {
-        if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel) OrbAds.ShowInterstitial(null, false);
+        if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel) OrbAds.Instance.ShowInterstitial(null, false);
         yield return QuarterSecond;
         ResetGame(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Input;
 using Hewn.Platform.Physics;
 using Hewn.Platform.UI;
 using Nimbo.Assist;
@@ -13,8 +14,6 @@ using Camera = Hewn.Platform.Rendering.Camera;
 /// </summary>
 public sealed class CameraController : Component
 {
-    const float PHONE_REFERENCE_WIDTH = 1080f;
-    const float PHONE_REFERENCE_DPI = 480f;
     static readonly Color FlashEnd = new(0.6f, 0.6f, 0.6f, 0f);
     static readonly Color FlashStart = new(1f, 1f, 1f, 0.8f);
 
@@ -120,13 +119,10 @@ public sealed class CameraController : Component
         return SafeAreaAddition() + density * units;
     }
 
-    /// <summary>
-    /// The desktop has no phone display metrics; the window is measured as a phone of the reference width at
-    /// 480 dpi would be, so the banner strip keeps the share of the screen it has on a phone.
-    /// </summary>
+    /// <summary>The desktop has no phone display metrics; the window is measured as the platform's phone metrics say.</summary>
     public Vector2 GetDPI()
     {
-        float dpi = Engine.Current.Screen.Width / PHONE_REFERENCE_WIDTH * PHONE_REFERENCE_DPI;
+        float dpi = PhoneMetrics.Dpi(Engine.Current.Screen);
         return new Vector2(dpi, dpi);
     }
 

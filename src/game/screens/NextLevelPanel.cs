@@ -128,10 +128,10 @@ public sealed class NextLevelPanel : UIPanel
     /// <summary>The chest room opens over the panel and closes the panel when it is closed itself.</summary>
     public void OnButtonClickChestRoom() => ChestRoom.Open(Close);
 
-    public void OnButtonClickClaim3X() => OrbAds.ShowRewardedVideo(done => OnClaimVideo(done, claim3XButton, 3), PLACE_CLAIM_3X);
-    public void OnButtonClickClaim5X() => OrbAds.ShowRewardedVideo(done => OnClaimVideo(done, claim5XButton, 5), PLACE_CLAIM_5X);
+    public void OnButtonClickClaim3X() => OrbAds.Instance.ShowRewardedVideo(done => OnClaimVideo(done, claim3XButton, 3), PLACE_CLAIM_3X);
+    public void OnButtonClickClaim5X() => OrbAds.Instance.ShowRewardedVideo(done => OnClaimVideo(done, claim5XButton, 5), PLACE_CLAIM_5X);
 
-    public void OnButtonClickOpenGiftBox() => OrbAds.ShowRewardedVideo(OnGiftBoxVideo, PLACE_GIFT_BOX);
+    public void OnButtonClickOpenGiftBox() => OrbAds.Instance.ShowRewardedVideo(OnGiftBoxVideo, PLACE_GIFT_BOX);
 
     // A video can end after the panel has gone (closed, or the scene left): then it pays nothing.
     bool StillOffering => !IsDestroyed && IsOpen;
@@ -244,7 +244,7 @@ public sealed class NextLevelPanel : UIPanel
         if (IsDestroyed || GameManager.instance == null) return;
         GameManager.instance.ResetGameForNewLevel();
         if (!Review.Reached) return;
-        if (!Review.Request()) OrbAds.ShowInterstitial(null, false);
+        if (!Review.Request()) OrbAds.Instance.ShowInterstitial(null, false);
     }
 
     protected override void OnCompletedClosing()

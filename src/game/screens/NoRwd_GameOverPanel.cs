@@ -11,7 +11,7 @@ public sealed class NoRwd_GameOverPanel : UIPanel
 
     protected override void OnCompletedClosing()
     {
-        if (Review.Reached) OrbAds.ShowInterstitial(null, false);
+        if (Review.Reached) OrbAds.Instance.ShowInterstitial(null, false);
     }
 
     protected override void OnSceneLoad() { }

@@ -67,7 +67,7 @@ public sealed class Rwd_GameOverPanel : UIPanel
     public void OnButtonClickContinue()
     {
         _wantRewarded = true;
-        OrbAds.ShowRewardedVideo(OnVideoResult, PLACE_CONTINUE);
+        OrbAds.Instance.ShowRewardedVideo(OnVideoResult, PLACE_CONTINUE);
     }
 
     void OnVideoResult(bool hasCompleted)
@@ -92,7 +92,7 @@ public sealed class Rwd_GameOverPanel : UIPanel
         if (!_wantRewarded && GameManager.instance != null)
         {
             GameManager.instance.ResetGameForNewLevel();
-            if (Review.Reached) OrbAds.ShowInterstitial(null, false);
+            if (Review.Reached) OrbAds.Instance.ShowInterstitial(null, false);
         }
         LateInvokeQueue.CancelAt(_noThanksPID);
     }

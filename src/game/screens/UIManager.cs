@@ -51,7 +51,7 @@ public sealed class UIManager : Component
 
     public void OpenGameOverPanel()
     {
-        if (OrbAds.IsRewardedLoaded(false)) rwdGameOverPanel.Open();
+        if (OrbAds.Instance.IsRewardedLoaded(false)) rwdGameOverPanel.Open();
         else noRwdGameOverPanel.Open();
     }
 }

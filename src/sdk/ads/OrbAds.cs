@@ -1,37 +1,237 @@
+using System.Globalization;
+using Hewn.Platform.Ads;
+using Hewn.Platform.Services;
 using Hewn.Platform.UI;
+using Orb.Analytics;
+using Orb.Consent;
 
 namespace Orb.Ads;
 
 /// <summary>
-/// The ads facade. So far: the event list raised after ads are requested, a banner request remembered until the
-/// facade has started (which it does with the SDK core), and interstitial requests, which are counted and logged
-/// but show nothing until an ad network is wired in (so an interstitial's completion callback never runs).
+/// The one way the game shows ads. Rules:
+/// - until <see cref="Init"/> and the mediation's start there are no ad objects: interstitial and rewarded requests
+///   only log, and a banner request is remembered and carried out once the mediation has started;
+/// - an interstitial shows only when the pacing of <see cref="AdConditions"/> allows (or the caller overrides it) and
+///   one is loaded; its completion runs only if it was shown, after it closes;
+/// - a rewarded video completes exactly once: true when watched to the end, false when closed early, failed to play
+///   or not loaded; nothing is called when no rewarded unit exists;
+/// - impressions are reported to analytics and their revenue to the attribution recorder.
 /// </summary>
 public sealed partial class OrbAds : AutoSingleton<OrbAds>
 {
+    InterstitialAd? _interstitialAd;
+    RewardedAd? _rewardedAd;
+    BannerAd? _bannerAd;
+    AdConditions? _adConditions;
+    string _interstitialAdUnit = "", _bannerAdUnit = "", _rewardedAdUnit = "";
     bool _bannerShouldShow;
+    bool _bannerShown;
     Action<float>? _bannerCallback;
+    string _lastRewardedPlace = "";
+    bool _initComplete;
+    int _mediationMode;
 
-    OrbAds() { }
+    OrbAds() => Mediation = CreateMediation();
+
+    /// <summary>Makes the mediation of each new facade; the desktop's house network unless replaced.</summary>
+    public static Func<IAdMediation> CreateMediation { get; set; } = HouseMediationFromSettings;
+
+    /// <summary>Where impression revenue and attribution events go.</summary>
+    public static IAttributionRecorder Attribution { get; set; } = new LoggingAttributionRecorder();
+
+    /// <summary>The consent flow's result for this session; none until the flow has completed.</summary>
+    public static Func<SessionConsentResult?> ConsentResult { get; set; } = static () => null;
+
+    public IAdMediation Mediation { get; }
 
     /// <summary>Raised after every request for ads.</summary>
     public EventList AdsRequested { get; } = new();
 
-    public bool IsBannerRequested => _bannerShouldShow;
+    public bool IsInitComplete => _initComplete;
+    public string LastRewardedPlace => _lastRewardedPlace;
+    public MediationMode Mode => (MediationMode)_mediationMode;
 
-    public static int InterstitialRequests { get; private set; }
+    /// <summary>The desktop's house network, failing loads at the rate the settings give.</summary>
+    public static IAdMediation HouseMediationFromSettings() =>
+        new HouseAdMediation(new HouseAdOptions { FailureRate = Settings.Instance.AdLoadFailureRate });
+
+    /// <summary>The mode the facade was started in; none until the boot reaches the ads.</summary>
+    public MediationMode? StartedMode { get; private set; }
+
+    public void Init(MediationMode mode)
+    {
+        StartedMode = mode;
+        _bannerAdUnit = AdUnitId(mode, AdUnitType.Banner);
+        _interstitialAdUnit = AdUnitId(mode, AdUnitType.Interstitial);
+        _rewardedAdUnit = AdUnitId(mode, AdUnitType.Rewarded);
+        _adConditions ??= new AdConditions(AdConditions.DefaultDelayBeforeFirst, AdConditions.DefaultDelayBetween,
+            AdConditions.DefaultMaxGamesBetween, AdConditions.DefaultRewardedGracePeriod);
+        _mediationMode = (int)mode;
+        Log.Instance.Info(string.Format(CultureInfo.InvariantCulture,
+            "Initializing Ads... Mediation Mode: {0} BannerUnit: {1} InterstitialUnit: {2} RewardedUnit: {3}",
+            mode, _bannerAdUnit, _interstitialAdUnit, _rewardedAdUnit), nameof(Init));
+        if (mode == MediationMode.Mediated) InitializeMediation();
+    }
+
+    /// <summary>The unit id of a format in a mode, from the settings.</summary>
+    static string AdUnitId(MediationMode mode, AdUnitType unit)
+    {
+        var s = Settings.Instance;
+        bool mediated = mode == MediationMode.Mediated;
+        return unit switch
+        {
+            AdUnitType.Banner => mediated ? s.AndroidBannerAdUnitId : s.AndroidDirectBannerAdUnitId,
+            AdUnitType.Interstitial => mediated ? s.AndroidInterstitialAdUnitId : s.AndroidDirectInterstitialAdUnitId,
+            AdUnitType.Rewarded => mediated ? s.AndroidRewardedVideoAdUnitId : s.AndroidDirectRewardedVideoAdUnitId,
+            _ => throw new ArgumentException("Invalid Ad Unit", nameof(unit)),
+        };
+    }
+
+    public void ShowInterstitial(Action? onComplete, bool ignoreConditions)
+    {
+        if (_adConditions != null)
+            Log.Instance.Debug("Trying to show interstitial... Ad conditions: " + _adConditions.GetCurrentStateToString(), nameof(ShowInterstitial));
+        var ad = _interstitialAd;
+        if (ad == null)
+        {
+            Log.Instance.Info("No registered Insterstitial Unit!", nameof(ShowInterstitial));
+            return;
+        }
+        if (!ignoreConditions && _adConditions?.AreConditionsMet() != true)
+        {
+            Log.Instance.Info("Interstitial conditions are not ready yet!", nameof(ShowInterstitial));
+            return;
+        }
+        if (!ad.IsLoaded())
+        {
+            OrbAnalytics.LogMissedOpportunity(AdUnitType.Interstitial);
+            Log.Instance.Warn("Interstitial is not ready to be displayed", nameof(ShowInterstitial));
+            return;
+        }
+        Log.Instance.Info("Showing interstitial...", nameof(ShowInterstitial));
+        var conditions = _adConditions;
+        ad.OnComplete += () =>
+        {
+            conditions?.InterstitialDisplayed();
+            onComplete?.Invoke();
+        };
+        ad.Show();
+    }
+
+    public void ShowRewardedVideo(Action<bool>? onComplete, string rewardedPlace)
+    {
+        var ad = _rewardedAd;
+        if (ad == null)
+        {
+            Log.Instance.Warn("No rewarded video ad registered!", nameof(ShowRewardedVideo));
+            return;
+        }
+        if (!ad.IsLoaded())
+        {
+            OrbAnalytics.LogMissedOpportunity(AdUnitType.Rewarded);
+            Log.Instance.Info("Rewarded Video is not loaded yet!", nameof(ShowRewardedVideo));
+            onComplete?.Invoke(false);
+            return;
+        }
+        Log.Instance.Info("Displaying rewarded video...", nameof(ShowRewardedVideo));
+        var conditions = _adConditions;
+        ad.OnComplete += rewarded =>
+        {
+            Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture, "Received reward: {0}", rewarded), nameof(ShowRewardedVideo));
+            conditions?.RewardedVideoDisplayed(rewarded);
+            onComplete?.Invoke(rewarded);
+        };
+        _lastRewardedPlace = rewardedPlace ?? "";
+        ad.Show();
+    }
+
+    public bool IsRewardedLoaded(bool logMissedOpportunity)
+    {
+        if (_rewardedAd != null && _rewardedAd.IsLoaded()) return true;
+        if (logMissedOpportunity) OrbAnalytics.LogMissedOpportunity(AdUnitType.Rewarded);
+        Log.Instance.Info("Rewarded Video is not loaded yet!", nameof(IsRewardedLoaded));
+        return false;
+    }
 
     public void ShowBanner(Action<float>? onBannerDisplayed)
     {
-        _bannerShouldShow = true;
-        _bannerCallback = onBannerDisplayed;
-        Log.Instance.Info("Banner requested before initialization; it shows once ads start.", nameof(ShowBanner));
+        if (!_initComplete)
+        {
+            _bannerShouldShow = true;
+            _bannerCallback = onBannerDisplayed;
+            return;
+        }
+        if (_bannerAd == null)
+        {
+            Log.Instance.Info("No registered banner unit!", nameof(ShowBanner));
+            return;
+        }
+        if (_bannerShown)
+        {
+            Log.Instance.Info("Banner is already showing!", nameof(ShowBanner));
+            return;
+        }
+        _bannerShown = true;
+        _bannerAd.OnAdShown = onBannerDisplayed;
+        _bannerAd.Show();
     }
 
-    /// <summary>Asks for an interstitial; <paramref name="onComplete"/> would run only if one were shown.</summary>
-    public static void ShowInterstitial(Action? onComplete, bool ignoreConditions)
+    public void HideBanner()
     {
-        InterstitialRequests++;
-        Log.Instance.Info($"No ad network yet; interstitial not shown (ignoreConditions={ignoreConditions}).", nameof(ShowInterstitial));
+        if (!_initComplete)
+        {
+            _bannerShouldShow = false;
+            _bannerCallback = null;
+            return;
+        }
+        if (_bannerAd == null)
+        {
+            Log.Instance.Info("No registered banner unit!", nameof(HideBanner));
+            return;
+        }
+        if (!_bannerShown)
+        {
+            Log.Instance.Info("Banner is not showing!", nameof(HideBanner));
+            return;
+        }
+        _bannerShown = false;
+        Log.Instance.Info("Hiding banner...", nameof(HideBanner));
+        _bannerAd.Hide();
+    }
+
+    public bool IsBannerShowing() => _bannerShown;
+    public bool IsInterstitialAvailable() => _interstitialAd?.IsLoaded() == true;
+    public bool IsInterstitialShowing() => _interstitialAd?.IsShowing() == true;
+    public bool IsRewardedShowing() => _rewardedAd?.IsShowing() == true;
+    public InterstitialAd? GetInterstitial() => _interstitialAd;
+
+    /// <summary>Whether a banner request waits for the mediation to start.</summary>
+    public bool IsBannerPending => _bannerShouldShow;
+
+    public void SetAdConditions(int first, int between, int maxGames, int grace) =>
+        _adConditions = new AdConditions(first, between, maxGames, grace);
+
+    public AdConditions? Conditions => _adConditions;
+
+    public string GetAdConditionsState() => _adConditions?.GetCurrentStateToString() ?? "OrbAds is not initialized!";
+
+    public void DestroyIntersitital()
+    {
+        _interstitialAd?.Destroy();
+        _interstitialAd = null;
+    }
+
+    public void DestroyRewarded()
+    {
+        _rewardedAd?.Destroy();
+        _rewardedAd = null;
+    }
+
+    public void DestroyBanner()
+    {
+        _bannerAd?.Destroy();
+        _bannerAd = null;
+        // A destroyed banner is off the screen; a later one must be showable again.
+        _bannerShown = false;
     }
 }

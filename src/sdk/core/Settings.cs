@@ -54,6 +54,10 @@ public sealed record Settings
     public string CrossPromoServiceUrl { get; init; } = "";
     /// <summary>The 32-character key of the request bodies, shared with the publisher's services.</summary>
     public string PayloadKey { get; init; } = "";
+    /// <summary>The house ad network's app id; empty means the network is not configured and no ad fills.</summary>
+    public string HouseAdsAppId { get; init; } = "";
+    /// <summary>Share of house ad loads that fail, from 0 to 1, to see the retries and the "not loaded" paths.</summary>
+    public double AdLoadFailureRate { get; init; }
 
     /// <summary>Address of the JSON map of remote values; empty means no fetch.</summary>
     public string RemoteConfigUrl { get; init; } = "";
@@ -135,6 +139,8 @@ public sealed record Settings
                 IdentityServiceUrl = s.IdentityServiceUrl ?? "",
                 CrossPromoServiceUrl = s.CrossPromoServiceUrl ?? "",
                 PayloadKey = s.PayloadKey ?? "",
+                HouseAdsAppId = s.HouseAdsAppId ?? "",
+                AdLoadFailureRate = Math.Clamp(s.AdLoadFailureRate, 0.0, 1.0),
                 RemoteConfigUrl = s.RemoteConfigUrl ?? "",
                 LevelHostUrl = s.LevelHostUrl ?? "",
                 PrivacySiteUrl = s.PrivacySiteUrl ?? "",

@@ -156,7 +156,7 @@ public sealed class Market : Component
     }
 
     public void OnButtonClickGetMore() =>
-        OrbAds.ShowRewardedVideo(watched =>
+        OrbAds.Instance.ShowRewardedVideo(watched =>
         {
             if (watched) global::CoinPurse.UpdateCoins(getMorePrize);
         }, MARKET_PLACE);

@@ -1,0 +1,3 @@
+namespace Hewn.Platform.Ads;
+
+public enum BannerPosition { BottomCenter = 0 }

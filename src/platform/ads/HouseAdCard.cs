@@ -1,0 +1,83 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+
+namespace Hewn.Platform.Ads;
+
+/// <summary>
+/// A fullscreen house ad on screen. Rules:
+/// - it runs on real time, so a game that slows or stops its clock does not stretch it;
+/// - it ends exactly once: by its close button, or when torn down (destroyed, the game quits); ending removes the
+///   whole overlay and then reports the end;
+/// - its call to action reports a click and opens the game's page; the ad stays up.
+/// </summary>
+public abstract class HouseAdCard : Component
+{
+    /// <summary>How far the emblem floats up and down, in layout units, and how fast, in radians per second.</summary>
+    const float BobHeight = 18f;
+    const float BobSpeed = 2.2f;
+
+    public Button? CloseButton;
+    public Button? ActionButton;
+    public RectTransform? Emblem;
+
+    Action? _clicked;
+    Action? _ended;
+    double _startedAt;
+    Vector2 _emblemRest;
+
+    public HouseGame Game { get; private set; } = HouseGames.All[0];
+
+    public bool IsEnded => _ended == null;
+
+    /// <summary>Real seconds since the ad appeared.</summary>
+    public float Elapsed => (float)(Clock.RealTime - _startedAt);
+
+    Clock Clock => (Entity.Engine ?? Engine.Current).Clock;
+
+    internal void Begin(HouseGame game, Action clicked, Action ended)
+    {
+        Game = game;
+        _clicked = clicked;
+        _ended = ended;
+        _startedAt = Clock.RealTime;
+        if (Emblem != null) _emblemRest = Emblem.AnchoredPosition;
+        CloseButton?.onClick.AddListener(Close);
+        ActionButton?.onClick.AddListener(Click);
+        Show(0f);
+    }
+
+    /// <summary>Closes the ad as its close button does.</summary>
+    public void Close() => End();
+
+    /// <summary>The call to action, as a press on it.</summary>
+    public void Click()
+    {
+        if (IsEnded) return;
+        _clicked?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (IsEnded) return;
+        float elapsed = Elapsed;
+        if (Emblem != null) Emblem.AnchoredPosition = _emblemRest + new Vector2(0f, BobHeight * MathF.Sin(elapsed * BobSpeed));
+        Show(elapsed);
+    }
+
+    /// <summary>Brings the card up to <paramref name="elapsed"/> real seconds; may end it.</summary>
+    protected abstract void Show(float elapsed);
+
+    protected override void OnDestroy() => End();
+
+    protected override void OnApplicationQuit() => End();
+
+    protected void End()
+    {
+        var ended = _ended;
+        if (ended == null) return;
+        _ended = null;
+        Entity.Destroy(Entity.Transform.Root.Entity);
+        ended();
+    }
+}

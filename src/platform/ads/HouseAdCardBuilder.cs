@@ -1,0 +1,84 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+
+namespace Hewn.Platform.Ads;
+
+/// <summary>
+/// Lays out the fullscreen house ads on a canvas of their own, above every other: the game's sky over the whole
+/// window (taking every press), its emblem, name and line in the 1080-unit-wide centre column, a call to action, the
+/// "AD" mark and the close button in the window's corners. The column fits portrait and landscape windows alike.
+/// </summary>
+public static class HouseAdCardBuilder
+{
+    const float CornerInset = 100f;
+    const float CloseSize = 130f;
+    const float ActionWidth = 640f;
+    const float ActionHeight = 160f;
+    static readonly Color Soft = new(1f, 1f, 1f, 0.86f);
+    static readonly Color Faint = new(1f, 1f, 1f, 0.6f);
+
+    public static InterstitialCard BuildInterstitial(HouseGame game, float closeDelay, Action clicked, Action ended)
+    {
+        var root = HouseAdLayout.Root(InterstitialCard.EntityName, HouseAdLayout.FullscreenSortOrder);
+        var card = root.AddComponent<InterstitialCard>();
+        var column = Common(root, game, card, emblemY: 330f, nameY: -90f, actionY: -560f);
+        HouseAdLayout.Label(column, "Rating", "\u2605\u2605\u2605\u2605\u2605  4.8  \u00b7  FREE", 48f, Lighter(game.Accent),
+            new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        HouseAdLayout.Label(column, "Publisher", "More games from Orb Games", 40f, Faint, new Vector2(0f, -800f), new Vector2(1000f, 60f));
+
+        var ring = HouseAdLayout.Picture(root, "CloseCountdown", HouseAdArt.Disc, new Color(0f, 0f, 0f, 0.3f),
+            new Vector2(-CornerInset, -CornerInset), new Vector2(CloseSize, CloseSize));
+        ring.Rect!.Anchor(Vector2.One);
+        card.CloseCountdown = HouseAdLayout.Label(ring.Entity, "Seconds", "", 60f, Soft, Vector2.Zero, new Vector2(CloseSize, CloseSize));
+        card.CloseDelay = closeDelay;
+        card.Begin(game, clicked, ended);
+        return card;
+    }
+
+    public static RewardedCard BuildRewarded(HouseGame game, float seconds, float endCardSeconds, Action clicked, Action rewarded,
+        Action ended)
+    {
+        var root = HouseAdLayout.Root(RewardedCard.EntityName, HouseAdLayout.FullscreenSortOrder);
+        var card = root.AddComponent<RewardedCard>();
+        var column = Common(root, game, card, emblemY: 250f, nameY: -150f, actionY: -640f);
+        card.Countdown = HouseAdLayout.Label(column, "Countdown", "", 56f, Color.white, new Vector2(0f, 760f), new Vector2(900f, 80f));
+        var track = HouseAdLayout.Picture(column, "Track", HouseAdArt.Pill, new Color(0f, 0f, 0f, 0.3f), new Vector2(0f, 680f),
+            new Vector2(900f, 36f));
+        var bar = HouseAdLayout.Picture(track.Entity, "Progress", HouseAdArt.Pill, game.Accent, Vector2.Zero, new Vector2(900f, 36f));
+        bar.Filled = true;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = FillOrigin.Left;
+        bar.FillAmount = 0f;
+        card.Progress = bar;
+        card.Hint = HouseAdLayout.Label(column, "Hint", "Watch to the end to earn your reward", 46f, Soft, new Vector2(0f, -440f),
+            new Vector2(1000f, 70f));
+        card.CloseButton = HouseAdLayout.CloseButton(root, CloseSize, CornerInset);
+        card.Seconds = seconds;
+        card.EndCardSeconds = endCardSeconds;
+        card.OnRewarded(rewarded);
+        card.Begin(game, clicked, ended);
+        return card;
+    }
+
+    /// <summary>What both cards share; returns the centre column.</summary>
+    static Entity Common(Entity root, HouseGame game, HouseAdCard card, float emblemY, float nameY, float actionY)
+    {
+        HouseAdLayout.Backdrop(root, game);
+        var column = HouseAdLayout.Rect(root, "Content", Vector2.Zero, Canvas.DefaultReference).Entity;
+        card.Emblem = HouseAdLayout.Picture(column, "Emblem", HouseAdArt.Emblem(game), Color.white, new Vector2(0f, emblemY),
+            new Vector2(620f, 620f)).Rect;
+        HouseAdLayout.Label(column, "Name", game.Name, 120f, Color.white, new Vector2(0f, nameY), new Vector2(1040f, 150f));
+        HouseAdLayout.Label(column, "Tagline", game.Tagline, 54f, Soft, new Vector2(0f, nameY - 130f), new Vector2(900f, 140f));
+        var action = HouseAdLayout.LabelledButton(column, "Action", HouseAdArt.Pill, game.Accent, "PLAY FREE", 70f, HouseAdLayout.Ink,
+            new Vector2(0f, actionY), new Vector2(ActionWidth, ActionHeight));
+        HouseAdLayout.Picture(action.Entity, "Play", HouseAdArt.Play, HouseAdLayout.Ink, new Vector2(-ActionWidth * 0.5f + 90f, 0f),
+            new Vector2(70f, 70f));
+        card.ActionButton = action;
+        if (card is InterstitialCard interstitial) interstitial.CloseButton = HouseAdLayout.CloseButton(root, CloseSize, CornerInset);
+        HouseAdLayout.AdMark(root, CornerInset);
+        return column;
+    }
+
+    static Color Lighter(Color c) => Color.Lerp(c, Color.white, 0.3f);
+}

@@ -1,0 +1,3 @@
+namespace Hewn.Platform.Ads;
+
+public enum MediationLogLevel { None = 0, Debug = 1 }
