@@ -21,7 +21,6 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
 {
     const string FileName = "remote-config.json";
     const int TimeoutSeconds = 10;
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
@@ -168,9 +167,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
         try
         {
             _files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StorageFile))!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(
-                new SortedDictionary<string, string>(_active, StringComparer.Ordinal),
-                Indented);
+            var bytes = SerializeMap(_active);
             _files.WriteDurably(temp, bytes);
             _files.Move(temp, StorageFile, overwrite: true);
         }
@@ -181,4 +178,17 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RemoteConfigClient({Url}, {_active.Count} active)");
+
+    /// <summary>The values as one JSON object, keys in order; written by hand, so no reflection is needed.</summary>
+    static byte[] SerializeMap(IReadOnlyDictionary<string, string> map)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in map.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
 }

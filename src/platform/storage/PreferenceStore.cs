@@ -21,7 +21,6 @@ namespace Hewn.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, float> _floats = new();
@@ -141,7 +140,10 @@ public sealed class PreferenceStore
             ["float"] = ToObject(_floats.Where(p => float.IsFinite(p.Value)), v => JsonValue.Create(v)),
             ["string"] = ToObject(_strings, v => JsonValue.Create(v)),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
+        // Written by hand rather than through the serializer: the first reflection-based use costs start-up time.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) root.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     static JsonObject ToObject<T>(IEnumerable<KeyValuePair<string, T>> map, Func<T, JsonNode?> make)

@@ -89,13 +89,6 @@ public sealed record Settings
         };
     }
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
     /// <summary>Settings read from <paramref name="json"/>; empty settings when it is missing or unreadable.</summary>
     public static Settings Load(string? json)
     {
@@ -106,7 +99,7 @@ public sealed record Settings
         }
         try
         {
-            var s = JsonSerializer.Deserialize<Settings>(json, Options) ?? new Settings();
+            var s = JsonSerializer.Deserialize(json, SettingsJson.Default.Settings) ?? new Settings();
             // A link without a label or an address cannot be shown; drop it rather than fail later.
             var links = (s.SettingsLinks ?? []).Where(l => l is { Label: { Length: > 0 }, Url: { Length: > 0 } }).ToArray();
             return new Settings
@@ -154,3 +147,9 @@ public sealed record Settings
         }
     }
 }
+
+/// <summary>The settings' generated JSON contract: read at start-up, so no reflection is spent on it.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(Settings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

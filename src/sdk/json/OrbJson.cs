@@ -16,5 +16,5 @@ public static class OrbJson
 
     public static string Serialize(object value, Type type) => JsonSerializer.Serialize(value, type, Options);
 
-    public static T? Deserialize<T>(string json) => (T?)JsonSerializer.Deserialize(json, typeof(T), Options);
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 }
