@@ -1,7 +1,7 @@
-using Orb.Analytics;
 using Hewn.Game.Tests;
 using Hewn.Platform.Ads;
 using Orb.Ads;
+using Orb.Analytics;
 using Orb.Consent;
 
 namespace Hewn.Effects.Tests.Ads;
