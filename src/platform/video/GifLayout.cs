@@ -5,7 +5,8 @@ namespace Hewn.Platform.Video;
 /// - the file must be complete: every block and sub-block chain ends inside it, and the trailer closes it;
 /// - the picture's sides and frame count stay within the limits, so a small hostile file cannot ask for
 ///   gigabytes of frames;
-/// - anything else (another signature, an unknown block) is not a GIF this game plays.
+/// - anything else (another signature, an unknown block, a code size the format does not allow) is not a GIF this
+///   game plays.
 /// </summary>
 public static class GifLayout
 {
@@ -14,6 +15,8 @@ public static class GifLayout
     /// <summary>Pixels over all frames together: 64 MB of decoded RGBA.</summary>
     public const long MaxTotalPixels = 16L * 1024 * 1024;
 
+    /// <summary>The format's bounds on a frame's starting code size; a decoder would read pictures out of anything else.</summary>
+    const int MinCodeSize = 2, MaxCodeSize = 8;
     const byte ExtensionIntroducer = 0x21, ImageSeparator = 0x2C, Trailer = 0x3B;
 
     /// <summary>The logical size and frame count; throws <see cref="VideoDecodeException"/> with the reason otherwise.</summary>
@@ -42,7 +45,10 @@ public static class GifLayout
                         throw new VideoDecodeException($"the GIF has more frames than {MaxFrames} or {MaxTotalPixels} pixels in all");
                     if (at + 9 > gif.Length) throw new VideoDecodeException("the GIF is cut short in a frame");
                     at += 9 + ColourTableBytes(gif[at + 8]);
-                    at = SkipSubBlocks(gif, at + 1); // the byte before the data is the code size
+                    if (at >= gif.Length) throw new VideoDecodeException("the GIF is cut short in a frame");
+                    if (gif[at] is < MinCodeSize or > MaxCodeSize)
+                        throw new VideoDecodeException($"the GIF has a code size of {gif[at]} (the format allows {MinCodeSize} … {MaxCodeSize})");
+                    at = SkipSubBlocks(gif, at + 1);
                     break;
                 default:
                     throw new VideoDecodeException($"the GIF has an unknown block at byte {at - 1}");
