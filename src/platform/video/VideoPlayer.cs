@@ -34,6 +34,8 @@ public sealed class VideoPlayer : Component
     double _frameLeft;
 
     public bool IsPreparing => _loading != null;
+    /// <summary>The load running away from the main thread, done when its result waits for the next <c>Update</c>.</summary>
+    public Task Loading => _loading ?? Task.CompletedTask;
     public bool IsPrepared => _clip != null;
     public bool IsPlaying { get; private set; }
     /// <summary>The frame on show; made when the clip is prepared, at the clip's size.</summary>

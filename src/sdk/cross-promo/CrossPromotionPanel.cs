@@ -59,7 +59,12 @@ public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionP
         _subscribed = null;
     }
 
-    static void StartCrossPromotion(string advertisingId) => OrbCrossPromo.Instance.Init(advertisingId);
+    /// <summary>Starts cross-promotion only while a panel of the running engine is alive to show it.</summary>
+    static void StartCrossPromotion(string advertisingId)
+    {
+        if (_instance is { IsDestroyed: false } panel && panel.Entity.Engine == Engine.Current)
+            OrbCrossPromo.Instance.Init(advertisingId);
+    }
 
     protected override void OnDestroy()
     {

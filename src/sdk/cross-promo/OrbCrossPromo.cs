@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Hewn.Platform.Video;
 using Orb.Http;
@@ -36,7 +37,7 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
     public bool IsReady() => _videoInCache;
 
     /// <summary>Whether a video is ready, without bringing cross-promotion to life when it has not started.</summary>
-    public static bool HasReadyVideo => _instance is { IsDestroyed: false, _videoInCache: true };
+    public static bool HasReadyVideo => _instance is { IsDestroyed: false, _videoInCache: true } promo && promo.Entity.Engine == Engine.Current;
 
     public GetCrossPromotionResponse? Game() => _promoGame;
 

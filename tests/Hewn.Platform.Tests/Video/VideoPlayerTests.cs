@@ -34,12 +34,14 @@ public sealed class VideoPlayerTests : IDisposable
         return path;
     }
 
-    /// <summary>Steps until the load running away from the main thread has been taken up.</summary>
+    /// <summary>Waits for the load away from the main thread, then steps the frame that takes it up.</summary>
     void Prepare(string url)
     {
         _player.Url = url;
         _player.Prepare();
-        Assert.True(_host.RunUntil(() => !_player.IsPreparing), "the video never finished loading");
+        Assert.True(Task.WaitAny([_player.Loading], TimeSpan.FromSeconds(30)) == 0, "the video never finished loading");
+        _host.Step();
+        Assert.False(_player.IsPreparing);
     }
 
     Color Shown => _player.Texture!.Pixels[0];
