@@ -3,10 +3,10 @@ using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Hewn.Platform.Video;
+using Hewn.PublisherService;
 using Orb;
 using Orb.Ads;
 using Orb.CrossPromotion;
-using Hewn.PublisherService;
 using Orb.Http;
 
 namespace Hewn.Sdk.Tests;
@@ -183,8 +183,13 @@ public sealed class CrossPromoTests : IAsyncDisposable
         var world = Start(wire.Url);
         var game = new Dictionary<string, string>
         {
-            ["android_bundle_id"] = Knotwork, ["game_id"] = gameId, ["game_name"] = "Knotwork", ["text"] = "Untie the rope",
-            ["button_text"] = "PLAY", ["url"] = wire.Url + "/video.gif", ["creative"] = "loop",
+            ["android_bundle_id"] = Knotwork,
+            ["game_id"] = gameId,
+            ["game_name"] = "Knotwork",
+            ["text"] = "Untie the rope",
+            ["button_text"] = "PLAY",
+            ["url"] = wire.Url + "/video.gif",
+            ["creative"] = "loop",
         };
         wire.Answer("/promo", Crpyto.Encrypt(JsonSerializer.Serialize(new[] { game })));
         wire.Answer("/video.gif", body, status);
