@@ -196,7 +196,10 @@ public sealed class CrossPromoTests : IAsyncDisposable
 
         var promo = Init();
 
-        Assert.Equal(1, world.LinesContaining("Error downloading cross promo video"));
+        // One warning says it; nothing is logged as an error of the game.
+        var warnings = world.Log.Entries.Where(e => e.Severity <= LogSeverity.Warning).Select(e => e.Message).ToList();
+        Assert.Single(warnings, m => m.Contains("Error downloading cross promo video", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Log.Entries, e => e.Severity == LogSeverity.Error);
         Assert.False(promo.IsReady());
         Assert.False(Stored);
         Assert.Equal(0, _ready);
@@ -270,6 +273,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
         LoadVideo(panel);
         Assert.False(panel.IsShown);
         Assert.Equal(1, world.LinesContaining("VideoPlayer: error: "));
+        Assert.DoesNotContain(world.Log.Entries, e => e.Severity == LogSeverity.Error);
         Assert.False(promo.IsReady() || Stored);
         world.Settle();
         Assert.Equal(0, _service.Store.TrackingCount("impression"));

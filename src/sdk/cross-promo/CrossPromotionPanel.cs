@@ -82,26 +82,24 @@ public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionP
     public void Show()
     {
         if (!PrefsStorage.Instance.HasKey(Constants.CrossPromotionData)) return;
-        try
+        Log.Instance.Info("Showing Cross Promotion panel...", nameof(Show));
+        StopAllRoutines();
+        var promo = OrbCrossPromo.Instance;
+        var game = promo.Game();
+        // A game still downloading, or a panel without a player, has nothing to show yet.
+        var path = promo.IsReady() ? promo.VideoPath(game) : null;
+        if (game == null || path == null || Player == null)
         {
-            Log.Instance.Info("Showing Cross Promotion panel...", nameof(Show));
-            StopAllRoutines();
-            var promo = OrbCrossPromo.Instance;
-            var game = promo.Game() ?? throw new InvalidOperationException("no game to promote");
-            var path = promo.IsReady() ? promo.VideoPath(game) : null;
-            if (Player == null || path == null) throw new InvalidOperationException("no video to play");
-            Subscribe();
-            Player.Url = FileScheme + path;
-            if (HeadlineText != null) HeadlineText.Value = game.Text ?? "";
-            if (ButtonText != null) ButtonText.Value = game.ButtonText ?? "";
-            if (NameText != null) NameText.Value = game.GameName ?? "";
-            StartRoutine(PlayRoutine(Player));
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Instance.Exception(e, nameof(Show));
+            Log.Instance.Warn("No cross promo video is ready to show.", nameof(Show));
             Hide();
+            return;
         }
+        Subscribe();
+        Player.Url = FileScheme + path;
+        if (HeadlineText != null) HeadlineText.Value = game.Text ?? "";
+        if (ButtonText != null) ButtonText.Value = game.ButtonText ?? "";
+        if (NameText != null) NameText.Value = game.GameName ?? "";
+        StartRoutine(PlayRoutine(Player));
     }
 
     IEnumerator PlayRoutine(VideoPlayer player)

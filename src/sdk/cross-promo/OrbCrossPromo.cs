@@ -207,13 +207,23 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
         {
             if (bytes.Length > VideoPlayer.MaxFileBytes) throw new VideoDecodeException("the video is too large");
             VideoPlayer.Decoder.Check(bytes);
+        }
+        catch (VideoDecodeException e)
+        {
+            // Not a fault of this code: the reason for whoever debugs, the one warning below for everyone.
+            Log.Instance.Debug("The downloaded video cannot be played: " + e.Message, tag);
+            OnError();
+            return;
+        }
+        try
+        {
             Log.Instance.Info("Download success!", tag);
             // Written beside and moved over, so the folder never holds half a video under the real name.
             var partial = path + ".part";
             File.WriteAllBytes(partial, bytes);
             File.Move(partial, path, overwrite: true);
         }
-        catch (Exception e) when (e is VideoDecodeException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Instance.Exception(e, tag);
             OnError();
