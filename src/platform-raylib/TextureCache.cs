@@ -56,6 +56,13 @@ sealed unsafe class TextureCache : IDisposable
     public Texture2D Get(Texture texture)
     {
         if (_textures.TryGetValue(texture, out var e) && e.version == texture.Version) return e.gpu;
+        if (e.gpu.Id != 0 && e.gpu.Width == texture.Width && e.gpu.Height == texture.Height)
+        {
+            // A texture rewritten every few frames (a video) keeps its GPU texture and only sends new pixels.
+            Refill(e.gpu, texture.Pixels);
+            _textures[texture] = (e.gpu, texture.Version);
+            return e.gpu;
+        }
         if (e.gpu.Id != 0) RL.UnloadTexture(e.gpu);
         // A world texture is drawn at any size, mostly smaller than it is: smooth ones get mipmaps so they do not shimmer.
         var gpu = Upload(texture.Name, texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Repeat, mipmaps: texture.Smooth);
@@ -195,14 +202,29 @@ sealed unsafe class TextureCache : IDisposable
             }
     }
 
-    static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat, bool mipmaps = false)
+    static void Refill(Texture2D gpu, Color[] pixels)
     {
-        var bytes = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+        var bytes = ToBytes(pixels);
+        RL.UpdateTexture(gpu, bytes);
+        NativeMemory.Free(bytes);
+        // The smaller copies must follow the new picture, or a texture drawn small would show an old frame.
+        if (gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref gpu);
+    }
+
+    static byte* ToBytes(Color[] pixels)
+    {
+        var bytes = (byte*)NativeMemory.Alloc((nuint)(pixels.Length * 4));
         for (int i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
             bytes[i * 4] = ToByte(c.r); bytes[i * 4 + 1] = ToByte(c.g); bytes[i * 4 + 2] = ToByte(c.b); bytes[i * 4 + 3] = ToByte(c.a);
         }
+        return bytes;
+    }
+
+    static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat, bool mipmaps = false)
+    {
+        var bytes = ToBytes(pixels);
         var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = RL.LoadTextureFromImage(image);
         NativeMemory.Free(bytes);

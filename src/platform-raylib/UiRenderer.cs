@@ -11,7 +11,7 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Draws the interface over the 3D picture, in the order the interface model gives: images (plain, sprite,
-/// horizontal, vertical and radial fills), texts in the system font, and outlines as offset copies underneath.
+/// horizontal, vertical and radial fills), raw textures (a video's frame), texts in the system font, and outlines as offset copies underneath.
 /// Images are turned by their draw-list angle about their rectangle's centre; a painted sprite is fetched at the
 /// rectangle's pixel size; graphics under a mask are drawn through a scissor of the mask's rectangle. Engine rectangles have their origin at the bottom left; the window's at the top left.
 /// </summary>
@@ -71,6 +71,10 @@ sealed class UiRenderer
         {
             case Image image: DrawImage(image, d.Rect, d.RotationDegrees, color, offset); break;
             case Text text: DrawText(text, d.Rect, d.PixelScale, color, offset); break;
+            case RawImage raw when raw.Texture != null:
+                var tex = _textures.Get(raw.Texture);
+                RL.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height), ToWindow(d.Rect, offset), Vector2.Zero, 0f, ToRl(color));
+                break;
         }
     }
 

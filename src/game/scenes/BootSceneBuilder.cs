@@ -57,6 +57,9 @@ public static class BootSceneBuilder
         bar.fill = fill;
         bar.duration = SceneTransmission.LoadDelay;
 
+        // Built here so it lives from the start: the SDK starts cross-promotion only while a panel exists.
+        CrossPromotionPanelBuilder.Build();
+
         Hidden(title, transmission.OnThreeTapButton);
         Hidden(version, transmission.OnOneTapButton);
     }

@@ -6,7 +6,8 @@ using static UiKit;
 
 /// <summary>
 /// Builds the main menu shown before the first touch of a board: the settings button under the hearts, the market
-/// button under the coins, and the hint above the banner strip. Its buttons lie over the first-touch control, so
+/// button under the coins, the publisher's other games under it while a promotion video is ready, and the hint
+/// above the banner strip. Its buttons lie over the first-touch control, so
 /// pressing them never starts the attempt.
 /// </summary>
 public static class MenuBuilder
@@ -25,6 +26,14 @@ public static class MenuBuilder
         Image(market.Entity, "Coin", Centre, new Vector2(0f, 12f), new Vector2(70f, 70f), Color.white, GameArt.Coin());
         HudBuilder.Shadowed(Label(market.Entity, "Label", "SHOP", 30f, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
         Button(market, panel.OnButtonClickMarket);
+
+        var games = Image(menu, "More Games Button", new Vector2(1f, 1f), new Vector2(-90f, -460f), new Vector2(130f, 130f), ButtonBack, UiSprites.Disc(64));
+        Image(games.Entity, "Icon", Centre, new Vector2(0f, 12f), new Vector2(64f, 64f), Color.white, GameArt.VideoIcon());
+        HudBuilder.Shadowed(Label(games.Entity, "Label", "GAMES", 30f, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
+        var crossPromo = menu.AddComponent<CrossPromoButton>();
+        crossPromo.button = games.Entity;
+        Button(games, crossPromo.OnButtonClickMoreGames);
+        games.Entity.SetActive(false);
 
         var hint = HudBuilder.Shadowed(Label(menu, "Hint", "DRAG THE BOARD INTO THE BLADES", 44f, new Vector2(0.5f, 0f),
             new Vector2(0f, 235f), new Vector2(1000f, 70f), Ink));

@@ -45,8 +45,8 @@ public static class DeviceUtils
 
     public static void StartOrbService(string url, string body) => BackgroundRequestService.Start(url, body);
 
-    /// <summary>The desktop cannot see which of the publisher's games are installed; none are.</summary>
-    public static bool IsOrbAppInstalled(string package) => false;
+    /// <summary>Whether one of the publisher's games is on this machine, as the platform layer can tell (<see cref="InstalledApps"/>).</summary>
+    public static bool IsOrbAppInstalled(string package) => InstalledApps.IsInstalled(package);
 
     public static double GetFreeDiskspace() => -1.0;
 

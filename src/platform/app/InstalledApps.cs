@@ -1,0 +1,53 @@
+using Hewn.Platform.Core;
+using Hewn.Platform.Storage;
+
+namespace Hewn.Platform.App;
+
+/// <summary>Whether another application, known by its package id, is on this machine.</summary>
+public interface IInstalledApps
+{
+    bool IsInstalled(string packageId);
+}
+
+/// <summary>
+/// The desktop has no package manager the game can ask, so "installed" means: this game itself, or a package id
+/// listed in "installed-apps.txt" in the data folder (one id a line; blank lines and lines starting with "#" are
+/// skipped). No file, or no data folder, means nothing else is installed. The list is read at every question, so
+/// an edit takes effect at once.
+/// </summary>
+public sealed class ListedInstalledApps : IInstalledApps
+{
+    public const string FileName = "installed-apps.txt";
+
+    public bool IsInstalled(string packageId)
+    {
+        if (string.IsNullOrWhiteSpace(packageId)) return false;
+        packageId = packageId.Trim();
+        if (string.Equals(packageId, AppInfo.Identifier, StringComparison.OrdinalIgnoreCase)) return true;
+        var folder = DataFolder.Current;
+        if (folder == null) return false;
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            if (!File.Exists(path)) return false;
+            foreach (var line in File.ReadLines(path))
+            {
+                var id = line.Trim();
+                if (id.Length > 0 && id[0] != '#' && string.Equals(id, packageId, StringComparison.OrdinalIgnoreCase)) return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Could not read {path}: {e.Message}");
+        }
+        return false;
+    }
+}
+
+/// <summary>The answer the game asks; tests put one of their own here.</summary>
+public static class InstalledApps
+{
+    public static IInstalledApps Source { get; set; } = new ListedInstalledApps();
+
+    public static bool IsInstalled(string packageId) => Source.IsInstalled(packageId);
+}
