@@ -13,7 +13,7 @@ namespace Hewn.Platform.Raylib;
 /// Draws the interface over the 3D picture, in the order the interface model gives: images (plain, sprite,
 /// horizontal, vertical and radial fills), texts in the system font, and outlines as offset copies underneath.
 /// Images are turned by their draw-list angle about their rectangle's centre; a painted sprite is fetched at the
-/// rectangle's pixel size. Engine rectangles have their origin at the bottom left; the window's at the top left.
+/// rectangle's pixel size; graphics under a mask are drawn through a scissor of the mask's rectangle. Engine rectangles have their origin at the bottom left; the window's at the top left.
 /// </summary>
 sealed class UiRenderer
 {
@@ -35,8 +35,20 @@ sealed class UiRenderer
     {
         _screenHeight = screenHeight;
         UIRaycaster.CollectDrawList(engine, _drawList);
+        ScreenRect? scissor = null;
         foreach (var d in _drawList)
         {
+            if (d.Clip != scissor)
+            {
+                // Changing the scissor flushes the batch, so it changes only where the clip does.
+                if (scissor != null) RL.EndScissorMode();
+                scissor = d.Clip;
+                if (scissor is { } c)
+                {
+                    var w = ToWindow(c, Vector2.Zero);
+                    RL.BeginScissorMode((int)MathF.Floor(w.X), (int)MathF.Floor(w.Y), (int)MathF.Ceiling(w.Width), (int)MathF.Ceiling(w.Height));
+                }
+            }
             _outlines.Clear();
             d.Graphic.Entity.GetComponents(_outlines);
             foreach (var o in _outlines)
@@ -48,6 +60,7 @@ sealed class UiRenderer
             }
             DrawGraphic(d, null, Vector2.Zero);
         }
+        if (scissor != null) RL.EndScissorMode();
     }
 
     void DrawGraphic(in DrawnGraphic d, Color? overrideColor, Vector2 offset)

@@ -116,8 +116,9 @@ public sealed class EventSystem : Component
             Send<IBeginDragHandler>(target, static (h, d) => h.OnBeginDrag(d));
             if (_data.PointerPress != null && _data.PointerPress != target)
             {
-                Send<IPointerUpHandler>(_data.PointerPress, static (h, d) => h.OnPointerUp(d));
+                // Not a click any more: a button told of the release now must not fire.
                 _data.EligibleForClick = false;
+                Send<IPointerUpHandler>(_data.PointerPress, static (h, d) => h.OnPointerUp(d));
                 _data.PointerPress = null;
             }
         }
