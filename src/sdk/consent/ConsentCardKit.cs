@@ -1,0 +1,193 @@
+using System.Numerics;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+
+namespace Orb.Consent;
+
+/// <summary>
+/// Lays out one consent card from the top down: each element is placed below the last, centred, at a fixed width.
+/// Sizes are layout units of the 1080 × 1920 reference; 40 units is the smallest text that stays readable in the
+/// smallest window.
+/// </summary>
+sealed class ConsentCardKit
+{
+    public const float CardWidth = 960f;
+    public const float ContentWidth = 840f;
+    public const float TitleSize = 64f;
+    public const float BodySize = 44f;
+    public const float RowSize = 42f;
+    public const float ButtonSize = 50f;
+    public const float ButtonHeight = 140f;
+    public const float Gap = 28f;
+    public const float SwitchWidth = 170f;
+    public const float SwitchHeight = 96f;
+
+    float _y;
+
+    ConsentCardKit(Entity card) => Card = card;
+
+    public Entity Card { get; }
+
+    /// <summary>A screen of its own: a dim backdrop that takes every press, and a card of the given height in its middle.</summary>
+    public static ConsentCardKit Screen(Entity root, string name, float cardHeight, out Entity screen)
+    {
+        screen = new Entity(name, root);
+        screen.AddComponent<RectTransform>().Stretch();
+        var backdrop = screen.AddComponent<Image>();
+        backdrop.Color = ConsentArt.Backdrop;
+        backdrop.RaycastTarget = true;
+        var card = Rect(screen, "Card", Vector2.Zero, new Vector2(CardWidth, cardHeight));
+        var image = card.Entity.AddComponent<Image>();
+        image.Sprite = ConsentArt.CardShape(CardWidth, cardHeight, 56f);
+        image.RaycastTarget = true;
+        screen.SetActive(false);
+        return new ConsentCardKit(card.Entity) { _y = 56f };
+    }
+
+    /// <summary>Continues laying out on <paramref name="page"/>, a stretched child of the card.</summary>
+    public ConsentCardKit Page(string name, out Entity page)
+    {
+        page = new Entity(name, Card);
+        page.AddComponent<RectTransform>().Stretch();
+        return new ConsentCardKit(page) { _y = _y };
+    }
+
+    public void Space(float units) => _y += units;
+
+    public void Icon(Hewn.Platform.Rendering.Sprite sprite, float size)
+    {
+        var image = Place("Icon", size, size).Entity.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        _y += size + Gap;
+    }
+
+    public Text Title(string value, float height = 170f)
+    {
+        var text = Label(Place("Title", ContentWidth, height).Entity, value, TitleSize, ConsentArt.Ink, TextAlignment.Center);
+        _y += height + Gap;
+        return text;
+    }
+
+    /// <summary>A block of body text that scrolls when it is longer than <paramref name="height"/>.</summary>
+    public Text Body(string value, float height, out ScrollView scroll, float size = BodySize)
+    {
+        var viewport = Place("Body", ContentWidth, height);
+        var hit = viewport.Entity.AddComponent<Image>();
+        hit.Color = Color.clear;
+        hit.RaycastTarget = true;
+        viewport.Entity.AddComponent<RectMask>();
+        scroll = viewport.Entity.AddComponent<ScrollView>();
+        var content = new Entity("Content", viewport.Entity).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0f, height);
+        var textRect = new Entity("Text", content.Entity).AddComponent<RectTransform>();
+        textRect.Stretch();
+        var text = Label(textRect.Entity, value, size, ConsentArt.Muted, TextAlignment.TopLeft);
+        text.LinkColor = ConsentArt.Link;
+        scroll.Content = content;
+        scroll.FitText = text;
+        scroll.WheelStep = 3f * size;
+        _y += height + Gap;
+        return text;
+    }
+
+    /// <summary>A row: a label that takes presses (for its links) and, when asked, a switch at its right.</summary>
+    public Text Row(string value, out UIToggleButton? toggle, bool withSwitch, float height = 150f)
+    {
+        var row = Place("Row", ContentWidth, height);
+        float labelWidth = withSwitch ? ContentWidth - SwitchWidth - 40f : ContentWidth;
+        var labelRect = Rect(row.Entity, "Label", Vector2.Zero, new Vector2(labelWidth, height));
+        labelRect.Anchor(new Vector2(0f, 0.5f));
+        labelRect.Pivot = new Vector2(0f, 0.5f);
+        var label = Label(labelRect.Entity, value, RowSize, ConsentArt.Ink, TextAlignment.Left);
+        label.LinkColor = ConsentArt.Link;
+        label.RaycastTarget = true;
+        toggle = null;
+        if (withSwitch)
+        {
+            var switchRect = Rect(row.Entity, "Switch", Vector2.Zero, new Vector2(SwitchWidth, SwitchHeight));
+            switchRect.Anchor(new Vector2(1f, 0.5f));
+            switchRect.Pivot = new Vector2(1f, 0.5f);
+            var image = switchRect.Entity.AddComponent<Image>();
+            image.RaycastTarget = true;
+            toggle = switchRect.Entity.AddComponent<UIToggleButton>();
+            toggle.Base = image;
+            toggle.TurnedOffSprite = ConsentArt.Switch(SwitchWidth, SwitchHeight, false);
+            toggle.TurnedOnSprite = ConsentArt.Switch(SwitchWidth, SwitchHeight, true);
+            toggle.SetAppearance();
+            switchRect.Entity.AddComponent<Button>().TargetGraphic = image;
+        }
+        _y += height + 12f;
+        return label;
+    }
+
+    /// <summary>A filled pill button, or with <paramref name="quiet"/> an outlined one.</summary>
+    public Button Button(string value, out Text label, bool quiet = false, float width = 760f)
+    {
+        var rect = Place("Button", width, ButtonHeight);
+        var image = rect.Entity.AddComponent<Image>();
+        image.Sprite = quiet ? ConsentArt.PillOutline(width, ButtonHeight) : ConsentArt.Pill(width, ButtonHeight);
+        image.Color = quiet ? ConsentArt.Ink : ConsentArt.Accent;
+        image.RaycastTarget = true;
+        var button = rect.Entity.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var labelRect = new Entity("Label", rect.Entity).AddComponent<RectTransform>();
+        labelRect.Stretch();
+        label = Label(labelRect.Entity, value, ButtonSize, quiet ? ConsentArt.Ink : ConsentArt.AccentInk, TextAlignment.Center);
+        _y += ButtonHeight + Gap;
+        return button;
+    }
+
+    /// <summary>A button that looks like a link: text only, in the link colour.</summary>
+    public Button TextButton(string value, out Text label, float height = 90f)
+    {
+        var rect = Place("TextButton", ContentWidth, height);
+        label = Label(rect.Entity, value, RowSize, ConsentArt.Link, TextAlignment.Center);
+        label.RaycastTarget = true;
+        var button = rect.Entity.AddComponent<Button>();
+        button.TargetGraphic = label;
+        _y += height + 8f;
+        return button;
+    }
+
+    /// <summary>A web address shown as it is, in the link colour, taking presses.</summary>
+    public Text LinkLabel(string address, float height = 90f)
+    {
+        var label = Label(Place("Address", ContentWidth, height).Entity, address, RowSize, ConsentArt.Link, TextAlignment.Center);
+        label.RichText = false;
+        label.RaycastTarget = true;
+        _y += height + 8f;
+        return label;
+    }
+
+    /// <summary>A rectangle of the given size, centred, its top at the current line.</summary>
+    public RectTransform Place(string name, float width, float height)
+    {
+        var rt = Rect(Card, name, new Vector2(0f, -_y), new Vector2(width, height));
+        rt.Anchor(new Vector2(0.5f, 1f));
+        rt.Pivot = new Vector2(0.5f, 1f);
+        return rt; // the caller moves the line on, with its own gap
+
+    }
+
+    public static RectTransform Rect(Entity parent, string name, Vector2 position, Vector2 size)
+    {
+        var rt = new Entity(name, parent).AddComponent<RectTransform>();
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    public static Text Label(Entity on, string value, float size, Color color, TextAlignment alignment)
+    {
+        var text = on.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        return text;
+    }
+}
