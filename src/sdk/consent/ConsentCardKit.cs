@@ -5,7 +5,7 @@ using Hewn.Platform.UI;
 namespace Orb.Consent;
 
 /// <summary>
-/// Lays out one consent card from the top down: each element is placed below the last, centred, at a fixed width.
+/// Lays out one consent card from the top down: each element is stacked below the last, centred, at a fixed width.
 /// Sizes are layout units of the 1080 × 1920 reference; 40 units is the smallest text that stays readable in the
 /// smallest window.
 /// </summary>
@@ -22,11 +22,21 @@ sealed class ConsentCardKit
     public const float SwitchWidth = 170f;
     public const float SwitchHeight = 96f;
 
-    float _y;
+    const float Padding = 56f;
 
-    ConsentCardKit(Entity card) => Card = card;
+    readonly ConsentStack _stack;
 
-    public Entity Card { get; }
+    ConsentCardKit(Entity page, RectTransform card)
+    {
+        Page = page;
+        _stack = page.AddComponent<ConsentStack>();
+        _stack.Card = card;
+        _stack.Top = Padding;
+        _stack.Bottom = Padding;
+    }
+
+    /// <summary>What the elements are placed on: the card, or a page of it.</summary>
+    public Entity Page { get; }
 
     /// <summary>A screen of its own: a dim backdrop that takes every press, and a card of the given height in its middle.</summary>
     public static ConsentCardKit Screen(Entity root, string name, float cardHeight, out Entity screen)
@@ -41,31 +51,44 @@ sealed class ConsentCardKit
         image.Sprite = ConsentArt.CardShape(CardWidth, cardHeight, 56f);
         image.RaycastTarget = true;
         screen.SetActive(false);
-        return new ConsentCardKit(card.Entity) { _y = 56f };
+        return new ConsentCardKit(card.Entity, card);
     }
 
-    /// <summary>Continues laying out on <paramref name="page"/>, a stretched child of the card.</summary>
-    public ConsentCardKit Page(string name, out Entity page)
+    /// <summary>A page of the card: a stretched child with a stack of its own, shown instead of the card's others.</summary>
+    public ConsentCardKit NewPage(string name, out Entity page)
     {
-        page = new Entity(name, Card);
+        page = new Entity(name, Page);
         page.AddComponent<RectTransform>().Stretch();
-        return new ConsentCardKit(page) { _y = _y };
+        return new ConsentCardKit(page, _stack.Card!);
     }
 
-    public void Space(float units) => _y += units;
+    /// <summary>More room below the last element.</summary>
+    public void Space(float units)
+    {
+        if (_stack.Gaps.Count > 0) _stack.Gaps[^1] += units;
+        else _stack.Top += units;
+    }
+
+    void Stack(RectTransform item, float gap)
+    {
+        _stack.Items.Add(item);
+        _stack.Gaps.Add(gap);
+    }
 
     public void Icon(Hewn.Platform.Rendering.Sprite sprite, float size)
     {
-        var image = Place("Icon", size, size).Entity.AddComponent<Image>();
+        var rect = Place("Icon", size, size);
+        var image = rect.Entity.AddComponent<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;
-        _y += size + Gap;
+        Stack(rect, Gap);
     }
 
     public Text Title(string value, float height = 170f)
     {
-        var text = Label(Place("Title", ContentWidth, height).Entity, value, TitleSize, ConsentArt.Ink, TextAlignment.Center);
-        _y += height + Gap;
+        var rect = Place("Title", ContentWidth, height);
+        var text = Label(rect.Entity, value, TitleSize, ConsentArt.Ink, TextAlignment.Center);
+        Stack(rect, Gap);
         return text;
     }
 
@@ -90,7 +113,7 @@ sealed class ConsentCardKit
         scroll.Content = content;
         scroll.FitText = text;
         scroll.WheelStep = 3f * size;
-        _y += height + Gap;
+        Stack(viewport, Gap);
         return text;
     }
 
@@ -120,7 +143,7 @@ sealed class ConsentCardKit
             toggle.SetAppearance();
             switchRect.Entity.AddComponent<Button>().TargetGraphic = image;
         }
-        _y += height + 12f;
+        Stack(row, 12f);
         return label;
     }
 
@@ -137,7 +160,7 @@ sealed class ConsentCardKit
         var labelRect = new Entity("Label", rect.Entity).AddComponent<RectTransform>();
         labelRect.Stretch();
         label = Label(labelRect.Entity, value, ButtonSize, quiet ? ConsentArt.Ink : ConsentArt.AccentInk, TextAlignment.Center);
-        _y += ButtonHeight + Gap;
+        Stack(rect, Gap);
         return button;
     }
 
@@ -149,28 +172,28 @@ sealed class ConsentCardKit
         label.RaycastTarget = true;
         var button = rect.Entity.AddComponent<Button>();
         button.TargetGraphic = label;
-        _y += height + 8f;
+        Stack(rect, 8f);
         return button;
     }
 
     /// <summary>A web address shown as it is, in the link colour, taking presses.</summary>
     public Text LinkLabel(string address, float height = 90f)
     {
-        var label = Label(Place("Address", ContentWidth, height).Entity, address, RowSize, ConsentArt.Link, TextAlignment.Center);
+        var rect = Place("Address", ContentWidth, height);
+        var label = Label(rect.Entity, address, RowSize, ConsentArt.Link, TextAlignment.Center);
         label.RichText = false;
         label.RaycastTarget = true;
-        _y += height + 8f;
+        Stack(rect, 8f);
         return label;
     }
 
-    /// <summary>A rectangle of the given size, centred, its top at the current line.</summary>
-    public RectTransform Place(string name, float width, float height)
+    /// <summary>A rectangle of the given size, centred across the card, hanging from its top; the stack sets its height.</summary>
+    RectTransform Place(string name, float width, float height)
     {
-        var rt = Rect(Card, name, new Vector2(0f, -_y), new Vector2(width, height));
+        var rt = Rect(Page, name, Vector2.Zero, new Vector2(width, height));
         rt.Anchor(new Vector2(0.5f, 1f));
         rt.Pivot = new Vector2(0.5f, 1f);
-        return rt; // the caller moves the line on, with its own gap
-
+        return rt;
     }
 
     public static RectTransform Rect(Entity parent, string name, Vector2 position, Vector2 size)

@@ -37,7 +37,7 @@ public static class ConsentScreensBuilder
     {
         var kit = ConsentCardKit.Screen(root, "Initial", 1800f, out var screen);
         var s = screen.AddComponent<UIInitialGDPR>();
-        var main = kit.Page("Main", out var mainPage);
+        var main = kit.NewPage("Main", out var mainPage);
         main.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = main.Title(T.InitialTitle, 150f);
         s.DescText = main.Body(T.InitialDesc, 560f, out _);
@@ -60,7 +60,7 @@ public static class ConsentScreensBuilder
     /// <summary>The learn-more page of the initial screen, with the two switches of a first consent.</summary>
     static UILearnMoreGDPR LearnMore(ConsentCardKit card)
     {
-        var kit = card.Page("LearnMore", out var page);
+        var kit = card.NewPage("LearnMore", out var page);
         var s = page.AddComponent<UILearnMoreGDPR>();
         var first = page.AddComponent<UIFirstConsentGDPR>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
