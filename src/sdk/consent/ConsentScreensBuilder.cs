@@ -84,7 +84,7 @@ public static class ConsentScreensBuilder
         var kit = ConsentCardKit.Screen(root, "Warning", 1240f, out var screen);
         var s = screen.AddComponent<UIWarningGDPR>();
         kit.Icon(ConsentArt.Caution(130f), 130f);
-        s.TitleText = kit.Title(T.WarningTitle, 150f);
+        s.TitleText = kit.Title(T.WarningTitle, 170f);
         s.DescText = kit.Body(T.WarningDesc, 420f, out _);
         kit.Button(T.WarningBack, out s.BackButtonText).onClick.AddListener(s.OnButtonClickCancel);
         kit.Button(T.WarningConfirm, out s.ConfirmText, quiet: true).onClick.AddListener(s.OnButtonClickAccept);
@@ -96,7 +96,7 @@ public static class ConsentScreensBuilder
         var kit = ConsentCardKit.Screen(root, "DidNotShare", 1240f, out var screen);
         var s = screen.AddComponent<UIDidNotSharePanelGDPR>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
-        s.TitleText = kit.Title(T.ResultTitle, 150f);
+        s.TitleText = kit.Title(T.ResultTitle, 170f);
         s.DescText = kit.Body(T.ResultDesc, 420f, out _);
         kit.Button(T.ResultConfirm, out s.ConfirmText).onClick.AddListener(s.OnButtonClickAccept);
         kit.Button(T.ResultBack, out s.BackButtonText, quiet: true).onClick.AddListener(s.OnButtonClickCancel);
@@ -149,13 +149,16 @@ public static class ConsentScreensBuilder
         return s;
     }
 
-    /// <summary>A strip along the top of the window: the plea, a privacy button and a close cross.</summary>
+    /// <summary>
+    /// A strip along the bottom of the window, where the ad banner's band leaves the game's HUD and board free: the plea, a
+    /// privacy button and a close cross.
+    /// </summary>
     static UISupportBannerGDPR SupportBanner(Entity root)
     {
         const float width = 1020f, height = 190f;
-        var banner = ConsentCardKit.Rect(root, "SupportBanner", new Vector2(0f, -40f), new Vector2(width, height));
-        banner.Anchor(new Vector2(0.5f, 1f));
-        banner.Pivot = new Vector2(0.5f, 1f);
+        var banner = ConsentCardKit.Rect(root, "SupportBanner", new Vector2(0f, 40f), new Vector2(width, height));
+        banner.Anchor(new Vector2(0.5f, 0f));
+        banner.Pivot = new Vector2(0.5f, 0f);
         var back = banner.Entity.AddComponent<Image>();
         back.Sprite = ConsentArt.CardShape(width, height, 40f);
         back.RaycastTarget = true;
