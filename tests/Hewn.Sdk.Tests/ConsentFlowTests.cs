@@ -1,8 +1,8 @@
-using AppInfo = Hewn.Platform.App.AppInfo;
 using Orb;
 using Orb.Ads;
 using Orb.Analytics;
 using Orb.Consent;
+using AppInfo = Hewn.Platform.App.AppInfo;
 
 namespace Hewn.Sdk.Tests;
 

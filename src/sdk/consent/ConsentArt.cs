@@ -24,13 +24,26 @@ public static class ConsentArt
 
     static readonly Dictionary<string, Sprite> Cache = new();
 
-    /// <summary>A card with rounded corners and a thin lighter edge.</summary>
-    public static Sprite CardShape(float w, float h, float radius) => Make($"consent card {w}x{h}", w, h, canvas =>
+    /// <summary>
+    /// A card <paramref name="w"/> units wide with rounded corners and a thin lighter edge. Its height is free: the
+    /// picture takes the aspect it is shown at, so a card that grows or shrinks with its text keeps round corners.
+    /// </summary>
+    public static Sprite CardShape(float w, float h, float radius)
     {
-        var c = new Vector2(w, h) * 0.5f;
-        canvas.Fill(p => Sdf.RoundedBox(p, c, c, radius), CardEdge);
-        canvas.Fill(p => Sdf.RoundedBox(p, c, c - new Vector2(4f), radius - 4f), Card);
-    });
+        var key = $"consent card {w} r{radius}";
+        if (Cache.TryGetValue(key, out var cached)) return cached;
+        return Cache[key] = new Sprite(key, (int)w, (int)h)
+        {
+            Painter = (pw, ph, pixels) =>
+            {
+                float height = ph * w / pw;
+                var canvas = new SdfCanvas(pw, ph, pixels, w, height);
+                var c = new Vector2(w, height) * 0.5f;
+                canvas.Fill(p => Sdf.RoundedBox(p, c, c, radius), CardEdge);
+                canvas.Fill(p => Sdf.RoundedBox(p, c, c - new Vector2(4f), radius - 4f), Card);
+            },
+        };
+    }
 
     /// <summary>A white pill filling its rectangle.</summary>
     public static Sprite Pill(float w, float h) => Make($"consent pill {w}x{h}", w, h, canvas =>

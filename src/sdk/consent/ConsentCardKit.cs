@@ -38,17 +38,17 @@ sealed class ConsentCardKit
     /// <summary>What the elements are placed on: the card, or a page of it.</summary>
     public Entity Page { get; }
 
-    /// <summary>A screen of its own: a dim backdrop that takes every press, and a card of the given height in its middle.</summary>
-    public static ConsentCardKit Screen(Entity root, string name, float cardHeight, out Entity screen)
+    /// <summary>A screen of its own: a dim backdrop that takes every press, and a card in its middle as tall as its stack.</summary>
+    public static ConsentCardKit Screen(Entity root, string name, out Entity screen)
     {
         screen = new Entity(name, root);
         screen.AddComponent<RectTransform>().Stretch();
         var backdrop = screen.AddComponent<Image>();
         backdrop.Color = ConsentArt.Backdrop;
         backdrop.RaycastTarget = true;
-        var card = Rect(screen, "Card", Vector2.Zero, new Vector2(CardWidth, cardHeight));
+        var card = Rect(screen, "Card", Vector2.Zero, new Vector2(CardWidth, CardWidth));
         var image = card.Entity.AddComponent<Image>();
-        image.Sprite = ConsentArt.CardShape(CardWidth, cardHeight, 56f);
+        image.Sprite = ConsentArt.CardShape(CardWidth, CardWidth, 56f);
         image.RaycastTarget = true;
         screen.SetActive(false);
         return new ConsentCardKit(card.Entity, card);

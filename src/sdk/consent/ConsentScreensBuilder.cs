@@ -35,7 +35,7 @@ public static class ConsentScreensBuilder
 
     static UIInitialGDPR Initial(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "Initial", 1800f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "Initial", out var screen);
         var s = screen.AddComponent<UIInitialGDPR>();
         var main = kit.NewPage("Main", out var mainPage);
         main.Icon(ConsentArt.Shield(130f), 130f);
@@ -81,7 +81,7 @@ public static class ConsentScreensBuilder
 
     static UIWarningGDPR Warning(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "Warning", 1240f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "Warning", out var screen);
         var s = screen.AddComponent<UIWarningGDPR>();
         kit.Icon(ConsentArt.Caution(130f), 130f);
         s.TitleText = kit.Title(T.WarningTitle, 170f);
@@ -93,7 +93,7 @@ public static class ConsentScreensBuilder
 
     static UIDidNotSharePanelGDPR DidNotShare(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "DidNotShare", 1240f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "DidNotShare", out var screen);
         var s = screen.AddComponent<UIDidNotSharePanelGDPR>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.ResultTitle, 170f);
@@ -105,7 +105,7 @@ public static class ConsentScreensBuilder
 
     static UISettingsPanelGDPR SettingsOff(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "SettingsOff", 1400f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "SettingsOff", out var screen);
         var s = screen.AddComponent<UISettingsPanelGDPR>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.PrivacyTitle, 100f);
@@ -121,7 +121,7 @@ public static class ConsentScreensBuilder
 
     static UISettingsPanelGDPROn SettingsOn(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "SettingsOn", 1120f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "SettingsOn", out var screen);
         var s = screen.AddComponent<UISettingsPanelGDPROn>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.PrivacyTitle, 100f);
@@ -132,7 +132,7 @@ public static class ConsentScreensBuilder
 
     static UIDeleteGDPR Delete(Entity root)
     {
-        var kit = ConsentCardKit.Screen(root, "Delete", 1180f, out var screen);
+        var kit = ConsentCardKit.Screen(root, "Delete", out var screen);
         var s = screen.AddComponent<UIDeleteGDPR>();
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.DeleteTitle, 100f);
