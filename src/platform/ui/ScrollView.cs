@@ -12,7 +12,9 @@ namespace Hewn.Platform.UI;
 ///   <see cref="WheelStep"/> units a notch, the top coming into view as the wheel turns away from the player;
 /// - the offset is clamped every frame, so content that shrinks never leaves a gap;
 /// - with <see cref="FitText"/> set, the content's height follows that text's wrapped height plus
-///   <see cref="Padding"/>, measured as the backend draws it.
+///   <see cref="Padding"/>, measured as the backend draws it;
+/// - <see cref="Bar"/>, a child of the viewport anchored to its top, shows which part is in view, and only while there
+///   is something to scroll to.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -22,6 +24,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public float Padding;
     /// <summary>Layout units one wheel notch moves the content.</summary>
     public float WheelStep = 120f;
+    /// <summary>The scroll bar's thumb, if any: its height and place follow the part of the content in view.</summary>
+    public RectTransform? Bar;
 
     public bool IsDragging { get; private set; }
 
@@ -69,6 +73,21 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (input.ScrollDelta != 0f && viewport != null && viewport.ContainsScreenPoint(input.PointerPosition))
             offset -= input.ScrollDelta * WheelStep;
         Offset = offset; // clamps as well, after the content or the viewport changed size
+    }
+
+    protected override void LateUpdate() => PlaceBar();
+
+    void PlaceBar()
+    {
+        var viewport = GetComponent<RectTransform>();
+        if (Bar == null || Content == null || viewport == null) return;
+        bool show = CanScroll;
+        if (Bar.Entity.ActiveSelf != show) Bar.Entity.SetActive(show);
+        if (!show) return;
+        float view = viewport.GetSize().Y, content = Content.GetSize().Y;
+        float height = view * view / content;
+        Bar.SizeDelta = Bar.SizeDelta with { Y = height };
+        Bar.AnchoredPosition = Bar.AnchoredPosition with { Y = -(view - height) * Offset / MaxOffset };
     }
 
     /// <summary>Sizes the content to its text now, rather than at the next frame.</summary>

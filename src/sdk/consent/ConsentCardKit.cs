@@ -21,6 +21,8 @@ sealed class ConsentCardKit
     public const float Gap = 28f;
     public const float SwitchWidth = 170f;
     public const float SwitchHeight = 96f;
+    /// <summary>Room kept at the right of a scrolling text for its bar.</summary>
+    const float BarRoom = 28f;
 
     const float Padding = 56f;
 
@@ -106,12 +108,23 @@ sealed class ConsentCardKit
         content.AnchorMax = Vector2.One;
         content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(0f, height);
+        // Clear of the scroll bar at the right edge.
         var textRect = new Entity("Text", content.Entity).AddComponent<RectTransform>();
         textRect.Stretch();
+        textRect.SizeDelta = new Vector2(-BarRoom, 0f);
+        textRect.AnchoredPosition = new Vector2(-BarRoom * 0.5f, 0f);
         var text = Label(textRect.Entity, value, size, ConsentArt.Muted, TextAlignment.TopLeft);
         text.LinkColor = ConsentArt.Link;
         scroll.Content = content;
         scroll.FitText = text;
+        var bar = Rect(viewport.Entity, "Bar", Vector2.Zero, new Vector2(8f, height));
+        bar.Anchor(Vector2.One);
+        bar.Pivot = Vector2.One;
+        var thumb = bar.Entity.AddComponent<Image>();
+        thumb.Sprite = ConsentArt.Pill(8f, 80f);
+        thumb.Color = ConsentArt.Muted with { a = 0.5f };
+        thumb.RaycastTarget = false;
+        scroll.Bar = bar;
         scroll.WheelStep = 3f * size;
         Stack(viewport, Gap);
         return text;

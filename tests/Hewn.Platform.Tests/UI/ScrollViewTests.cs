@@ -93,4 +93,24 @@ public class ScrollViewTests : IDisposable
         Assert.False(_view.CanScroll);
         Assert.Equal(0f, _view.Offset, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(300f, -120f)]
+    [InlineData(600f, -240f)]
+    public void The_bar_is_as_tall_as_the_part_in_view_and_stands_where_it_is(float offset, float barY)
+    {
+        var bar = UiScene.Rect(_view.Entity, "bar", 0f, 0f, 10f, 10f);
+        bar.Anchor(new Vector2(1f, 1f));
+        bar.Pivot = new Vector2(1f, 1f);
+        _view.Bar = bar;
+        _view.Offset = offset;
+        _ui.Host.Step();
+        Assert.Equal(160f, bar.SizeDelta.Y, 3); // 400 of 1000 units in view
+        Assert.Equal(barY, bar.AnchoredPosition.Y, 3);
+
+        _view.Content!.SizeDelta = new Vector2(0f, 300f);
+        _ui.Host.Step();
+        Assert.False(bar.Entity.ActiveSelf);
+    }
 }
