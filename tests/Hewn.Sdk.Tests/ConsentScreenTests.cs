@@ -16,7 +16,6 @@ public sealed class ConsentScreenTests : IDisposable
 
     public ConsentScreenTests()
     {
-        UrlOpener.LaunchOpener = false;
         _world = new SdkWorld(adjust: s => s with { PrivacySiteUrl = Site + "/" });
         _screens = new ConsentScreens(_world);
     }
@@ -27,6 +26,26 @@ public sealed class ConsentScreenTests : IDisposable
 
     static void Receive(string key, object? value) =>
         PrefsStorage.Instance.SetString(Constants.GDPRPrefKey, new JsonObject { [key] = JsonValue.Create(value) }.ToJsonString());
+
+    [Fact]
+    public void The_screens_draw_above_the_game_and_stay_up_across_a_scene_load()
+    {
+        var ui = Ui;
+        Ui.ActivateInitialScreen();
+        _world.Host.RegisterScene("Game", _ =>
+        {
+            var canvas = new Hewn.Platform.Core.Entity("GameCanvas");
+            canvas.AddComponent<Canvas>().SortOrder = 100;
+            canvas.AddComponent<RectTransform>().Stretch();
+            canvas.AddComponent<Image>().RaycastTarget = true;
+        });
+        _world.Host.LoadScene("Game");
+        _world.Step();
+        Assert.Same(ui, Ui);
+        Assert.Equal("initial", ConsentScreens.Shown());
+        var hit = UIRaycaster.Raycast(_world.Host.Engine, new System.Numerics.Vector2(20f, 20f))!;
+        Assert.Same(ui.Entity, hit.Entity.Transform.Root.Entity);
+    }
 
     [Theory]
     [InlineData("warning_title", "First line\\nsecond line", "First line\nsecond line", 2)]

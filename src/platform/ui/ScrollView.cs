@@ -27,6 +27,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The scroll bar's thumb, if any: its height and place follow the part of the content in view.</summary>
     public RectTransform? Bar;
 
+    (string, float, float, float, ITextMeasurer)? _fitted;
+
     public bool IsDragging { get; private set; }
 
     /// <summary>How far the content is scrolled, in layout units from the top.</summary>
@@ -94,9 +96,14 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public void FitContent()
     {
         if (Content == null || FitText == null) return;
-        var layout = FitText.Layout();
         float scale = FitText.GetPixelScale().Y;
+        float width = FitText.GetScreenRect().Width;
         if (scale <= 0f) return;
+        // Laying the text out again only when something that moves its lines changed keeps idle frames free of garbage.
+        var fitted = (FitText.Value, FitText.FontSize, width, scale, Text.Measurer);
+        if (fitted == _fitted) return;
+        _fitted = fitted;
+        var layout = FitText.Layout();
         float height = layout.Lines.Count * Text.Measurer.LineHeight(FitText.FontSize * scale) / scale + Padding;
         Content.SizeDelta = Content.SizeDelta with { Y = height };
     }
