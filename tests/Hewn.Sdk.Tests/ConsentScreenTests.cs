@@ -158,6 +158,7 @@ public sealed class ConsentScreenTests : IDisposable
     [InlineData("{\"privacy_desc\": \"Sharing.\", \"privacy_desc_2\": \"Stop?\", \"privacy_button_second_phase\": \"Stop now\"}",
         "Sharing.\n\n\nStop?", "Stop now", 0)]
     [InlineData("{\"privacy_desc\": ", T.PrivacyDesc + UISettingsPanelGDPROn.SecondPhaseAddition, "Save my choice", 1)]
+    [InlineData("{\"privacy_desc\": \"\"}", T.PrivacyDesc + UISettingsPanelGDPROn.SecondPhaseAddition, "Save my choice", 0)]
     public void The_second_phase_reads_its_own_stored_record(string stored, string desc, string button, int errors)
     {
         PrefsStorage.Instance.SetString(Constants.GdprTextPrefKey, stored);

@@ -86,8 +86,9 @@ public static class ConsentScreensBuilder
         kit.Icon(ConsentArt.Caution(130f), 130f);
         s.TitleText = kit.Title(T.WarningTitle, 170f);
         s.DescText = kit.Body(T.WarningDesc, 420f, out _);
-        kit.Button(T.WarningBack, out s.BackButtonText).onClick.AddListener(s.OnButtonClickCancel);
-        kit.Button(T.WarningConfirm, out s.ConfirmText, quiet: true).onClick.AddListener(s.OnButtonClickAccept);
+        // The player's own choice is the main button; going back to share more is offered, not pushed.
+        kit.Button(T.WarningConfirm, out s.ConfirmText).onClick.AddListener(s.OnButtonClickAccept);
+        kit.Button(T.WarningBack, out s.BackButtonText, quiet: true).onClick.AddListener(s.OnButtonClickCancel);
         return s;
     }
 
