@@ -159,7 +159,8 @@ sealed class UiRenderer
     }
 
     /// <summary>A text laid out once and kept until its string, box, size or alignment changes.</summary>
-    sealed record LaidOutText(string Value, bool Rich, ScreenRect Rect, float Size, TextAlignment Alignment, TextLayout Layout, string[] Lines);
+    sealed record LaidOutText(string Value, bool Rich, ScreenRect Rect, float Size, TextAlignment Alignment, TextLayout Layout, string[] Lines,
+        IReadOnlyList<TextLink> Links);
 
     LaidOutText LayoutOf(Text text, ScreenRect rect, Vector2 pixelScale)
     {
@@ -171,7 +172,8 @@ sealed class UiRenderer
             foreach (var gone in _texts.Keys.Where(t => t.IsDestroyed).ToArray()) _texts.Remove(gone);
         var layout = text.Layout(_fonts);
         var lines = layout.Lines.Select(l => layout.Text.Substring(l.Start, l.Length)).ToArray();
-        return _texts[text] = new LaidOutText(text.Value, text.RichText, rect, size, text.Alignment, layout, lines);
+        IReadOnlyList<TextLink> links = text.RichText ? RichText.Parse(text.Value).Links : [];
+        return _texts[text] = new LaidOutText(text.Value, text.RichText, rect, size, text.Alignment, layout, lines, links);
     }
 
     void DrawText(Text text, ScreenRect rect, Vector2 pixelScale, Color color, Vector2 offset)
@@ -189,8 +191,46 @@ sealed class UiRenderer
             if (line.Length == 0) continue;
             // Centre the glyph box in the line box.
             float y = _screenHeight - (line.Bottom + line.Height) + (line.Height - size) * 0.5f - offset.Y;
-            RL.DrawTextEx(font, laid.Lines[i], new Vector2(MathF.Round(line.X + offset.X), MathF.Round(y)), size, spacing, tint);
+            if (text.LinkColor is not { } linkColor || laid.Links.Count == 0)
+            {
+                RL.DrawTextEx(font, laid.Lines[i], new Vector2(MathF.Round(line.X + offset.X), MathF.Round(y)), size, spacing, tint);
+                continue;
+            }
+            DrawLineWithLinks(laid, line, laid.Lines[i], new Vector2(line.X + offset.X, y), size, spacing, tint,
+                ToRl(linkColor with { a = linkColor.a * color.a }));
         }
+    }
+
+    /// <summary>A line drawn in runs: linked characters in the link colour over an underline, the rest in the text's.</summary>
+    void DrawLineWithLinks(LaidOutText laid, TextLine line, string shown, Vector2 at, float size, float spacing,
+        Raylib_cs.Color tint, Raylib_cs.Color linkTint)
+    {
+        var font = _fonts.Get(size);
+        int from = 0;
+        while (from < shown.Length)
+        {
+            string? link = LinkAt(laid.Links, line.Start + from);
+            int to = from + 1;
+            while (to < shown.Length && LinkAt(laid.Links, line.Start + to) == link) to++;
+            // Where the run starts: the width of what comes before it and the gap after that part's last glyph.
+            float x = at.X + (from == 0 ? 0f : _fonts.MeasureWidth(shown.AsSpan(0, from), size) + spacing);
+            var run = shown[from..to];
+            RL.DrawTextEx(font, run, new Vector2(MathF.Round(x), MathF.Round(at.Y)), size, spacing, link == null ? tint : linkTint);
+            if (link != null)
+            {
+                float width = _fonts.MeasureWidth(run, size);
+                float thickness = MathF.Max(1f, MathF.Round(size / 16f));
+                RL.DrawRectangle((int)MathF.Round(x), (int)MathF.Round(at.Y + size * 0.98f), (int)MathF.Round(width), (int)thickness, linkTint);
+            }
+            from = to;
+        }
+    }
+
+    static string? LinkAt(IReadOnlyList<TextLink> links, int index)
+    {
+        foreach (var l in links)
+            if (l.Covers(index)) return l.Id;
+        return null;
     }
 
     static Raylib_cs.Color ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -143,10 +143,13 @@ public sealed class EventStore : IDisposable
         Execute("INSERT INTO consents (device_id, idfa, ads_consent, received) VALUES ($device, $idfa, $ac, $now)",
             ("$device", deviceId), ("$idfa", idfa), ("$ac", adsConsent ? 1 : 0), ("$now", Now));
 
-    /// <summary>The last consent answer stored for a device, if any.</summary>
-    public bool? LastConsent(string deviceId) => Query(
-        "SELECT ads_consent FROM consents WHERE device_id = $device ORDER BY id DESC LIMIT 1",
-        r => (bool?)(r.GetInt32(0) == 1), ("$device", deviceId)).FirstOrDefault();
+    /// <summary>
+    /// The last consent answer stored for one install of the game, if any: the device with the advertising id the
+    /// install made for itself, so a fresh install on the same machine is asked again.
+    /// </summary>
+    public bool? LastConsent(string deviceId, string? idfa) => Query(
+        "SELECT ads_consent FROM consents WHERE device_id = $device AND idfa IS $idfa ORDER BY id DESC LIMIT 1",
+        r => (bool?)(r.GetInt32(0) == 1), ("$device", deviceId), ("$idfa", idfa)).FirstOrDefault();
 
     public Dictionary<string, string> RemoteConfig() =>
         Query("SELECT key, value FROM remote_config ORDER BY key", r => (r.GetString(0), r.GetString(1)))

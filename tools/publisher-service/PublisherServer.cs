@@ -47,7 +47,7 @@ public static partial class PublisherServer
                 ctx.Response.StatusCode = 400;
                 return;
             }
-            var stored = db.LastConsent(device);
+            var stored = db.LastConsent(device, Text(body, "idfa"));
             var answer = new JsonObject
             {
                 ["needs_consent"] = options.AskConsent,

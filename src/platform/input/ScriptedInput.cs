@@ -26,6 +26,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release() => _next.PointerDown = false;
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> in the next frame, positive away from the player.</summary>
+    public void Scroll(float notches) => _next.Scroll += notches;
+
     public void HoldKey(Key key) => _next.KeysHeld.Add(key);
 
     public void ReleaseKey(Key key) => _next.KeysHeld.Remove(key);

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Hewn.Platform.Core;
 
 namespace Hewn.Platform.UI;
 
 /// <summary>
 /// A line or block of text in the interface font. <see cref="FontSize"/> is in layout units, so text scales with the
 /// canvas. With <see cref="RichText"/> on, link and style tags are not shown, and <see cref="FindLinkAt"/> reports
-/// the link under a screen point using the same line layout the backend draws.
+/// the link under a screen point using the same line layout the backend draws; <see cref="LinkColor"/> makes the
+/// links stand out.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -16,6 +18,8 @@ public sealed class Text : Graphic
     public float FontSize = 40f;
     public TextAlignment Alignment = TextAlignment.Center;
     public bool RichText = true;
+    /// <summary>With rich text on: the colour links are drawn in, underlined; null draws them as the rest.</summary>
+    public Color? LinkColor;
 
     public Text() => RaycastTarget = false;
 

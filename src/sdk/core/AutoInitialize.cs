@@ -8,21 +8,25 @@ namespace Orb;
 /// <summary>
 /// Brings the SDK to life before the first scene: instantiates, in this order, the SDK root (the log level, the
 /// request runner, the routine runner, the event queue, analytics and the social SDK's starter), the consent
-/// screens, the strip behind the banner, and the attribution SDK's own entity. The consent screens and the banner
-/// strip come with the ads and consent module, which registers their templates here; until then they are skipped.
+/// screens, the strip behind the banner, and the attribution SDK's own entity. The consent screens are the SDK's own
+/// unless something else was registered; the banner strip comes with the ads module, and is skipped until then.
 /// </summary>
 public static class AutoInitialize
 {
     public const string RootName = "_Orb_Root";
 
-    /// <summary>The consent screens' template, once the consent module provides one.</summary>
+    /// <summary>The consent screens' template; <see cref="Install"/> registers the SDK's own when none is set.</summary>
     public static Func<Entity>? ConsentScreensTemplate { get; set; }
 
     /// <summary>The banner strip's template, once the ads module provides one.</summary>
     public static Func<Entity>? BannerStripTemplate { get; set; }
 
     /// <summary>Makes the SDK start on <paramref name="engine"/> just before its first scene.</summary>
-    public static void Install(Engine engine) => engine.Scenes.BeforeFirstScene += OnLoadBeforeScene;
+    public static void Install(Engine engine)
+    {
+        ConsentScreensTemplate ??= Consent.ConsentScreensBuilder.Build;
+        engine.Scenes.BeforeFirstScene += OnLoadBeforeScene;
+    }
 
     public static void OnLoadBeforeScene()
     {

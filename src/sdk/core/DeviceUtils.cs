@@ -67,9 +67,18 @@ public static class NetworkUtils
     public static bool IsConnectedViaCarrier() => NetworkReachability.Current == Reachability.ReachableViaCarrierDataNetwork;
 }
 
-/// <summary>Names of ad units as the publisher's services spell them.</summary>
+/// <summary>Names of ad units as the publisher's services spell them, and received texts made ready to show.</summary>
 public static class StringUtils
 {
+    /// <summary>
+    /// A received text as shown: <paramref name="original"/> when it is missing or empty; otherwise with every
+    /// backslash-n turned into a line break and every backslash-r dropped, as the services escape them.
+    /// </summary>
+    public static string GetValueOrOriginal(string? value, string original) =>
+        string.IsNullOrEmpty(value)
+            ? original
+            : value.Replace("\\n", "\n", StringComparison.Ordinal).Replace("\\r", "", StringComparison.Ordinal);
+
     public static string GetAdType(int unit) => unit switch
     {
         0 => "banner",

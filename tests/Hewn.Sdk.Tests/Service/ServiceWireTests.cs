@@ -112,19 +112,20 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Fact]
-    public async Task A_consent_answer_is_remembered_for_the_device()
+    public async Task A_consent_answer_is_remembered_for_the_install_and_a_fresh_install_on_the_device_is_asked_again()
     {
-        async Task<string> Ask()
+        async Task<string> Ask(string idfa)
         {
-            using var answer = await Post("/consent/c", Sealed("""{"device_id":"d-7"}"""));
+            using var answer = await Post("/consent/c", Sealed($$"""{"device_id":"d-7","idfa":"{{idfa}}"}"""));
             return Crpyto.Decrypt(await answer.Content.ReadAsStringAsync(), SdkWorld.Key);
         }
-        Assert.Contains("\"has_consent\":false", await Ask(), StringComparison.Ordinal);
+        Assert.Contains("\"has_consent\":false", await Ask("i"), StringComparison.Ordinal);
         using var set = await Post("/consent/s", Sealed("""{"device_id":"d-7","idfa":"i","ac":false}"""));
         Assert.Equal(HttpStatusCode.OK, set.StatusCode);
-        var answer = await Ask();
+        var answer = await Ask("i");
         Assert.Contains("\"has_consent\":true", answer, StringComparison.Ordinal);
         Assert.Contains("\"ads_consent\":false", answer, StringComparison.Ordinal);
+        Assert.Contains("\"has_consent\":false", await Ask("another install"), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,0 +1,185 @@
+using Orb;
+using Orb.Ads;
+using Orb.Analytics;
+using Orb.Consent;
+using AppInfo = Hewn.Platform.App.AppInfo;
+
+namespace Hewn.Sdk.Tests;
+
+/// <summary>The consent screens in the boot, against a publisher service that asks for consent.</summary>
+public sealed class ConsentFlowTests : IAsyncDisposable
+{
+    readonly ServiceFixture _service = ServiceFixture.Start(askConsent: true);
+    readonly TempFolder _data = new();
+    readonly TempFolder _freshData = new();
+    SdkWorld _world;
+    ConsentScreens _screens;
+
+    public ConsentFlowTests()
+    {
+        _world = new SdkWorld(_service.Url, _data.Path);
+        _screens = new ConsentScreens(_world);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _world.Dispose();
+        await _service.DisposeAsync();
+        _data.Dispose();
+        _freshData.Dispose();
+    }
+
+    static UIInitialGDPR Initial => ConsentScreens.Initial;
+
+    void BootToTheConsentScreen()
+    {
+        Orb.Orb.Instance.Init(new Orb.Orb.InitParams());
+        _world.RunUntil(() => GDPRUI.IsShown(Initial) && OrbAnalytics.Instance.IsInitialized, what: "no consent screen");
+        _world.Settle(20);
+    }
+
+    bool? StoredAnswer() =>
+        _service.Store.LastConsent(AppInfo.DeviceIdentifier, OrbAnalytics.Instance.UserData!.AdvertisingIdentifier);
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void The_accept_button_works_exactly_when_the_privacy_policy_and_analytics_are_accepted(bool privacy, bool ads, bool analytics)
+    {
+        BootToTheConsentScreen();
+        Assert.False(Initial.StartButton!.Interactable);
+
+        ConsentScreens.Toggles(privacy, ads, analytics, _screens);
+        bool expected = privacy && analytics;
+        Assert.Equal(expected, Initial.StartButton.Interactable);
+
+        _screens.Click(Initial.StartButton);
+        Assert.Equal(expected ? (ads ? "" : "warning") : "initial", ConsentScreens.Shown());
+    }
+
+    [Fact]
+    public void A_screen_shown_again_starts_with_every_switch_off_and_the_button_off()
+    {
+        BootToTheConsentScreen();
+        ConsentScreens.Toggles(true, true, true, _screens);
+        Assert.True(Initial.StartButton!.Interactable);
+
+        ConsentScreens.Ui.ActivateInitialScreen();
+        _world.Step();
+
+        Assert.False(Initial.OrbPrivacyToggle!.State || Initial.AdsToggle!.State || Initial.AgeToggle!.State);
+        Assert.False(Initial.StartButton.Interactable);
+    }
+
+    [Fact]
+    public void Accepting_with_personalised_ads_gives_consent_and_only_then_do_the_ads_start()
+    {
+        BootToTheConsentScreen();
+        Assert.Null(OrbAds.Instance.StartedMode);
+        ConsentScreens.Toggles(true, true, true, _screens);
+        _world.Settle(10);
+        Assert.Null(OrbAds.Instance.StartedMode);
+
+        _screens.Click(Initial.StartButton!);
+
+        Assert.Equal("", ConsentScreens.Shown());
+        Assert.Equal(new SessionConsentResult(true, true), GDPR.Instance.SessionConsentResult);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null && _service.Store.Count("consents") == 1);
+        Assert.True(StoredAnswer());
+    }
+
+    [Fact]
+    public void Declining_personalised_ads_confirms_twice_then_refuses_shows_the_banner_and_starts_the_ads()
+    {
+        BootToTheConsentScreen();
+        ConsentScreens.Toggles(true, false, true, _screens);
+        _screens.Click(Initial.StartButton!);
+
+        var warning = ConsentScreens.Ui.WarningScreen!;
+        Assert.Equal("warning", ConsentScreens.Shown());
+        Assert.Equal((false, true, false), (warning.AdConsentGiven, warning.AnalyticConsentGiven, warning.IsForFirstConsent));
+        _screens.Click(warning.ConfirmText!);
+        Assert.Equal("last", ConsentScreens.Shown());
+        _world.Settle(10);
+        Assert.Null(OrbAds.Instance.StartedMode);
+
+        _screens.Click(ConsentScreens.Ui.LastScreen!.ConfirmText!);
+
+        Assert.Equal("banner", ConsentScreens.Shown());
+        Assert.Equal(new SessionConsentResult(true, false), GDPR.Instance.SessionConsentResult);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null && _service.Store.Count("consents") == 1);
+        Assert.False(StoredAnswer());
+    }
+
+    [Fact]
+    public void A_second_answer_through_the_banner_is_sent_again_and_replaces_the_result_without_a_second_completion()
+    {
+        BootToTheConsentScreen();
+        ConsentScreens.Toggles(true, false, true, _screens);
+        _screens.Click(Initial.StartButton!);
+        _screens.Click(ConsentScreens.Ui.WarningScreen!.ConfirmText!);
+        _screens.Click(ConsentScreens.Ui.LastScreen!.ConfirmText!);
+        _world.RunUntil(() => _service.Store.Count("consents") == 1);
+
+        var banner = ConsentScreens.Ui.SupportBanner!;
+        _screens.Click(banner.GetComponentsInChildren<Hewn.Platform.UI.Button>().First(b => b.Name == "Privacy"));
+        Assert.Equal("settings off", ConsentScreens.Shown());
+        var settings = ConsentScreens.Ui.SettingsPanelOff!;
+        _screens.Click(settings.AdvertisingToggle!);
+        _screens.Click(settings.ButtonText!);
+
+        Assert.Equal("", ConsentScreens.Shown());
+        Assert.Equal(new SessionConsentResult(true, true), GDPR.Instance.SessionConsentResult);
+        _world.RunUntil(() => _service.Store.Count("consents") == 2 && _service.Store.Events(type: "gdpr_gave_consent").Count == 2);
+        Assert.True(StoredAnswer());
+        Assert.Equal(1, _world.LinesContaining("GDPR Completed"));
+    }
+
+    [Theory]
+    [InlineData(true, true, "")]
+    [InlineData(true, false, "warning")]
+    [InlineData(false, true, "warning")]
+    public void The_learn_more_switches_give_consent_when_both_are_on_and_ask_for_confirmation_otherwise(bool ads, bool analytics,
+        string shown)
+    {
+        BootToTheConsentScreen();
+        _screens.Click(Initial.MainPage!.GetComponentsInChildren<Hewn.Platform.UI.Button>().First(b => b.Name == "TextButton"));
+        var first = Initial.LearnMore!.GetComponent<UIFirstConsentGDPR>()!;
+        if (ads) _screens.Click(first.AdvertisingToggle!);
+        if (analytics) _screens.Click(first.AnalyticsToggle!);
+        _screens.Click(Initial.LearnMore.AcceptButtonText!);
+
+        Assert.Equal(shown, ConsentScreens.Shown());
+        if (shown == "") Assert.Equal(new SessionConsentResult(true, true), GDPR.Instance.SessionConsentResult);
+        else Assert.Equal((ads, analytics, true), (ConsentScreens.Ui.WarningScreen!.AdConsentGiven,
+            ConsentScreens.Ui.WarningScreen.AnalyticConsentGiven, ConsentScreens.Ui.WarningScreen.IsForFirstConsent));
+    }
+
+    [Fact]
+    public void A_later_start_of_an_install_that_refused_shows_only_the_banner_and_a_fresh_install_is_asked_again()
+    {
+        BootToTheConsentScreen();
+        GDPR.Instance.GiveConsent(false);
+        _world.RunUntil(() => _service.Store.Count("consents") == 1);
+        _world.Dispose();
+
+        _world = new SdkWorld(_service.Url, _data.Path);
+        _screens = new ConsentScreens(_world);
+        Orb.Orb.Instance.Init(new Orb.Orb.InitParams());
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null);
+        Assert.Equal("banner", ConsentScreens.Shown());
+        Assert.Equal(new SessionConsentResult(true, false), GDPR.Instance.SessionConsentResult);
+        _world.Dispose();
+
+        _world = new SdkWorld(_service.Url, _freshData.Path);
+        _screens = new ConsentScreens(_world);
+        BootToTheConsentScreen();
+        Assert.Equal("initial", ConsentScreens.Shown());
+    }
+}
