@@ -184,13 +184,13 @@ public sealed class ConsentScreenTests : IDisposable
             "consent" => (initial.RowAdvertisingText!, initial.AdsToggle!),
             _ => (initial.RowAnalyticsText!, initial.AgeToggle!),
         };
-        int opened = UrlOpener.Opened.Count;
+        int opened = _world.Urls.Opened.Count;
         _screens.ClickLink(label, link);
-        Assert.Equal(page, UrlOpener.Opened[^1]);
+        Assert.Equal(page, _world.Urls.Opened[^1]);
         Assert.False(toggle.State);
 
         _screens.ClickPlain(label);
-        Assert.Equal(opened + 1, UrlOpener.Opened.Count);
+        Assert.Equal(opened + 1, _world.Urls.Opened.Count);
         Assert.True(toggle.State);
     }
 
@@ -206,7 +206,7 @@ public sealed class ConsentScreenTests : IDisposable
         var delete = Ui.DeletePanel!;
         _screens.ClickLink(delete.DescText!, "/request");
         _screens.Click(delete.GetComponentInChildren<UILinkText>()!);
-        Assert.Equal([Site + "/consent", Site + "/request", Site + "/request", Site + "/request"], UrlOpener.Opened.TakeLast(4));
+        Assert.Equal([Site + "/consent", Site + "/request", Site + "/request", Site + "/request"], _world.Urls.Opened.TakeLast(4));
 
         _screens.Click(delete.BackButtonText!);
         Assert.Equal("settings off", ConsentScreens.Shown());
@@ -233,11 +233,9 @@ public sealed class PrivacySiteTests
     [Fact]
     public void Without_a_site_nothing_opens_and_a_warning_says_so()
     {
-        UrlOpener.LaunchOpener = false;
         using var world = new SdkWorld();
-        int opened = UrlOpener.Opened.Count;
         Assert.False(PrivacySite.OpenPage(PrivacySite.TermsPage, "test"));
-        Assert.Equal(opened, UrlOpener.Opened.Count);
+        Assert.Empty(world.Urls.Opened);
         Assert.Equal(1, world.LinesContaining("No privacy site is configured; \"/terms\" was not opened."));
     }
 }

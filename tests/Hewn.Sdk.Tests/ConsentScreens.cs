@@ -12,8 +12,6 @@ sealed class ConsentScreens
 
     public ConsentScreens(SdkWorld world)
     {
-        // Links pressed in tests are recorded, never handed to the system's browser.
-        Hewn.Platform.App.UrlOpener.LaunchOpener = false;
         _world = world;
         new Entity("EventSystem").AddComponent<EventSystem>();
         world.Step();

@@ -32,15 +32,9 @@ public sealed class CrossPromoTests : IAsyncDisposable
         InstalledApps.Source = new ListedApps(_installed);
     }
 
-    // Pages the game asks to open are recorded, never opened.
-
-    readonly Hewn.Game.Tests.RecordingLauncher _opener = new();
-
-
     public async ValueTask DisposeAsync()
     {
 
-        _opener.Dispose();
         _world?.Dispose();
         WallClock.Current = new SystemWallClock();
         InstalledApps.Source = new ListedInstalledApps();
@@ -259,7 +253,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
 
         panel.OnPlayClick();
         world.RunUntil(() => _service.Store.TrackingCount("click") == 1 && Events("cross_promo_click").Count == 1);
-        Assert.Equal("https://play.google.com/store/apps/details?id=" + Knotwork, _opener.Opened[^1]);
+        Assert.Equal("https://play.google.com/store/apps/details?id=" + Knotwork, world.Urls.Opened[^1]);
 
         panel.Hide();
         Assert.False(panel.IsShown || panel.Player.IsPlaying);
