@@ -2,14 +2,14 @@ namespace Hewn.Desktop;
 
 /// <summary>What the executable was asked to do.</summary>
 public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene,
-    bool AutoPlay = false, string? Level = null)
+    bool AutoPlay = false, string? Level = null, bool WindowAsked = false, string? Services = null)
 {
     public static CommandLine Parse(string[] args, out string? error)
     {
         error = null;
         int? frames = null;
-        string? shot = null, dataDir = null, scene = null, level = null;
-        bool autoPlay = false;
+        string? shot = null, dataDir = null, scene = null, level = null, services = null;
+        bool autoPlay = false, windowAsked = false;
         int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
@@ -39,6 +39,14 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     level = Next();
                     if (string.IsNullOrWhiteSpace(level)) { error = "--level takes a level name, e.g. 017"; return Default; }
                     break;
+                case "--services":
+                    services = Next();
+                    if (!Uri.TryCreate(services, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                    {
+                        error = "--services takes the address of the publisher service, e.g. http://127.0.0.1:5080";
+                        return Default;
+                    }
+                    break;
                 case "--window":
                     var parts = (Next() ?? "").Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) ||
@@ -47,17 +55,18 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                         error = "--window takes WIDTHxHEIGHT, e.g. 540x960";
                         return Default;
                     }
+                    windowAsked = true;
                     break;
                 default:
                     error = $"unknown option {args[i]}";
                     return Default;
             }
         }
-        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level);
+        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level, windowAsked, services);
     }
 
     static CommandLine Default => new(null, null, null, 540, 960, null);
 
     public const string Usage =
-        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME]";
+        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME] [--services URL]";
 }

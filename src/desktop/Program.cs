@@ -19,16 +19,25 @@ if (!Display.Available(out var reason))
     return 3;
 }
 
-string dataDir;
-try { dataDir = DataFolder.Resolve(options.DataDir); }
+DataFolder.Choice folder;
+try { folder = DataFolder.Resolve(options.DataDir); }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"hewn: cannot use the data folder: {e.Message}");
     return 2;
 }
+var dataDir = folder.Path;
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+if (folder.Notice != null)
+{
+    EngineLog.Warning(folder.Notice);
+    Prefs.Store.AddNotice(folder.Notice);
+}
 Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
+DataFolder.Current = dataDir;
 TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+// Every service address of the game on one publisher service (tools/publisher-service).
+if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
 
 GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
@@ -36,6 +45,7 @@ AutoPlayer.RequestedInput = autoInput;
 
 var engine = EngineSetup.Create();
 Engine.Current = engine;
+Orb.AutoInitialize.Install(engine);
 Scenes.RegisterAll(engine);
 var scene = options.Scene ?? Scenes.First;
 if (!engine.Scenes.IsRegistered(scene))
@@ -51,6 +61,7 @@ try
     {
         Width = options.Width,
         Height = options.Height,
+        SizeAsked = options.WindowAsked,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });

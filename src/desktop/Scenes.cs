@@ -8,7 +8,7 @@ static class Scenes
 {
     public static string First => BootSceneBuilder.Name;
 
-    public static IEnumerable<string> Names => new[] { BootSceneBuilder.Name, GameScene.Name, ShowcaseScene.Name, StressScene.Name, ArtScene.Name };
+    public static IEnumerable<string> Names => new[] { BootSceneBuilder.Name, GameScene.Name, ShowcaseScene.Name, StressScene.Name, ArtScene.Name, SkinsScene.Name };
 
     public static void RegisterAll(Engine engine)
     {
@@ -17,5 +17,6 @@ static class Scenes
         engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         engine.Scenes.Register(StressScene.Name, StressScene.Build);
         engine.Scenes.Register(ArtScene.Name, ArtScene.Build);
+        engine.Scenes.Register(SkinsScene.Name, SkinsScene.Build);
     }
 }

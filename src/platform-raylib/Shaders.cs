@@ -84,7 +84,8 @@ static class Shaders
         void main()
         {
             vec4 base = fragColor;
-            if (useTexture == 1) base *= texture(texture0, fragUv);
+            // A little sharper than the mipmap level the hardware picks: block faces are small, and their pattern should still show.
+            if (useTexture == 1) base *= texture(texture0, fragUv, -0.75);
             if (useGrid == 1 && gridSize > 0.0)
             {
                 vec2 cell = fragWorld.xz / gridSize + 0.5;

@@ -57,7 +57,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(texture, out var e) && e.version == texture.Version) return e.gpu;
         if (e.gpu.Id != 0) RL.UnloadTexture(e.gpu);
-        // Surface textures are seen far smaller than they are made; mipmaps keep them from sparkling.
+        // A world texture is drawn at any size, mostly smaller than it is: smooth ones get mipmaps so they do not shimmer.
         var gpu = Upload(texture.Name, texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Repeat, mipmaps: texture.Smooth);
         _textures[texture] = (gpu, texture.Version);
         return gpu;

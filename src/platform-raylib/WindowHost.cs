@@ -9,7 +9,8 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a native window: "update, then draw", once per frame, until the window closes or the
-/// asked number of frames has run. F11 switches full screen. The window never gets smaller than 360 × 640.
+/// asked number of frames has run. F11 switches full screen. The window never gets smaller than 360 × 640, and a size
+/// asked for that is larger than the screen is refused with the reason (an <see cref="InvalidOperationException"/>).
 /// Call <see cref="Display.Available"/> first: without a display the native library would abort the process.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -27,9 +28,21 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight), options.Title);
+        int width = Math.Max(options.Width, WindowOptions.MinWidth), height = Math.Max(options.Height, WindowOptions.MinHeight);
+        // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
+        // smallest size, is measured against its screen, and only then takes the size asked for.
+        RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        RL.InitWindow(WindowOptions.MinWidth, WindowOptions.MinHeight, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        int monitor = RL.GetCurrentMonitor();
+        var problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
+        if (problem != null)
+        {
+            RL.CloseWindow();
+            throw new InvalidOperationException(problem);
+        }
+        RL.SetWindowSize(width, height);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60);

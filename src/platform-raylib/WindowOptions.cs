@@ -14,4 +14,22 @@ public sealed record WindowOptions
     /// <summary>Under a virtual display vsync only slows the run down; the frame cap does the pacing.</summary>
     public bool VSync { get; init; } = true;
     public string Title { get; init; } = "Hewn";
+    /// <summary>True when the size was asked for (the command line): then a size beyond the screen is refused.</summary>
+    public bool SizeAsked { get; init; }
+    /// <summary>No screen is this large; beyond it the size is refused even when the screen's size is unknown.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// Why a window of <paramref name="width"/> × <paramref name="height"/> cannot open on a screen of the given size
+    /// (0 when unknown), or null when it can. Only a size that was asked for is held to the screen.
+    /// </summary>
+    public static string? SizeProblem(int width, int height, int screenWidth, int screenHeight, bool asked)
+    {
+        if (width > MaxSide || height > MaxSide)
+            return $"a window of {width} × {height} is larger than any screen (at most {MaxSide} a side)";
+        if (!asked || screenWidth <= 0 || screenHeight <= 0) return null;
+        if (width <= screenWidth && height <= screenHeight) return null;
+        return $"a window of {width} × {height} does not fit the screen of {screenWidth} × {screenHeight}; " +
+               $"ask for at most {screenWidth}x{screenHeight}";
+    }
 }

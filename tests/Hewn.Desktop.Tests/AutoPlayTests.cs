@@ -1,7 +1,8 @@
 namespace Hewn.Desktop.Tests;
 
 /// <summary>The executable playing itself: --autoplay from a named level, in a real window.</summary>
-public sealed class AutoPlayTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class AutoPlayTests(SkipReport skips) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-autoplay-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -10,7 +11,7 @@ public sealed class AutoPlayTests : IDisposable
     public void The_game_plays_the_tutorial_by_itself_and_stores_the_progress()
     {
         using var display = new VirtualDisplay();
-        Skip.If(display.Name == null, $"window test skipped: {display.Reason}");
+        skips.SkipWithoutDisplay(display, "window test");
 
         var run = GameProcess.Run(["--scene", "Game", "--autoplay", "--level", "999", "--frames", "600", "--data-dir", _dir],
             display.Name, TimeSpan.FromSeconds(180));

@@ -21,15 +21,24 @@ static class GameProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game to its end. <paramref name="environment"/> sets (a value) or removes (null) variables of the
+    /// child's environment; <paramref name="workingDirectory"/> is the folder it starts in.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

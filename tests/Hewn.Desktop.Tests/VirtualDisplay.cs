@@ -6,7 +6,7 @@ namespace Hewn.Desktop.Tests;
 /// A display to open windows on: the session's own when DISPLAY is set, else a private Xvfb on a free display
 /// number, stopped again on dispose. <see cref="Name"/> is null when neither can be had.
 /// </summary>
-sealed class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : IDisposable
 {
     readonly Process? _xvfb;
 
@@ -21,7 +21,7 @@ sealed class VirtualDisplay : IDisposable
         if (xvfb == null) { Reason = "no DISPLAY is set and Xvfb is not installed"; return; }
         for (int n = 91; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -38,13 +38,40 @@ sealed class VirtualDisplay : IDisposable
         Reason = "Xvfb would not start";
     }
 
+    /// <summary>
+    /// A display number is taken while the server named in its lock file runs. A lock left by a server that was
+    /// killed outright is stale: the X server itself clears it on start, so the number may be used again.
+    /// </summary>
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException) { return false; } // no such process
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { return true; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
+
+    const int SIGTERM = 15;
+
     static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        // Asked to stop, the server removes its lock file and socket; killed outright it would leave both behind.
+        if (_xvfb is { HasExited: false })
+        {
+            if (SendSignal(_xvfb.Id, SIGTERM) != 0 || !_xvfb.WaitForExit(5000)) { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        }
         _xvfb?.Dispose();
     }
 }

@@ -1,7 +1,8 @@
 namespace Hewn.Desktop.Tests;
 
 /// <summary>The real executable in a real window (a private Xvfb when no display is set), checked by its screenshot.</summary>
-public sealed class WindowSmokeTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class WindowSmokeTests(SkipReport skips) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-window-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -13,7 +14,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_background_cubes_and_text()
     {
         using var display = new VirtualDisplay();
-        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        skips.SkipWithoutDisplay(display, "window smoke test");
         var shot = Path.Combine(_dir, "showcase.png");
 
         var run = GameProcess.Run(["--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir, "--window", "540x960"],
@@ -43,7 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void A_fresh_start_boots_into_the_tutorial_without_errors()
     {
         using var display = new VirtualDisplay();
-        Skip.If(display.Name == null, $"window smoke test skipped: {display.Reason}");
+        skips.SkipWithoutDisplay(display, "window smoke test");
         var shot = Path.Combine(_dir, "tutorial.png");
 
         // The boot screen hands over after five seconds; at 60 frames a second 420 frames reach the first board.
@@ -62,6 +63,41 @@ public sealed class WindowSmokeTests : IDisposable
                 if (p.g > 120 && p.g > p.r * 2 && p.g > p.b * 2) green++;
             }
         Assert.True(green > 500, $"only {green} tutorial-green pixels:\n{run.Output}");
+    }
+
+    [SkippableTheory]
+    [InlineData("99999x99999", "is larger than any screen")] // past what the X server can make
+    [InlineData("5000x5000", "does not fit the screen")]
+    public void A_window_larger_than_the_screen_is_refused_with_the_reason(string size, string reason)
+    {
+        using var display = new VirtualDisplay();
+        skips.SkipWithoutDisplay(display, "window smoke test");
+
+        var run = GameProcess.Run(["--window", size, "--frames", "1", "--data-dir", _dir], display.Name, TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 4, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains(reason, run.Output);
+        Assert.DoesNotContain("X Error", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+    }
+
+    [SkippableFact]
+    public void With_a_home_that_does_not_exist_the_data_goes_to_the_temporary_folder_never_the_current_one()
+    {
+        using var display = new VirtualDisplay();
+        skips.SkipWithoutDisplay(display, "window smoke test");
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        var temp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+
+        var run = GameProcess.Run(["--scene", "Game", "--frames", "30"], display.Name, TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["HOME"] = Path.Combine(_dir, "no-such-home"), ["XDG_DATA_HOME"] = null, ["TMPDIR"] = temp },
+            workingDirectory: cwd);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        var kept = Assert.Single(Directory.GetDirectories(temp, "hewn-*"));
+        Assert.True(File.Exists(Path.Combine(kept, "prefs.json")), run.Output);
+        Assert.Contains("Progress is kept in the temporary folder " + kept, run.Output);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class BootSceneTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly MemoryLogSink _log = new();
+    readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
+    readonly int _listenersBefore = OrbAds.Instance.AdsRequested.Count;
 
     public BootSceneTests()
     {
@@ -25,6 +27,7 @@ public sealed class BootSceneTests : IDisposable
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
+        OrbRemoteConfigManager.Client = _clientBefore;
         _host.Dispose();
     }
 
@@ -36,7 +39,6 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void The_boot_scene_starts_the_sdk_and_loads_the_game_after_five_seconds()
     {
-        int listeners = OrbAds.Instance.AdsRequested.Count;
         _host.Step();
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.True(Orb.Orb.Instance.IsInitCalled); // no configuration address: the fetch fails at once
@@ -50,7 +52,18 @@ public sealed class BootSceneTests : IDisposable
 
         Assert.Equal(SceneTransmission.GameSceneName, Scene);
         Assert.NotNull(_host.Engine.Scenes.Find("Game Marker"));
-        Assert.True(listeners >= 1);
+    }
+
+    [Fact]
+    public void Every_boot_leaves_exactly_one_banner_request_on_the_ads_facade()
+    {
+        _host.Step();
+        _host.LoadScene(BootSceneBuilder.Name); // a second boot in the same process, as every test class makes
+        _host.Step();
+
+        // Only the very first boot of the process adds the listener; a later one finds it there.
+        Assert.Equal(Math.Max(_listenersBefore, 1), OrbAds.Instance.AdsRequested.Count);
+        Assert.True(_listenersBefore <= 1, $"{_listenersBefore} banner listeners were left by earlier boots");
     }
 
     [Fact]

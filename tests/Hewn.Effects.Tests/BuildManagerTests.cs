@@ -135,14 +135,29 @@ public sealed class BuildManagerTests : IDisposable
         Assert.Contains("No level host", manager.statusText!.Value);
     }
 
-    [Fact]
-    public void A_field_that_is_not_a_number_changes_nothing()
+    [Theory]
+    [InlineData("ab")]
+    [InlineData("../../secret")]
+    [InlineData("7/../../x")]
+    [InlineData("7?x=1")]
+    [InlineData("-3")]
+    [InlineData("+5")]
+    [InlineData("7 8")]
+    [InlineData("\uFF17")] // a full-width seven: a digit to the runtime, not to the file host
+    public void Anything_but_digits_is_refused_before_an_address_is_made(string typed)
     {
+        ServeLevel("001");
         var manager = Build();
-        manager.levelNoInput!.Text = "ab";
-
-        Assert.Equal("ab", manager.levelNoInput.Text);
+        manager.levelNoInput!.Text = typed;
         Assert.False(manager.IsDownloading);
+
+        manager.levelNoInput.SetTextWithoutNotify(typed);
+        manager.SetLevel(); // the download asked for directly, with the field as it is
+        Finish(manager);
+
+        Assert.Empty(_server.Requested);
+        Assert.Contains("digits only", manager.statusText!.Value);
+        Assert.Null(BuildManager.LevelNumber(typed));
     }
 
     [Fact]

@@ -17,12 +17,12 @@ public sealed class SettingsPanelTests : IDisposable
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly SilentAudioDevice _audio = new();
     readonly VibrationDevice _vibration = new();
+    readonly Hewn.Game.Tests.RecordingLauncher _opener = new();
     Entity _canvas = null!;
 
     public SettingsPanelTests()
     {
         Audio.Device = _audio;
-        UrlOpener.LaunchOpener = false;
         VibrationManager.Deactivate();
         VibrationManager.VibrationManagerClass = _vibration;
         VibrationManager.LastVibrationStartTime = 0f;
@@ -36,6 +36,7 @@ public sealed class SettingsPanelTests : IDisposable
         VibrationManager.Deactivate();
         VibrationManager.VibrationManagerClass = VibrationDevice.Current;
         Audio.Device = new SilentAudioDevice();
+        _opener.Dispose();
         _host.Dispose();
     }
 
@@ -122,11 +123,11 @@ public sealed class SettingsPanelTests : IDisposable
         var panel = Open(new("Privacy", "https://hewn.example/privacy"), new("Terms", "https://hewn.example/terms"));
         var terms = panel.Entity.GetComponentsInChildren<Nimbo.Screens.UIElements.ScaleButton>()
             .Single(b => b.Entity.Name == "Link Terms");
-        int before = UrlOpener.Opened.Count;
+        int before = _opener.Opened.Count;
 
         terms.Invoke();
 
-        Assert.Equal("https://hewn.example/terms", UrlOpener.Opened[before]);
+        Assert.Equal("https://hewn.example/terms", _opener.Opened[before]);
         panel.OnButtonClickClose();
         _host.Step(10);
         Assert.False(panel.IsOpen);

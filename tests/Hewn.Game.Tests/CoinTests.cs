@@ -22,7 +22,7 @@ public sealed class CoinTests
         using var world = World(() => Prefs.SetInt("coin_count", stored));
         Assert.Equal(shown, CoinPurse.CoinsOwned);
         Assert.Equal(shown, Prefs.GetInt("coin_count"));
-        Assert.Equal(shown.ToString(), GameWorld.Manager.uiManager.hudPanel.coinText.Value);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), GameWorld.Manager.uiManager.hudPanel.coinText.Value);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class LevelCompletePanelTests
         world.Ads.Finish(watched: true);
         Assert.False(panel.claim3XButton.ActiveSelf);
         world.Host.Step(50);
-        Assert.InRange(int.Parse(panel.coinRewardText.Value), 150, 250); // counting up half way
+        Assert.InRange(int.Parse(panel.coinRewardText.Value, System.Globalization.CultureInfo.InvariantCulture), 150, 250); // counting up half way
         Assert.Equal(before, CoinPurse.CoinsOwned);
         world.Host.Step(51);
         Assert.Equal("300", panel.coinRewardText.Value);
@@ -89,7 +89,7 @@ public sealed class LevelCompletePanelTests
         int reward = CoinPurse.CoinsOwned - before;
         Assert.InRange(reward, 200, 750);
         Assert.Equal(0, reward % 50);
-        Assert.Equal(reward.ToString(), panel.giftBoxRewardText.Value);
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.giftBoxRewardText.Value);
         world.RunFor(2.5f);
         Assert.True(panel.IsOpen);
         world.NextBoard();

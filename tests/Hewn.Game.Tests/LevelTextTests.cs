@@ -64,7 +64,7 @@ public sealed class LevelTextTests
             {
                 Prefs.SetInt("level", 12);
                 Prefs.SetString("boss_level_interval", "");
-                Prefs.SetString("shownLevels", string.Join(",", Enumerable.Range(1, 12).Select(i => i.ToString("000"))) + ",");
+                Prefs.SetString("shownLevels", string.Join(",", Enumerable.Range(1, 12).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture))) + ",");
             });
             world.Drag(0, -5);
             Assert.True(world.RunUntil(() => GameManager.Step == 1 && GameWorld.Manager.firstTouchPanel.ActiveSelf));

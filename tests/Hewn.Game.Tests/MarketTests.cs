@@ -128,7 +128,7 @@ public sealed class MarketTests
         var item = market.pages[direct].items[2];
         int price = item.price;
         Assert.True(price > 0);
-        Assert.Equal(price.ToString(), item.priceText!.Value);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), item.priceText!.Value);
 
         world.Click(item.lockedItem!);
         Assert.False(item.IsLocked);

@@ -120,7 +120,7 @@ public sealed class ProgressionTests
         using var world = Start(() => { if (stored != null) Prefs.SetString("level_order", stored); }, installed);
         LoadWithoutFrames(world);
         // No list given: the built-in order, 001 to 029.
-        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000")).ToArray(), RemoteValues.LevelOrder);
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).ToArray(), RemoteValues.LevelOrder);
     }
 
     [Theory]
@@ -142,5 +142,18 @@ public sealed class ProgressionTests
         LoadWithoutFrames(world);
         Assert.Equal(RemoteValues.ParseIntervals(RemoteValues.DEFAULT_BOSS_LEVEL_INTERVAL), RemoteValues.BossLevelIntervals);
         Assert.Equal(3, GameManager._NextLevelForBoss);
+    }
+
+    [Theory]
+    [InlineData("005|006|", new[] { "005", "006" })] // a trailing bar keeps the names before it
+    [InlineData("|005||006", new[] { "005", "006" })]
+    [InlineData(" 005 | 006 ", new[] { "005", "006" })]
+    [InlineData("|", null)] // no name at all: the built-in order
+    [InlineData("", null)]
+    public void Empty_entries_of_a_level_order_are_dropped_and_the_other_names_kept(string stored, string[]? expected)
+    {
+        using var world = Start(() => Prefs.SetString("level_order", stored));
+        LoadWithoutFrames(world);
+        Assert.Equal(expected ?? Enumerable.Range(1, 29).Select(i => i.ToString("000", System.Globalization.CultureInfo.InvariantCulture)).ToArray(), RemoteValues.LevelOrder);
     }
 }

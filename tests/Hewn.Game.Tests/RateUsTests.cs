@@ -13,14 +13,15 @@ public sealed class RateUsTests : IDisposable
     }
 
     readonly FixedClock _clock = new();
+    readonly RecordingLauncher _opener = new();
 
-    public RateUsTests()
+    public RateUsTests() => WallClock.Current = _clock;
+
+    public void Dispose()
     {
-        WallClock.Current = _clock;
-        UrlOpener.LaunchOpener = false;
+        WallClock.Current = new SystemWallClock();
+        _opener.Dispose();
     }
-
-    public void Dispose() => WallClock.Current = new SystemWallClock();
 
     static GameWorld World(Action? prepare = null)
     {
@@ -95,7 +96,7 @@ public sealed class RateUsTests : IDisposable
     public void Four_or_five_stars_open_the_store_page_and_fewer_the_feedback_form(int stars, bool store)
     {
         using var world = FreshWorld();
-        int opened = UrlOpener.Opened.Count;
+        int opened = _opener.Opened.Count;
         Assert.True(Review.Request());
         world.RunFor(0.5f);
         var panel = ReviewOf().ratePanel;
@@ -107,8 +108,8 @@ public sealed class RateUsTests : IDisposable
         Assert.False(panel.IsOpen);
         Assert.Equal(!store, panel.reviewPanel.IsOpen);
         // The store link opens as the store's web page on the desktop.
-        if (store) Assert.EndsWith("details?id=com.hewn.game", UrlOpener.Opened[^1]);
-        else Assert.Equal(opened, UrlOpener.Opened.Count);
+        if (store) Assert.EndsWith("details?id=com.hewn.game", _opener.Opened[^1]);
+        else Assert.Equal(opened, _opener.Opened.Count);
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public sealed class RateUsTests : IDisposable
         Assert.True(form.submitButton.interactable);
         form.inputField.Text = "Great game+";
         world.Click(form.submitButton.Entity);
-        var mail = UrlOpener.Opened[^1];
+        var mail = _opener.Opened[^1];
         Assert.StartsWith("mailto:" + Orb.Settings.Instance.SupportEmail + "?subject=Hewn%20Support%20Mail&body=Great%20game%2b", mail);
         Assert.EndsWith("%0av" + AppInfo.Version, mail.Replace("%0d", ""));
     }

@@ -35,7 +35,7 @@ sealed class LevelFixture : IDisposable
 
     void Write(string section, IEnumerable<IEnumerable<string>> rows)
     {
-        var lines = rows.Select((cells, i) => string.Join(';', cells.Prepend((i + 1).ToString()))).ToList();
+        var lines = rows.Select((cells, i) => string.Join(';', cells.Prepend((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))).ToList();
         int cols = lines.Count == 0 ? 0 : rows.First().Count();
         lines.Insert(0, string.Join(';', Enumerable.Range(0, cols + 1)));
         File.WriteAllText(Path.Combine(Folder, section + ".txt"), string.Join('\n', lines) + "\n");

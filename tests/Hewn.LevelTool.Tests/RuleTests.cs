@@ -66,7 +66,7 @@ public class RuleTests
         var problems = LevelChecker.Check(level.Folder).Problems;
 
         if (problem == null) Assert.Empty(problems);
-        else Assert.Contains(problems, p => p.StartsWith(problem) && p.Contains("off whole coordinates"));
+        else Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal) && p.Contains("off whole coordinates"));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class SolverTests
 
         var after = sim.Settle(sim.StartFriends, x, 0);
 
-        var expected = left.Split(' ').Select(p => p.Split(',')).Select(p => board.Index(int.Parse(p[0]), int.Parse(p[1])));
+        var expected = left.Split(' ').Select(p => p.Split(',')).Select(p => board.Index(int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(expected.Order(), after.Indices().Order());
     }
 

@@ -25,7 +25,7 @@ public static class BoardMap
         var text = new StringBuilder();
         for (double z = z0 + Math.Ceiling(maxZ - z0); z >= minZ - 0.5; z--)
         {
-            text.Append($"{z,6:0.0} ");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{z,6:0.0} ");
             for (double x = x0 + Math.Floor(minX - x0); x <= maxX + 0.5; x++)
             {
                 var cell = Box.Block(x, z);

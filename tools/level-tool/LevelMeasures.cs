@@ -77,5 +77,5 @@ public sealed record LevelMeasures(string Name, LevelKind Kind, int Steps, int D
         "|---|---|---:|---:|---:|---:|---:|---:|---:|";
 
     public string TableRow() =>
-        $"| {Name} | {Kind.ToString().ToLowerInvariant()} | {Steps} | {Drags} | {MostDrags} | {CellsCut} | {DangerCells} | {Moving} | {NarrowestPassage?.ToString() ?? "-"} |";
+        $"| {Name} | {Kind.ToString().ToLowerInvariant()} | {Steps} | {Drags} | {MostDrags} | {CellsCut} | {DangerCells} | {Moving} | {NarrowestPassage?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} |";
 }

@@ -47,23 +47,30 @@ public sealed class KeyChain : Component
     {
         int raw = Prefs.GetInt(KeyKey, 0);
         int stored = Math.Clamp(raw, 0, MaxKeys);
-        if (raw != stored)
-        {
-            EngineLog.Error($"Stored '{KeyKey}' {raw} is out of range; taking {stored}.");
-            Prefs.SetInt(KeyKey, stored);
-        }
         KeyCount = 0;
         foreach (var key in keys) key.Color = Color.white;
-        for (int i = 0; i < stored; i++) AddKey(-1);
+        using (Prefs.Batch())
+        {
+            if (raw != stored)
+            {
+                EngineLog.Error($"Stored '{KeyKey}' {raw} is out of range; taking {stored}.");
+                Prefs.SetInt(KeyKey, stored);
+            }
+            for (int i = 0; i < stored; i++) AddKey(-1);
+        }
         if (HasMaxKeys) ChestRoom.Open(null);
     }
 
     static Image? RoomKey(int i) => _Instance != null && !_Instance.IsDestroyed && i >= 0 && i < _Instance.keys.Length ? _Instance.keys[i] : null;
 
-    /// <summary>Adds one key; a <paramref name="progress"/> other than -1 is stored as the level that earned it.</summary>
+    /// <summary>
+    /// Adds one key; a <paramref name="progress"/> other than -1 is stored as the level that earned it, in the same flush
+    /// as the key.
+    /// </summary>
     public static void AddKey(int progress)
     {
         if (KeyCount > MaxKeys - 1) return;
+        using var batch = Prefs.Batch();
         if (progress != -1) SetLastKeyLevel(progress);
         UIKeyAddedAction?.Invoke(KeyCount);
         if (RoomKey(KeyCount) is { } key) key.Color = ActiveKeyColor;
@@ -92,7 +99,8 @@ public sealed class KeyChain : Component
     public void OnButtonClickWatchRewarded() => OrbAds.Instance.ShowRewardedVideo(done =>
     {
         if (!done || IsDestroyed) return;
-        for (int i = 0; i < MaxKeys && !HasMaxKeys; i++) AddKey(-1);
+        using (Prefs.Batch())
+            for (int i = 0; i < MaxKeys && !HasMaxKeys; i++) AddKey(-1);
     }, PLACE_CHEST_ROOM);
 
     public static void SetKey(int value)

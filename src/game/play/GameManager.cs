@@ -10,7 +10,9 @@ using Orb.Analytics;
 
 /// <summary>
 /// The flow of play: which level is next, the start and end of an attempt, steps, boss levels and hearts.
-/// Progress is static so every part of the play core reads it directly; it is stored only at level transitions.
+/// Progress is static so every part of the play core reads it directly; it is stored only at level transitions, and
+/// each transition stores everything it changes (level, schedule, coins, key) in one flush. Stored values out of range
+/// (a hand-edited file) are brought into range with a log line, so the game always plays a real level.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -33,6 +35,8 @@ public sealed class GameManager : Component
     const string _SHOWN_LEVELS_PREFS_KEY = "shownLevels";
     const string TUTORIAL_LEVEL = "999";
     const int BOSS_SCHEDULE_LIMIT = 10001;
+    /// <summary>The highest level a stored progress may name: a level a minute for years, far below any overflow.</summary>
+    public const int MAX_LEVEL = 1_000_000;
 
     public List<string> _unseenLevels = new();
     public LevelGenerator lvlGen = null!;
@@ -68,14 +72,23 @@ public sealed class GameManager : Component
         else VibrationManager.Deactivate();
 
         HeartsLeft = 3;
-        Level = PrefGetLevel();
-        OrderIndex = Level % RemoteValues.LevelOrder.Length;
-        BossLevel = PrefGetBossLevel();
-        _BossOrderIndex = BossLevel % RemoteValues.BossLevelOrder.Length;
-        _NextLevelForBoss = PrefGetNextLevelForBoss();
-        CalculateNextBossLevel(false);
-        IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
-        SetUnseenLevels();
+        using (Prefs.Batch())
+        {
+            Level = StoredInRange(_LEVEL_PREFS_KEY, PrefGetLevel(), -1, MAX_LEVEL);
+            OrderIndex = Level % RemoteValues.LevelOrder.Length;
+            BossLevel = StoredInRange(_BOSS_LEVEL_PREFS_KEY, PrefGetBossLevel(), 0, MAX_LEVEL);
+            _BossOrderIndex = BossLevel % RemoteValues.BossLevelOrder.Length;
+            _NextLevelForBoss = PrefGetNextLevelForBoss();
+            if (_NextLevelForBoss < 0)
+            {
+                // The schedule would crawl up from far below zero one interval at a time: start it afresh.
+                EngineLog.Error($"Stored '{_NEXT_LEVEL_FOR_BOSS_PREFS_KEY}' {_NextLevelForBoss} is out of range; the boss schedule starts again.");
+                _NextLevelForBoss = 0;
+            }
+            CalculateNextBossLevel(false);
+            IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
+            SetUnseenLevels();
+        }
         if (RequestedLevel != null) StartAt(RequestedLevel);
         RequestedLevel = null;
         LevelGenerator.LevelString = NextLevelString;
@@ -109,6 +122,17 @@ public sealed class GameManager : Component
             IsBossLevel = true;
         }
         else EngineLog.Warning($"Level \"{name}\" is in neither order; starting from the stored progress.");
+    }
+
+    /// <summary>A stored counter outside [min, max] is clamped, logged and stored back.</summary>
+    static int StoredInRange(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        EngineLog.Error($"Stored '{key}' {value} is out of range; taking {clamped}.");
+        Prefs.SetInt(key, clamped);
+        Prefs.Save();
+        return clamped;
     }
 
     public string NextLevelString
@@ -258,14 +282,18 @@ public sealed class GameManager : Component
         Level += 1;
         OrderIndex = Level % RemoteValues.LevelOrder.Length;
         IsBossLevel = _NextLevelForBoss == Level || RemoteValues.OnlyBossLevels;
-        AddPreviousToShownLevels();
-        LevelGenerator.LevelString = NextLevelString;
-        PrefSetLevel(Level);
+        // The level, its key and its coins are one event: one flush, so no kill keeps one without the others.
+        using (Prefs.Batch())
+        {
+            AddPreviousToShownLevels();
+            LevelGenerator.LevelString = NextLevelString;
+            PrefSetLevel(Level);
+            if (Level != 0) KeyChain.AddKey(-1);
+            CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
+        }
         ParticleController.StartConfetti();
         uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
         yield return QuarterSecond;
-        if (Level != 0) KeyChain.AddKey(-1);
-        CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
         HeartsLeft = 3;
         uiManager.OpenNextLevelPanel(false);
         IsAnimatingNextLevel = true;
@@ -276,22 +304,25 @@ public sealed class GameManager : Component
         BossLevel += 1;
         _BossOrderIndex = BossLevel % RemoteValues.BossLevelOrder.Length;
         IsBossLevel = RemoteValues.OnlyBossLevels;
-        LevelGenerator.LevelString = NextLevelString;
-        CalculateNextBossLevel(true);
-        PrefSetBossLevel(BossLevel);
+        using (Prefs.Batch())
+        {
+            if (RemoteValues.OnlyBossLevels) Level += 1;
+            LevelGenerator.LevelString = NextLevelString;
+            CalculateNextBossLevel(true);
+            PrefSetBossLevel(BossLevel);
+            if (RemoteValues.OnlyBossLevels)
+            {
+                PrefSetLevel(Level);
+                KeyChain.AddKey(-1);
+                CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
+            }
+            else
+            {
+                CoinPurse.UpdateCoins(2 * CoinPurse.LevelCompleteCoinReward);
+            }
+        }
         uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
         yield return new WaitForSeconds(0.25f);
-        if (RemoteValues.OnlyBossLevels)
-        {
-            Level += 1;
-            PrefSetLevel(Level);
-            KeyChain.AddKey(-1);
-            CoinPurse.UpdateCoins(CoinPurse.LevelCompleteCoinReward);
-        }
-        else
-        {
-            CoinPurse.UpdateCoins(2 * CoinPurse.LevelCompleteCoinReward);
-        }
         HeartsLeft = 3;
         uiManager.OpenNextLevelPanel(true);
         IsAnimatingNextLevel = true;
@@ -338,7 +369,7 @@ public sealed class GameManager : Component
         }
     }
 
-    // ----- preference accessors (progress is flushed at once, so a crash never loses a finished level) -----
+    // ----- preference accessors (each flushes at once; a transition that changes several holds them in one batch) -----
 
     public static int PrefGetLevel() => Prefs.GetInt(_LEVEL_PREFS_KEY, -1);
     public static void PrefSetLevel(int value) { Prefs.SetInt(_LEVEL_PREFS_KEY, value); Prefs.Save(); }

@@ -12,8 +12,18 @@ public sealed partial class LevelGenerator
     /// </summary>
     public static string[][] TabularizeText(string level, string section, int step)
     {
-        var text = BuildManager.isLoadingCustomCSV ? BuildManager.csvTexts[SectionStringToInt(section)] ?? "" : GetLevelFromResources(section);
-        return Tabularize(text);
+        var text = BuildManager.isLoadingCustomCSV ? DownloadedSection(section) : null;
+        return Tabularize(text ?? GetLevelFromResources(section));
+    }
+
+    /// <summary>A downloaded section passes the same check as a shipped one; one that fails gives way to the shipped level.</summary>
+    static string? DownloadedSection(string section)
+    {
+        var text = BuildManager.csvTexts[SectionStringToInt(section)];
+        var problem = LevelTextValidator.Problem(section, text);
+        if (problem == null) return text;
+        EngineLog.Warning($"Downloaded section {section} does not parse ({problem}); playing the shipped level instead.");
+        return null;
     }
 
     public static string[][] Tabularize(string text)
@@ -54,7 +64,7 @@ public sealed partial class LevelGenerator
         var usable = new List<(string name, string text)>();
         for (int i = FALLBACK_FIRST; i <= FALLBACK_LAST; i++)
         {
-            var name = i.ToString("000");
+            var name = i.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
             if (name == LevelString) continue;
             var candidate = LoadSection(name, section, quiet: true);
             if (candidate != null) usable.Add((name, candidate));
@@ -78,7 +88,7 @@ public sealed partial class LevelGenerator
         if (level == BuiltInLevel.NAME) return BuiltInLevel.Section(section);
         var text = TextResources.Load("Levels/" + level + "/" + section);
         if (text == null) return null;
-        var problem = LevelTextCheck.Problem(section, text);
+        var problem = LevelTextValidator.Problem(section, text);
         if (problem == null) return text;
         if (!quiet && !_ReportedFallbacks.Contains(level)) EngineLog.Warning($"Level {level} section {section} does not parse: {problem}");
         return null;

@@ -39,6 +39,10 @@ public static class RemoteValues
     const string _BOSS_LEVEL_ORDER_PREFS_KEY = "boss_level_order";
     const string _BOSS_LEVEL_INTERVAL_PREFS_KEY = "boss_level_interval";
     const int NO_BOSS_INTERVAL = 999999999;
+    const int MAX_GRID = 1000;
+    const int MAX_INTERVAL_REPEAT = 1000;
+    /// <summary>Tenths of a cell the board follows per unit of pointer travel: a thousand cells is past any screen.</summary>
+    const int MAX_CONTROLLER_FLOW = 10000;
 
     public static string[] LevelOrder = DEFAULT_LEVEL_ORDER.TrimSplit('|');
     public static string[] BossLevelOrder = DEFAULT_BOSS_LEVEL_ORDER.TrimSplit('|');
@@ -70,10 +74,11 @@ public static class RemoteValues
         InterpretSoundEffectType();
         AdminTheme = ReadTheme("theme_admin", DEFAULT_ADMIN_THEME);
         TutorialTheme = ReadTutorialTheme();
-        GridSize = OrbRemoteConfigManager.GetIntValue("grid_size", DEFAULT_GRID_SIZE) / 10f;
-        GridLineThickness = OrbRemoteConfigManager.GetIntValue("grid_line_thickness", DEFAULT_GRID_LINE_THICKNESS) / 50f;
-        ControllerFlow = OrbRemoteConfigManager.GetIntValue("controller_flow", DEFAULT_CONTROLLER_FLOW) / 10f;
-        FriendBlockSize = OrbRemoteConfigManager.GetIntValue("friend_block_size", DEFAULT_FRIEND_BLOCK_SIZE) / 100f;
+        GridSize = InRange("grid_size", DEFAULT_GRID_SIZE, 0, MAX_GRID) / 10f;
+        GridLineThickness = InRange("grid_line_thickness", DEFAULT_GRID_LINE_THICKNESS, 0, MAX_GRID) / 50f;
+        ControllerFlow = InRange("controller_flow", DEFAULT_CONTROLLER_FLOW, 1, MAX_CONTROLLER_FLOW) / 10f;
+        // A friend block of no size would divide its collider by zero; one larger than its cell would overlap the next.
+        FriendBlockSize = InRange("friend_block_size", DEFAULT_FRIEND_BLOCK_SIZE, 1, 100) / 100f;
         ShadowsActive = OrbRemoteConfigManager.GetBoolValue("shadows_active", DEFAULT_SHADOWS_ACTIVE);
         SingleColorEnemies = OrbRemoteConfigManager.GetBoolValue("single_color_enemies", DEFAULT_SINGLE_COLOR_ENEMIES);
         HeartsActive = OrbRemoteConfigManager.GetBoolValue("hearts_active", DEFAULT_HEARTS_ACTIVE);
@@ -118,8 +123,9 @@ public static class RemoteValues
             var parts = entry.TrimSplit('x');
             int interval = parts[0].ToInt("boss level interval");
             int times = parts.Length > 1 ? parts[1].ToInt("boss level interval repeat") : 1;
-            // A spacing below one level would never let the schedule catch up with the player.
-            if (interval < 1 || parts.Length > 2 || times < 1)
+            // A spacing below one level would never let the schedule catch up with the player; a repeat count in the
+            // millions would only fill the memory (the last interval repeats for ever anyway).
+            if (interval < 1 || parts.Length > 2 || times < 1 || times > MAX_INTERVAL_REPEAT)
                 throw new ArgumentException($"Invalid boss level interval entry \"{entry}\"");
             for (int i = 0; i < times; i++) intervals.Add(interval);
         }
@@ -138,6 +144,15 @@ public static class RemoteValues
         DestructorSoundsActive = t != 3;
         ParticleSoundsActive = t != 2;
         DefaultSoundPref = t != 0 ? 1 : -1;
+    }
+
+    /// <summary>A whole-number value within [min, max], or its default with a log line.</summary>
+    static int InRange(string key, int fallback, int min, int max)
+    {
+        int value = OrbRemoteConfigManager.GetIntValue(key, fallback);
+        if (value >= min && value <= max) return value;
+        EngineLog.Warning($"Remote value \"{key}\" = {value} is not {min} to {max}; using {fallback}.");
+        return fallback;
     }
 
     // ----- preference accessors -----
@@ -181,10 +196,17 @@ public static class RemoteValues
         }
     }
 
-    static string[] ReadOrder(string stored, string fallback, string key)
+    /// <summary>The names of an order; empty entries (a stray or trailing "|") are dropped, an order with no name left is the default.</summary>
+    public static string[] ReadOrder(string stored, string fallback, string key)
     {
         var order = stored.TrimSplit('|');
-        if (order.All(name => name.Length > 0)) return order;
+        var names = order.Where(name => name.Length > 0).ToArray();
+        if (names.Length == order.Length) return order;
+        if (names.Length > 0)
+        {
+            EngineLog.Warning($"Remote value \"{key}\" = \"{stored}\" has empty entries; playing its {names.Length} names.");
+            return names;
+        }
         Rejected(key, stored);
         return fallback.TrimSplit('|');
     }

@@ -16,7 +16,7 @@ public sealed class Theme
     public Theme(string remoteThemeData)
     {
         var colors = remoteThemeData.TrimSplit(',');
-        if (colors.Length < 4) throw new IndexOutOfRangeException($"A theme needs four colours: \"{remoteThemeData}\"");
+        if (colors.Length < 4) throw new ArgumentException($"A theme needs four colours: \"{remoteThemeData}\"");
         FriendColor = colors[0].ToColor();
         EnemyColor = colors[1].ToColor();
         PlatformColor = colors[2].ToColor();

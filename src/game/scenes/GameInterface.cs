@@ -4,7 +4,8 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// The interface of the game scene, on the 1080 × 1920 reference layout, bottom to top: the full-screen first-touch
-/// control, the HUD, the main menu, the level-complete and game-over panels, the settings panel and the flash.
+/// control, the HUD, the main menu, the level-complete and game-over panels, the settings panel, the flash and the
+/// storage notice.
 /// </summary>
 public static class GameInterface
 {
@@ -38,6 +39,7 @@ public static class GameInterface
         flash.Color = new Color(1f, 1f, 1f, 0.8f);
         flash.RaycastTarget = false;
         flashEntity.SetActive(false);
+        StorageNoticeBuilder.Build(canvasEntity);
         return (manager, firstTouch, flash);
     }
 }

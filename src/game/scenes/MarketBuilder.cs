@@ -86,13 +86,22 @@ public static class MarketBuilder
         var generator = root.AddComponent<MarketGenerator>();
         generator.market = market;
         generator.coinPurse = root.GetComponent<CoinPurse>();
-        generator.data = MarketCatalog.Create(name => SkinPreview.Create(name, Color.white));
+        generator.data = MarketCatalog.Create(Preview);
         generator.pageTemplate = PageTemplate();
         generator.itemTemplate = ItemTemplate();
         generator.indicatorTemplate = DotTemplate();
         generator.Generate(materials.objects[0]);
         TitlePages(market);
         return market;
+    }
+
+    static readonly Dictionary<string, Sprite> Previews = new(StringComparer.Ordinal);
+
+    /// <summary>The skin's cube picture in white, made once a run; the market tints it with the blocks' colour.</summary>
+    static Sprite Preview(string name)
+    {
+        if (!Previews.TryGetValue(name, out var sprite)) Previews[name] = sprite = SkinPreview.Create(name, Color.white);
+        return sprite;
     }
 
     /// <summary>Slides the card up from below while the backdrop darkens, and back down on "SlideOut".</summary>

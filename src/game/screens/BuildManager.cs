@@ -6,13 +6,14 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// The administrator's level loader in the game scene; it exists only in administrator mode. A typed level number
-/// downloads the five sections of that level from the file host; only when all five arrived and read as level
+/// (digits only; anything else is refused before an address is made) downloads the five sections of that level from the file host; only when all five arrived and read as level
 /// sections does the game rebuild the board from them. Anything else leaves the board as it was and says why.
 /// </summary>
 public sealed class BuildManager : Component
 {
     public static readonly string[] SectionSuffixes = ["/A.csv", "/B.csv", "/C.csv", "/D.csv", "/P.csv"];
     const int TimeoutSeconds = 10;
+    const int MaxDigits = 6;
 
     public static readonly string[] csvTexts = ["", "", "", "", ""];
     public static bool isLoadingCustomCSV;
@@ -47,9 +48,26 @@ public sealed class BuildManager : Component
             Reset();
             return;
         }
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return;
-        levelNoInput.SetTextWithoutNotify(Math.Max(n, 1).ToString("000", CultureInfo.InvariantCulture));
+        var number = LevelNumber(text);
+        if (number == null)
+        {
+            Say("A level number is digits only.");
+            return;
+        }
+        levelNoInput.SetTextWithoutNotify(number);
         SetLevel();
+    }
+
+    /// <summary>
+    /// The typed level as the file host names it: digits only, at least three ("7" is "007"), at least 1; null for
+    /// anything else, so that nothing typed but a number ever reaches the address.
+    /// </summary>
+    public static string? LevelNumber(string? typed)
+    {
+        var text = typed?.Trim() ?? "";
+        if (text.Length == 0 || text.Length > MaxDigits || !text.All(char.IsAsciiDigit)) return null;
+        int n = int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+        return Math.Max(n, 1).ToString("000", CultureInfo.InvariantCulture);
     }
 
     public void Reset()
@@ -68,8 +86,14 @@ public sealed class BuildManager : Component
             Say("No level host is set: nothing to download.");
             return;
         }
+        var number = LevelNumber(levelNoInput.Text);
+        if (number == null)
+        {
+            Say("A level number is digits only.");
+            return;
+        }
         StopRoutine(_download);
-        _download = StartRoutine(ApplyCSVs(baseUrl + levelNoInput.Text));
+        _download = StartRoutine(ApplyCSVs(baseUrl + number));
     }
 
     public void TestAdType0() { }
@@ -91,7 +115,7 @@ public sealed class BuildManager : Component
             string problem;
             if (request.Result != WebResult.Success) problem = request.Error ?? "no answer";
             else if (text.Length == 0 || text.TrimStart().StartsWith('<')) problem = "the host sent an error page";
-            else if (!LevelSectionValidator.IsValid(i, text, out problem)) { }
+            else if (LevelTextValidator.Problem((LevelGenerator.Section)i, text) is { } why) problem = why;
             else
             {
                 texts[i] = text;

@@ -6,6 +6,8 @@ using Orb.RemoteConfig;
 /// The player's coins. Every payment and charge goes through <see cref="UpdateCoins"/>, which adds to the stored
 /// total (the stored value, not the cached one, is the base of every update), writes it back at once and tells every
 /// registered coin display. A hand-edited total below zero or past <see cref="MAX_COINS"/> is clamped and logged.
+/// Coins that arrive as a flight of coins are stored at once with <see cref="Deposit"/> (together with whatever else
+/// the same event changes) and shown as they land with <see cref="ShowDeposited"/>.
 /// </summary>
 public sealed class CoinPurse : Component
 {
@@ -21,12 +23,17 @@ public sealed class CoinPurse : Component
     static CoinPurse? _Instance;
     static readonly List<Action<int>> _HUDCoinChangeAction = new();
     static int _CoinsOwned;
+    /// <summary>Coins already stored whose flying coins have not landed yet; the displays leave them out.</summary>
+    static int _Unshown;
 
     public static int LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
 
     public string CoinPrefKey = DEFAULT_COIN_PREFS_KEY;
 
     public static int CoinsOwned => _CoinsOwned;
+
+    /// <summary>The total the displays show: the stored one less the coins still in flight.</summary>
+    public static int CoinsShown => Math.Max(0, _CoinsOwned - _Unshown);
 
     static string PrefKey => _Instance != null && !_Instance.IsDestroyed ? _Instance.CoinPrefKey : DEFAULT_COIN_PREFS_KEY;
 
@@ -39,6 +46,7 @@ public sealed class CoinPurse : Component
     protected override void Start()
     {
         LevelCompleteCoinReward = ReadLevelReward();
+        _Unshown = 0;
         UpdateCoins(0);
     }
 
@@ -69,8 +77,28 @@ public sealed class CoinPurse : Component
         _CoinsOwned = (int)Math.Clamp(stored + amount, 0, MAX_COINS);
         Prefs.SetInt(key, _CoinsOwned);
         Prefs.Save();
+        TellDisplays();
+    }
+
+    /// <summary>Stores <paramref name="amount"/> coins now and leaves them off the displays until they are shown.</summary>
+    public static void Deposit(int amount)
+    {
+        if (amount <= 0) return;
+        _Unshown += amount;
+        UpdateCoins(amount);
+    }
+
+    /// <summary>Shows <paramref name="amount"/> of the deposited coins (a flying coin landed).</summary>
+    public static void ShowDeposited(int amount)
+    {
+        _Unshown = Math.Max(0, _Unshown - amount);
+        TellDisplays();
+    }
+
+    static void TellDisplays()
+    {
         // A display may unregister itself while being told (its scene is going); walk a copy.
-        foreach (var display in _HUDCoinChangeAction.ToArray()) display(_CoinsOwned);
+        foreach (var display in _HUDCoinChangeAction.ToArray()) display(CoinsShown);
     }
 
     /// <summary>Registers a coin display, once: the same method on the same object is kept only once.</summary>

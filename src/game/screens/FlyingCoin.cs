@@ -5,7 +5,8 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// One coin of a gift on its way to a coin counter: it rises for a moment, then glides straight onto the counter,
-/// pays its share on landing and is gone. A coin whose scene has gone pays nothing.
+/// pays its share on landing (or, when the share was deposited beforehand, shows it) and is gone. A coin whose scene
+/// has gone pays nothing; a deposited share stays paid.
 /// </summary>
 public static class FlyingCoin
 {
@@ -15,7 +16,7 @@ public static class FlyingCoin
     /// <summary>Share of the way covered each frame of the glide: fifty frames in all.</summary>
     const float FLIGHT_STEP = 0.02f;
 
-    public static IEnumerator Flight(RectTransform coin, RectTransform target, int share)
+    public static IEnumerator Flight(RectTransform coin, RectTransform target, int share, bool deposited = false)
     {
         for (int i = 0; i < RISE_FRAMES; i++)
         {
@@ -32,7 +33,8 @@ public static class FlyingCoin
             UiPlacement.MoveCentreTo(coin, Vector2.Lerp(start, end, t));
             yield return null;
         }
-        CoinPurse.UpdateCoins(share);
+        if (deposited) CoinPurse.ShowDeposited(share);
+        else CoinPurse.UpdateCoins(share);
         Entity.Destroy(coin.Entity);
     }
 }

@@ -28,6 +28,9 @@ public sealed class SceneTransmission : Component
     protected override void Awake()
     {
         OrbRemoteConfigManager.Init();
+        // The facade outlives the scene and ads may start after it is gone, so the listener stays; a later boot in
+        // the same process must not add a second one.
+        OrbAds.Instance.AdsRequested.RemoveListener(ShowBanner);
         OrbAds.Instance.AdsRequested.AddListener(ShowBanner);
     }
 

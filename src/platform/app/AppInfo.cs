@@ -1,4 +1,3 @@
-using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -6,7 +5,7 @@ using System.Text;
 
 namespace Hewn.Platform.App;
 
-public enum Reachability { NotReachable, ReachableViaLocalAreaNetwork }
+public enum Reachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
 /// <summary>Facts about the application and the machine it runs on. Nothing here identifies the machine itself.</summary>
 public static class AppInfo
@@ -54,8 +53,7 @@ public static class AppInfo
         }
     }
 
-    public static Reachability InternetReachability =>
-        NetworkInterface.GetIsNetworkAvailable() ? Reachability.ReachableViaLocalAreaNetwork : Reachability.NotReachable;
+    public static Reachability InternetReachability => NetworkReachability.Current;
 
     /// <summary>The system language as a culture name, e.g. "en-US".</summary>
     public static string Locale => System.Globalization.CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";

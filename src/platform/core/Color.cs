@@ -72,12 +72,12 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
             if (!char.IsAsciiHexDigit(ch)) return false;
         if (hex.Length <= 4)
         {
-            byte N(int i) => (byte)(int.Parse(hex.AsSpan(i, 1), NumberStyles.HexNumber) * 17);
+            byte N(int i) => (byte)(int.Parse(hex.AsSpan(i, 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture) * 17);
             color = FromBytes(N(0), N(1), N(2), hex.Length == 4 ? N(3) : (byte)255);
         }
         else
         {
-            byte B(int i) => byte.Parse(hex.AsSpan(i, 2), NumberStyles.HexNumber);
+            byte B(int i) => byte.Parse(hex.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
             color = FromBytes(B(0), B(2), B(4), hex.Length == 8 ? B(6) : (byte)255);
         }
         return true;

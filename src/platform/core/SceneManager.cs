@@ -5,7 +5,8 @@ namespace Hewn.Platform.Core;
 /// - a scene is built by the builder registered under its name; no editor exists, so builders are code;
 /// - <see cref="LoadScene"/> takes effect at the end of the frame (or at once when called between frames):
 ///   every entity of the old scene is destroyed, except those marked with <see cref="DontDestroyOnLoad"/>;
-/// - entities created while a builder runs belong to the new scene.
+/// - entities created while a builder runs belong to the new scene;
+/// - <see cref="BeforeFirstScene"/> runs once, just before the first scene is built; what it creates is kept.
 /// </summary>
 public sealed class SceneManager
 {
@@ -13,6 +14,7 @@ public sealed class SceneManager
     readonly Dictionary<string, Action<Scene>> _builders = new();
     readonly Scene _persistent = new("DontDestroyOnLoad");
     string? _pendingLoad;
+    bool _firstLoadDone;
 
     internal SceneManager(Engine engine)
     {
@@ -22,6 +24,9 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene => _persistent;
+
+    /// <summary>Raised once, before the first scene is built (services that outlive every scene start here).</summary>
+    public event Action? BeforeFirstScene;
 
     /// <summary>Raised after a scene was built, with the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -60,6 +65,12 @@ public sealed class SceneManager
 
     void LoadNow(string name)
     {
+        if (!_firstLoadDone)
+        {
+            _firstLoadDone = true;
+            try { BeforeFirstScene?.Invoke(); }
+            catch (Exception e) { _engine.ReportException(e, null); }
+        }
         var old = ActiveScene;
         foreach (var root in old._roots.ToArray()) Entity.Destroy(root);
         _engine.FlushDestroyed();

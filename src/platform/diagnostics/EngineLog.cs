@@ -67,7 +67,7 @@ public static partial class EngineLog
             {
                 var hex = m.Groups[1].Value;
                 int r = Convert.ToInt32(hex[..2], 16), g = Convert.ToInt32(hex[2..4], 16), b = Convert.ToInt32(hex[4..], 16);
-                sb.Append($"\u001b[38;2;{r};{g};{b}m");
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\u001b[38;2;{r};{g};{b}m");
             }
             else sb.Append("\u001b[0m");
             last = m.Index + m.Length;

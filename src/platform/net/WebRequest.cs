@@ -13,11 +13,15 @@ public enum WebResult { InProgress, Success, ConnectionError, ProtocolError }
 ///   on the main thread, in the engine's routine phase;
 /// - a status of 400 or more is a protocol error; no answer, a refused connection or the time-out is a
 ///   connection error; neither throws;
-/// - <see cref="TimeoutSeconds"/> of 0 waits as long as the transport does.
+/// - <see cref="TimeoutSeconds"/> of 0 waits as long as the transport does; the time-out counts from
+///   <see cref="Send"/> on <see cref="TimeSource"/> (the system's clock unless a test gives its own);
+/// - <see cref="WhenTransfersDone"/> lets a host that runs on simulated time hold the clock while bytes are on the
+///   wire, so a loopback answer never races a game-time wait.
 /// </summary>
 public sealed class WebRequest : CustomWait
 {
     static HttpClient _client = NewClient(new SocketsHttpHandler());
+    static readonly List<Task> InFlight = new();
 
     readonly HttpMethod _method;
     readonly List<(string name, string value)> _headers = new();
@@ -59,6 +63,8 @@ public sealed class WebRequest : CustomWait
 
     public string Url { get; }
     public int TimeoutSeconds { get; set; }
+    /// <summary>The clock the time-out runs on.</summary>
+    public TimeProvider TimeSource { get; set; } = TimeProvider.System;
     public long ResponseCode { get; private set; }
     public byte[] Data { get; private set; } = [];
     public string Text => Encoding.UTF8.GetString(Data);
@@ -85,18 +91,35 @@ public sealed class WebRequest : CustomWait
     {
         if (_transfer != null) return this;
         _engine = Engine.Current;
-        _transfer = Task.Run(RunAsync);
+        // Made here, on the caller's thread, so the time-out counts from this moment on whatever clock is given.
+        var cts = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds), TimeSource) : new CancellationTokenSource();
+        _transfer = Task.Run(() => RunAsync(cts));
+        lock (InFlight)
+        {
+            InFlight.RemoveAll(t => t.IsCompleted);
+            InFlight.Add(_transfer);
+        }
         return this;
     }
 
-    async Task RunAsync()
+    /// <summary>Completes when every transfer sent so far has finished (its result then waits for the main thread).</summary>
+    public static Task WhenTransfersDone()
     {
+        lock (InFlight)
+        {
+            InFlight.RemoveAll(t => t.IsCompleted);
+            return InFlight.Count == 0 ? Task.CompletedTask : Task.WhenAll(InFlight.ToArray());
+        }
+    }
+
+    async Task RunAsync(CancellationTokenSource timeout)
+    {
+        using var cts = timeout;
         long code = 0;
         byte[] data = [];
         string? error = null;
         WebResult result;
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        using var cts = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
         try
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Hewn.Platform.Core;
 using Hewn.Platform.Net;
+using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Services;
 
@@ -12,7 +13,8 @@ namespace Hewn.Platform.Services;
 /// - a fetch is one HTTP GET of a JSON object (key → string, number or switch) from <see cref="Url"/>; an empty
 ///   address, an unreachable server, an error status or a body that is not such an object fails the fetch;
 /// - activated values are written to <c>remote-config.json</c> in the data folder (temporary file, then rename) and
-///   are read back when the next client starts, so a later start without a network keeps them;
+///   are read back when the next client starts, so a later start without a network keeps them; a kept file that
+///   cannot be read or does not parse is logged and the defaults serve, never an exception;
 /// - a fetch within <c>cacheExpiration</c> of the last successful one is answered from that one without asking.
 /// </summary>
 public sealed class RemoteConfigClient : IRemoteConfigClient
@@ -28,8 +30,11 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     /// <summary>The data folder of this run; the host sets it at start-up. Without it nothing is kept between runs.</summary>
     public static string? DataDirectory { get; set; }
 
-    public RemoteConfigClient(string? url, string? storageFile = null)
+    readonly IStoreFiles _files;
+
+    public RemoteConfigClient(string? url, string? storageFile = null, IStoreFiles? files = null)
     {
+        _files = files ?? DiskFiles.Instance;
         Url = url?.Trim() ?? "";
         StorageFile = storageFile ?? (DataDirectory == null ? null : Path.Combine(DataDirectory, FileName));
         LoadActivated();
@@ -133,7 +138,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
             }
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             problem = "the configuration is not valid JSON: " + e.Message;
             return false;
@@ -142,17 +147,17 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
 
     void LoadActivated()
     {
-        if (StorageFile == null || !File.Exists(StorageFile)) return;
-        try
+        if (StorageFile == null || !_files.Exists(StorageFile)) return;
+        string text;
+        try { text = Encoding.UTF8.GetString(_files.ReadAllBytes(StorageFile)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (TryParseMap(File.ReadAllText(StorageFile, Encoding.UTF8), out var map, out var problem))
-                foreach (var (k, v) in map) _active[k] = v;
-            else EngineLog.Warning($"Remote configuration kept in {StorageFile} is unreadable ({problem}); using defaults.");
+            EngineLog.Warning($"Remote configuration kept in {StorageFile} could not be read ({e.Message}); using defaults.");
+            return;
         }
-        catch (IOException e)
-        {
-            EngineLog.Warning($"Remote configuration kept in {StorageFile} could not be read: {e.Message}");
-        }
+        if (TryParseMap(text, out var map, out var problem))
+            foreach (var (k, v) in map) _active[k] = v;
+        else EngineLog.Warning($"Remote configuration kept in {StorageFile} is unreadable ({problem}); using defaults.");
     }
 
     void Save()
@@ -161,16 +166,10 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
         var temp = StorageFile + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StorageFile))!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(
-                new SortedDictionary<string, string>(_active, StringComparer.Ordinal),
-                new JsonSerializerOptions { WriteIndented = true });
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, StorageFile, overwrite: true);
+            _files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(StorageFile))!);
+            var bytes = SerializeMap(_active);
+            _files.WriteDurably(temp, bytes);
+            _files.Move(temp, StorageFile, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -179,4 +178,17 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RemoteConfigClient({Url}, {_active.Count} active)");
+
+    /// <summary>The values as one JSON object, keys in order; written by hand, so no reflection is needed.</summary>
+    static byte[] SerializeMap(IReadOnlyDictionary<string, string> map)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in map.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(k, v);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
 }

@@ -2,7 +2,8 @@ namespace Hewn.Platform.Storage;
 
 /// <summary>
 /// The game's preference store, reached statically. The host installs the file-backed store at start-up;
-/// until then an in-memory store serves. Writes stay in memory until <see cref="Save"/>.
+/// until then an in-memory store serves. Writes stay in memory until <see cref="Save"/>; values that must change
+/// together are set inside <c>using (Prefs.Batch())</c>, which turns every save within into one flush at its end.
 /// </summary>
 public static class Prefs
 {
@@ -18,4 +19,5 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Flush();
+    public static PreferenceBatch Batch() => Store.Batch();
 }

@@ -40,7 +40,10 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     public static IAttributionRecorder Attribution { get; set; } = new LoggingAttributionRecorder();
 
     /// <summary>The consent flow's result for this session; none until the flow has completed.</summary>
-    public static Func<SessionConsentResult?> ConsentResult { get; set; } = static () => null;
+    public static Func<SessionConsentResult?> ConsentResult { get; set; } = DefaultConsentResult;
+
+    /// <summary>What the consent flow of this session answered.</summary>
+    public static SessionConsentResult? DefaultConsentResult() => GDPR.Instance.SessionConsentResult;
 
     public IAdMediation Mediation { get; }
 
@@ -55,8 +58,12 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     public static IAdMediation HouseMediationFromSettings() =>
         new HouseAdMediation(new HouseAdOptions { FailureRate = Settings.Instance.AdLoadFailureRate });
 
+    /// <summary>The mode the facade was started in; none until the boot reaches the ads.</summary>
+    public MediationMode? StartedMode { get; private set; }
+
     public void Init(MediationMode mode)
     {
+        StartedMode = mode;
         _bannerAdUnit = AdUnitId(mode, AdUnitType.Banner);
         _interstitialAdUnit = AdUnitId(mode, AdUnitType.Interstitial);
         _rewardedAdUnit = AdUnitId(mode, AdUnitType.Rewarded);

@@ -8,9 +8,10 @@ namespace Orb;
 /// <summary>
 /// The SDK's read-only settings, loaded once from the JSON text resource "OrbSettings". A missing or unreadable
 /// resource gives empty settings (empty texts, zero numbers, switches off), logged once. Base addresses of outside
-/// services are empty by default, so the game plays offline.
+/// services are empty by default, so the game plays offline; <see cref="Use"/> replaces the settings of this run
+/// (the desktop's --services, tests).
 /// </summary>
-public sealed class Settings
+public sealed record Settings
 {
     public const string ResourcePath = "OrbSettings";
 
@@ -44,6 +45,15 @@ public sealed class Settings
     public string AttributionInterstitialImpressionEvent { get; init; } = "";
     public string AttributionRewardedImpressionEvent { get; init; } = "";
     public string AttributionBannerImpressionEvent { get; init; } = "";
+
+    /// <summary>Base addresses of the publisher's services; empty means not configured (requests fail at once).</summary>
+    public string ConsentServiceUrl { get; init; } = "";
+    public string ConfigServiceUrl { get; init; } = "";
+    public string AnalyticsServiceUrl { get; init; } = "";
+    public string IdentityServiceUrl { get; init; } = "";
+    public string CrossPromoServiceUrl { get; init; } = "";
+    /// <summary>The 32-character key of the request bodies, shared with the publisher's services.</summary>
+    public string PayloadKey { get; init; } = "";
     /// <summary>The house ad network's app id; empty means the network is not configured and no ad fills.</summary>
     public string HouseAdsAppId { get; init; } = "";
     /// <summary>Share of house ad loads that fail, from 0 to 1, to see the retries and the "not loaded" paths.</summary>
@@ -60,12 +70,24 @@ public sealed class Settings
 
     public sealed record SettingsLink(string Label, string Url);
 
-    static readonly JsonSerializerOptions Options = new()
+    /// <summary>
+    /// These settings with every service address on one stand-in server: its paths are fixed by the publisher
+    /// service of this repository (tools/publisher-service).
+    /// </summary>
+    public Settings WithServices(string baseUrl)
     {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
+        var b = baseUrl.Trim().TrimEnd('/');
+        return this with
+        {
+            ConsentServiceUrl = b + "/consent",
+            ConfigServiceUrl = b + "/config",
+            AnalyticsServiceUrl = b + "/analytics",
+            IdentityServiceUrl = b + "/geo",
+            CrossPromoServiceUrl = b + "/promo",
+            RemoteConfigUrl = b + "/remote-config",
+            LevelHostUrl = b + "/levels/",
+        };
+    }
 
     /// <summary>Settings read from <paramref name="json"/>; empty settings when it is missing or unreadable.</summary>
     public static Settings Load(string? json)
@@ -77,7 +99,7 @@ public sealed class Settings
         }
         try
         {
-            var s = JsonSerializer.Deserialize<Settings>(json, Options) ?? new Settings();
+            var s = JsonSerializer.Deserialize(json, SettingsJson.Default.Settings) ?? new Settings();
             // A link without a label or an address cannot be shown; drop it rather than fail later.
             var links = (s.SettingsLinks ?? []).Where(l => l is { Label: { Length: > 0 }, Url: { Length: > 0 } }).ToArray();
             return new Settings
@@ -104,6 +126,12 @@ public sealed class Settings
                 AttributionInterstitialImpressionEvent = s.AttributionInterstitialImpressionEvent ?? "",
                 AttributionRewardedImpressionEvent = s.AttributionRewardedImpressionEvent ?? "",
                 AttributionBannerImpressionEvent = s.AttributionBannerImpressionEvent ?? "",
+                ConsentServiceUrl = s.ConsentServiceUrl ?? "",
+                ConfigServiceUrl = s.ConfigServiceUrl ?? "",
+                AnalyticsServiceUrl = s.AnalyticsServiceUrl ?? "",
+                IdentityServiceUrl = s.IdentityServiceUrl ?? "",
+                CrossPromoServiceUrl = s.CrossPromoServiceUrl ?? "",
+                PayloadKey = s.PayloadKey ?? "",
                 HouseAdsAppId = s.HouseAdsAppId ?? "",
                 AdLoadFailureRate = Math.Clamp(s.AdLoadFailureRate, 0.0, 1.0),
                 RemoteConfigUrl = s.RemoteConfigUrl ?? "",
@@ -119,3 +147,9 @@ public sealed class Settings
         }
     }
 }
+
+/// <summary>The settings' generated JSON contract: read at start-up, so no reflection is spent on it.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(Settings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

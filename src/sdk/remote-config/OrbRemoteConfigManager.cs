@@ -77,7 +77,15 @@ public static class OrbRemoteConfigManager
         return result;
     }
 
-    public static void SetDefaults() => Client.SetDefaults(Defaults);
+    public static void SetDefaults()
+    {
+        try { Client.SetDefaults(Defaults); }
+        catch (Exception e)
+        {
+            // A client that cannot even be made (its kept file unreadable, say) leaves the reads on the shipped defaults.
+            Log.Instance.Warn($"Registering the defaults failed: {e.Message}", nameof(SetDefaults));
+        }
+    }
 
     public static void FetchDataAsync()
     {

@@ -64,7 +64,7 @@ sealed class AdsWorld : IDisposable
         EngineLog.RemoveSink(Lines);
         EngineLog.MinimumSeverity = _oldSeverity;
         OrbAds.Attribution = new LoggingAttributionRecorder();
-        OrbAds.ConsentResult = static () => null;
+        OrbAds.ConsentResult = OrbAds.DefaultConsentResult;
         OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
         Settings.Use(null);
         Host.Dispose();

@@ -1,3 +1,4 @@
+using Orb.Analytics;
 using Hewn.Game.Tests;
 using Hewn.Platform.Ads;
 using Orb.Ads;
@@ -83,7 +84,7 @@ public sealed class FacadeTests
         AdsWorld.Facade.ShowRewardedVideo(results.Add, "skip_level");
         Assert.Equal([false], results);
         Assert.Empty(world.Ads.Places);
-        Assert.True(world.Lines.Contains("LogMissedOpportunity: type=Rewarded"));
+        Assert.Contains(EventQueue.Instance.SessionEvents, e => e is MissedOpportunityEvent m && m.EventData["type"] == "rewarded");
     }
 
     [Fact]
@@ -205,14 +206,17 @@ public sealed class FacadeTests
         Assert.Contains(world.Attribution.Calls, c => c.StartsWith("ad revenue from mediation: {", StringComparison.Ordinal));
         if (token == null)
         {
-            Assert.True(world.Lines.Contains("LogGenericEvent: unknown_impression"));
+            Assert.Contains(EventQueue.Instance.SessionEvents, e => e is GenericEvent { EventType: "unknown_impression" });
             Assert.DoesNotContain(world.Attribution.Calls, c => c.StartsWith("event ", StringComparison.Ordinal));
-            Assert.False(world.Lines.Contains("LogImpression:"));
+            Assert.DoesNotContain(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent);
             return;
         }
         Assert.Contains($"event {token} [network=house, placement_id=sky-ferry, version=2.3.8] 0.012 USD", world.Attribution.Calls);
         var place = type == "Rewarded" ? "chest" : "";
-        Assert.True(world.Lines.Contains($"LogImpression: type={type} network=house placement_id=sky-ferry revenue=0.012 rewarded_place={place}"));
+        var seen = Assert.IsType<ImpressionEvent>(Assert.Single(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent));
+        Assert.Equal(type!.ToLowerInvariant() + ImpressionEvent.Suffix, seen.EventType);
+        Assert.Equal(("house", "sky-ferry", "0.012"), (seen.EventData["network"], seen.EventData["placement_id"], seen.EventData["revenue"]));
+        Assert.Equal(type == "Rewarded" ? "chest" : null, seen.EventData.GetValueOrDefault("rewarded_place"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Orb.Ads;
+using Orb.Analytics;
 
 namespace Hewn.Effects.Tests.Ads;
 
@@ -150,7 +151,7 @@ public sealed class HouseNetworkTests : IDisposable
 
         Tap(CentreOf(card.ActionButton!));
         Assert.Equal([card.Game.PageUrl], _opened);
-        Assert.True(world.Lines.Contains("LogGenericEvent: inter_click"));
+        Assert.Contains(EventQueue.Instance.SessionEvents, e => e is GenericEvent { EventType: MediatedInterstitialAd.ClickEvent });
         Assert.Contains(world.Attribution.Calls, c => c.StartsWith("event q7ic2d", StringComparison.Ordinal));
         Assert.Equal(0, completions);
 
@@ -159,7 +160,8 @@ public sealed class HouseNetworkTests : IDisposable
         Tap(CentreOf(card.CloseButton!));
         Assert.Equal(1, completions);
         Assert.Null(Find<InterstitialCard>(InterstitialCard.EntityName));
-        Assert.True(world.Lines.Contains("LogImpression: type=Interstitial network=house placement_id=" + card.Game.Id));
+        Assert.Contains(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent i && i.EventType == "interstitial" + ImpressionEvent.Suffix
+            && i.EventData["placement_id"] == card.Game.Id && i.EventData["network"] == HouseAdMediation.NetworkName);
     }
 
     [Theory]

@@ -163,9 +163,9 @@ public class TweenTests
         for (int second = 1; second <= 9; second++)
         {
             host.Step(3);
-            Assert.Equal((10 - second).ToString(), text.Value);
+            Assert.Equal((10 - second).ToString(System.Globalization.CultureInfo.InvariantCulture), text.Value);
             host.Step();
-            Assert.Equal((9 - second).ToString(), text.Value);
+            Assert.Equal((9 - second).ToString(System.Globalization.CultureInfo.InvariantCulture), text.Value);
         }
         Assert.Equal(36, completedAtFrame);
     }

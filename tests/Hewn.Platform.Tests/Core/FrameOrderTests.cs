@@ -27,7 +27,7 @@ public class FrameOrderTests : IDisposable
         spawner.Spawn = () => late = new Entity("late").AddComponent<Probe>();
         _host.Step();
         Assert.NotNull(late);
-        Assert.DoesNotContain(late!.Journal, s => s.StartsWith("p.Update"));
+        Assert.DoesNotContain(late!.Journal, s => s.StartsWith("p.Update", StringComparison.Ordinal));
         _host.Step();
         Assert.Equal(new[] { "p.Awake@1", "p.OnEnable@1", "p.Start@2", "p.Update@2", "p.LateUpdate@2" }, late.Journal);
     }
@@ -116,7 +116,7 @@ public class FrameOrderTests : IDisposable
         Assert.Equal(new[] { "p.OnDisable@1", "p.OnDestroy@1" }, p.Journal.TakeLast(2));
         Assert.True(p.IsDestroyed);
         _host.Step();
-        Assert.DoesNotContain(p.Journal, s => s.EndsWith("@2"));
+        Assert.DoesNotContain(p.Journal, s => s.EndsWith("@2", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -140,11 +140,11 @@ public class FrameOrderTests : IDisposable
         var p = new Entity("e").AddComponent<Probe>();
         p.Enabled = false;
         _host.Step(2);
-        Assert.DoesNotContain(p.Journal, s => s.StartsWith("p.Start"));
+        Assert.DoesNotContain(p.Journal, s => s.StartsWith("p.Start", StringComparison.Ordinal));
         p.Enabled = true;
         _host.Step();
         Assert.Contains("p.Start@3", p.Journal);
-        Assert.Single(p.Journal, s => s.StartsWith("p.Start"));
+        Assert.Single(p.Journal, s => s.StartsWith("p.Start", StringComparison.Ordinal));
     }
 
     [Fact]

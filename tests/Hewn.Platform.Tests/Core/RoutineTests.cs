@@ -25,13 +25,13 @@ public class RoutineTests : IDisposable
         p.Enabled = false;
         _host.Step();
         Assert.False(a.IsDone);
-        Assert.Contains(p.Journal, s => s.StartsWith("p.step1"));
+        Assert.Contains(p.Journal, s => s.StartsWith("p.step1", StringComparison.Ordinal));
 
         p.Entity.SetActive(false);
         Assert.True(a.IsDone);
         p.Entity.SetActive(true);
         _host.Step(3);
-        Assert.DoesNotContain(p.Journal, s => s.StartsWith("p.step2"));
+        Assert.DoesNotContain(p.Journal, s => s.StartsWith("p.step2", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class RoutineTests : IDisposable
         }
         p.StartRoutine(Outer());
         _host.RunUntil(() => log.Count > 0);
-        var doneFrame = p.Journal.Single(s => s.StartsWith("p.done")).Split('@')[1];
+        var doneFrame = p.Journal.Single(s => s.StartsWith("p.done", StringComparison.Ordinal)).Split('@')[1];
         Assert.Equal($"outer@{doneFrame}", log.Single());
     }
 
@@ -172,6 +172,6 @@ public class RoutineTests : IDisposable
         _host.Step(5);
         Assert.True(bad.IsDone);
         Assert.True(good.IsDone);
-        Assert.Contains(p.Journal, s => s.StartsWith("p.done"));
+        Assert.Contains(p.Journal, s => s.StartsWith("p.done", StringComparison.Ordinal));
     }
 }

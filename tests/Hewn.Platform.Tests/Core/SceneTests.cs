@@ -34,6 +34,24 @@ public class SceneTests : IDisposable
         Assert.NotNull(_host.Engine.Scenes.Find("b-root"));
     }
 
+    [Fact]
+    public void The_hook_before_the_first_scene_runs_once_before_its_builder()
+    {
+        var order = new List<string>();
+        _host.Engine.Scenes.BeforeFirstScene += () =>
+        {
+            order.Add("before");
+            _host.Engine.Scenes.DontDestroyOnLoad(new Entity("service"));
+        };
+        _host.RegisterScene("A", _ => order.Add("A"));
+        _host.RegisterScene("B", _ => order.Add("B"));
+        _host.LoadScene("A");
+        _host.LoadScene("B");
+
+        Assert.Equal(["before", "A", "B"], order);
+        Assert.NotNull(_host.Engine.Scenes.Find("service"));
+    }
+
     sealed class Loader : Component
     {
         public Entity Plain = null!;

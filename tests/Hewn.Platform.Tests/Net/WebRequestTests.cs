@@ -19,6 +19,8 @@ public sealed class WebRequestTests : IDisposable
     readonly HttpListener _listener = new();
     readonly string _base;
     readonly List<string> _seen = new();
+    // The slow answer waits until the test is over: only the request's own time-out can end it.
+    readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public WebRequestTests()
     {
@@ -49,7 +51,7 @@ public sealed class WebRequestTests : IDisposable
             var body = await reader.ReadToEndAsync();
             lock (_seen) _seen.Add($"{ctx.Request.HttpMethod} {ctx.Request.Url!.AbsolutePath} {ctx.Request.Headers["X-Agent"]} {body}");
             var path = ctx.Request.Url.AbsolutePath;
-            if (path == "/slow") await Task.Delay(3000);
+            if (path == "/slow") await _released.Task;
             ctx.Response.StatusCode = path == "/missing" ? 404 : 200;
             var bytes = Encoding.UTF8.GetBytes("answer:" + path);
             try { await ctx.Response.OutputStream.WriteAsync(bytes); ctx.Response.Close(); }
@@ -59,6 +61,7 @@ public sealed class WebRequestTests : IDisposable
 
     public void Dispose()
     {
+        _released.TrySetResult();
         _listener.Close();
         _host.Dispose();
     }
@@ -107,10 +110,13 @@ public sealed class WebRequestTests : IDisposable
     public void A_refused_connection_and_a_time_out_are_connection_errors()
     {
         var refused = WebRequest.Get($"http://127.0.0.1:{FreePort()}/").Send();
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         var slow = WebRequest.Get(_base + "slow");
-        slow.TimeoutSeconds = 1;
+        slow.TimeoutSeconds = 5;
+        slow.TimeSource = clock;
         slow.Send();
         Complete(refused);
+        clock.Advance(TimeSpan.FromSeconds(5));
         Complete(slow);
         Assert.Equal(WebResult.ConnectionError, refused.Result);
         Assert.Equal(WebResult.ConnectionError, slow.Result);

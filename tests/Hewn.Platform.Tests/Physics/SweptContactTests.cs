@@ -29,7 +29,7 @@ public class SweptContactTests : IDisposable
         Build.Box("blade", new Vector3(BladeX, 0, 0), new Vector3(BladeThickness, 3, 3), trigger: true, journal: _journal);
 
     string[] TouchedBoxes() =>
-        _journal.Where(s => s.StartsWith("blade<-")).Select(s => s[7..]).ToArray();
+        _journal.Where(s => s.StartsWith("blade<-", StringComparison.Ordinal)).Select(s => s[7..]).ToArray();
 
     [Theory]
     [InlineData(3f, 1)]    // three cells in one frame
@@ -51,7 +51,7 @@ public class SweptContactTests : IDisposable
         var expected = BoxesCrossingTheBlade(cells);
         Assert.Equal(expected, TouchedBoxes());
         // Both sides hear each contact, once.
-        Assert.Equal(expected.Select(b => $"{b}<-blade"), _journal.Where(s => !s.StartsWith("blade<-")));
+        Assert.Equal(expected.Select(b => $"{b}<-blade"), _journal.Where(s => !s.StartsWith("blade<-", StringComparison.Ordinal)));
         Assert.Equal(cells, body.Position.X, 3);
     }
 

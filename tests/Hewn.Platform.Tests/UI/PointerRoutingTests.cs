@@ -113,7 +113,7 @@ public class PointerRoutingTests : IDisposable
 
         Assert.Equal(0, clicks);
         Assert.Equal(["pad.enter", "pad.beginDrag", "pad.drag", "pad.drag", "pad.drag", "pad.drag", "pad.endDrag"],
-            pad.Journal.Where(s => !s.EndsWith("exit")));
+            pad.Journal.Where(s => !s.EndsWith("exit", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
+using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
 using Nimbo.Screens.UIElements;
 
@@ -66,10 +67,15 @@ public sealed class Chest : Component
         if (!KeyChain.HasKey()) return;
         button.interactable = false;
         ChestRoom.OpenedChestCount += 1;
-        KeyChain.UseKey();
+        // The key and what the chest held are one event: stored in one flush, the coins shown as they land.
+        using (Prefs.Batch())
+        {
+            KeyChain.UseKey();
+            CoinPurse.Deposit(innerValue);
+            GetReward();
+        }
         image.Sprite = openSprite;
         rewardScaleUpRoutine = StartRoutine(RewardScaleUp());
-        GetReward();
         var room = ChestRoom.Instance!;
         if (ChestRoom.OpenedChestCount == ChestRoom.CHESTS) room.StartRoutine(room.CloseRoom());
     }

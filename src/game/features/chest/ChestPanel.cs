@@ -27,7 +27,7 @@ public sealed class ChestPanel : UIPanel
         KeyChain.HideVideoOffer();
     }
 
-    protected override void OnStartedOpening() => UpdateCoinText(CoinPurse.CoinsOwned);
+    protected override void OnStartedOpening() => UpdateCoinText(CoinPurse.CoinsShown);
     // On the desktop, Escape closes an open dialog.
     protected override void Update()
     {

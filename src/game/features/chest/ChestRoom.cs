@@ -187,7 +187,7 @@ public sealed class ChestRoom : Component
         chestPanel.Close();
     }
 
-    /// <summary>The chest's coins fly from it to the room's coin counter; each pays its share on landing.</summary>
+    /// <summary>The chest's coins, already deposited, fly from it to the room's coin counter; each shows its share on landing.</summary>
     public IEnumerator ChestCoins(RectTransform chest, int value)
     {
         yield return new WaitForSeconds(0.2f);
@@ -199,10 +199,10 @@ public sealed class ChestRoom : Component
             coin.SetActive(true);
             var rect = coin.GetComponent<RectTransform>()!;
             rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), -20f);
-            StartRoutine(FlyingCoin.Flight(rect, chestPanel.coinTextImage, share));
+            StartRoutine(FlyingCoin.Flight(rect, chestPanel.coinTextImage, share, deposited: true));
             yield return new WaitForSeconds(Rng.Range(0.05f, 0.1f));
         }
         yield return new WaitForSeconds(0.4f);
-        CoinPurse.UpdateCoins(value % count);
+        CoinPurse.ShowDeposited(value % count);
     }
 }

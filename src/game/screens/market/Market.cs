@@ -197,12 +197,15 @@ public sealed class Market : Component
 
         var chosen = candidates[selection];
         chosen.lockedItemBorder.Color = MarketItem.LockedGreen;
-        // The counter is set before the charge, whose save writes both at once.
-        Prefs.SetInt(chosen.prefKey, chosen.PurchaseCounter + 1);
-        if (chosen.EligibleForSelect) chosen.CheckForSwap();
         int price = CurrentPage.price;
-        global::CoinPurse.UpdateCoins(-price);
-        OrbAnalytics.LogMarketEvent(ANALYTICS_CATEGORY, chosen.prefKey, price);
+        // The skin, the coins it cost and the record of the purchase are one event: one flush.
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt(chosen.prefKey, chosen.PurchaseCounter + 1);
+            global::CoinPurse.UpdateCoins(-price);
+            OrbAnalytics.LogMarketEvent(ANALYTICS_CATEGORY, chosen.prefKey, price);
+        }
+        if (chosen.EligibleForSelect) chosen.CheckForSwap();
         _isAnimatingUnlock = false;
         SetPageState();
 

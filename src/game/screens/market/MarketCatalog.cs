@@ -31,11 +31,10 @@ public static class MarketCatalog
             for (int j = 0; j < names.Length; j++)
             {
                 var name = names[j];
-                var texture = SkinTextures.Create(name);
                 items[j] = new MarketData.MarketItem
                 {
                     name = name,
-                    itemTexture = texture,
+                    itemTexture = Texture(name),
                     itemPreviewSprite = preview?.Invoke(name),
                     purchaseCount = name == "default" ? 0 : 1,
                 };
@@ -50,5 +49,14 @@ public static class MarketCatalog
             };
         }
         return new MarketData { marketPages = pages };
+    }
+
+    // One texture per skin for the whole run: a scene built again reuses what the backend has already uploaded.
+    static readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
+
+    static Texture Texture(string name)
+    {
+        if (!Textures.TryGetValue(name, out var texture)) Textures[name] = texture = SkinTextures.Create(name);
+        return texture;
     }
 }

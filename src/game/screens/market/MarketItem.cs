@@ -86,12 +86,15 @@ public sealed class MarketItem : Component
     public void OnButtonClickPurchase()
     {
         if (!IsLocked || CoinPurse.CoinsOwned < price) return;
-        // The counter is set before the charge, whose save writes both at once.
-        Prefs.SetInt(prefKey, PurchaseCounter + 1);
-        CoinPurse.UpdateCoins(-price);
-        if (!EligibleForSelect) return;
-        CheckForSwap();
-        Activate();
+        // The skin, the coins it cost and the choice to wear it are one event: one flush.
+        using (Prefs.Batch())
+        {
+            CoinPurse.UpdateCoins(-price);
+            Prefs.SetInt(prefKey, PurchaseCounter + 1);
+            if (!EligibleForSelect) return;
+            CheckForSwap();
+            Activate();
+        }
     }
 
     /// <summary>The chest room's big prize: unlocked at once, no coins change.</summary>

@@ -28,7 +28,7 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
 
     static bool Blocked => Market.Instance is { _isAnimatingUnlock: true };
 
-    public void OnDrag(PointerEventData data)
+    public void OnDrag(PointerEventData eventData)
     {
         if (Blocked) return;
         if (!_dragging)
@@ -36,7 +36,7 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
             _dragging = true;
             StopMoves();
         }
-        float d = DragDistance(data);
+        float d = DragDistance(eventData);
         for (int i = 0; i < children.Length; i++)
         {
             children[i].AnchoredPosition = panelLocation - new Vector2(d - rectWidth * i, 0f);
@@ -44,11 +44,11 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
         }
     }
 
-    public void OnEndDrag(PointerEventData data)
+    public void OnEndDrag(PointerEventData eventData)
     {
         if (!_dragging) return;
         _dragging = false;
-        float p = rectWidth > 0f ? DragDistance(data) / rectWidth : 0f;
+        float p = rectWidth > 0f ? DragDistance(eventData) / rectWidth : 0f;
         EndSwipe(p);
     }
 

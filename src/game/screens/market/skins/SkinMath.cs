@@ -57,8 +57,10 @@ static class SkinMath
     }
 
     /// <summary>A value in [0, 1) for a lattice point, wrapped by the periods so the lattice tiles.</summary>
-    public static float Random(int x, int y, int seed, int periodX, int periodY) =>
-        (Hash(Wrap(x, periodX), Wrap(y, periodY), seed) >> 8) / 16_777_216f;
+    public static float Random(int x, int y, int seed, int periodX, int periodY) => Unit(Hash(Wrap(x, periodX), Wrap(y, periodY), seed));
+
+    /// <summary>The top 24 bits of a hash as a value in [0, 1).</summary>
+    static float Unit(uint hash) => (hash >> 8) / 16_777_216f;
 
     public static float Random(int x, int y, int seed, int period) => Random(x, y, seed, period, period);
 
@@ -73,8 +75,10 @@ static class SkinMath
         float fx = x - ix, fy = y - iy;
         float sx = fx * fx * fx * (fx * (fx * 6f - 15f) + 10f);
         float sy = fy * fy * fy * (fy * (fy * 6f - 15f) + 10f);
-        float a = Random(ix, iy, seed, periodX, periodY), b = Random(ix + 1, iy, seed, periodX, periodY);
-        float c = Random(ix, iy + 1, seed, periodX, periodY), d = Random(ix + 1, iy + 1, seed, periodX, periodY);
+        int x0 = Wrap(ix, periodX), y0 = Wrap(iy, periodY);
+        int x1 = x0 + 1 == periodX ? 0 : x0 + 1, y1 = y0 + 1 == periodY ? 0 : y0 + 1;
+        float a = Unit(Hash(x0, y0, seed)), b = Unit(Hash(x1, y0, seed));
+        float c = Unit(Hash(x0, y1, seed)), d = Unit(Hash(x1, y1, seed));
         return Lerp(Lerp(a, b, sx), Lerp(c, d, sx), sy);
     }
 
@@ -86,6 +90,63 @@ static class SkinMath
         for (int i = 0; i < octaves; i++)
         {
             sum += Noise(uv, period << i, periodY << i, seed + i * 101) * weight;
+            total += weight;
+            weight *= 0.5f;
+        }
+        return sum / total;
+    }
+
+    /// <summary>Eight directions, enough for gradient noise without trigonometry per lattice point.</summary>
+    static readonly Vector2[] Gradients =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    /// <summary>
+    /// Gradient noise, about −0.7 .. 0.7, on a wrapping lattice like <see cref="Noise"/>: rounder shapes than value
+    /// noise, without its grid-aligned edges, for blots and veins.
+    /// </summary>
+    public static float Perlin(Vector2 uv, int periodX, int periodY, int seed)
+    {
+        float x = uv.X * periodX, y = uv.Y * periodY;
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        float sx = fx * fx * fx * (fx * (fx * 6f - 15f) + 10f);
+        float sy = fy * fy * fy * (fy * (fy * 6f - 15f) + 10f);
+        int x0 = Wrap(ix, periodX), y0 = Wrap(iy, periodY);
+        int x1 = x0 + 1 == periodX ? 0 : x0 + 1, y1 = y0 + 1 == periodY ? 0 : y0 + 1;
+        float a = Slope(x0, y0, fx, fy), b = Slope(x1, y0, fx - 1f, fy);
+        float c = Slope(x0, y1, fx, fy - 1f), d = Slope(x1, y1, fx - 1f, fy - 1f);
+        return Lerp(Lerp(a, b, sx), Lerp(c, d, sx), sy);
+
+        float Slope(int x, int y, float dx, float dy)
+        {
+            var g = Gradients[Hash(x, y, seed) & 7];
+            return g.X * dx + g.Y * dy;
+        }
+    }
+
+    /// <summary>Layers of <see cref="Perlin"/>, each twice as fine and half as strong, mapped to about 0 .. 1 around 0.5.</summary>
+    public static float PerlinFbm(Vector2 uv, int period, int octaves, int seed)
+    {
+        float sum = 0f, weight = 0.5f, total = 0f;
+        for (int i = 0; i < octaves; i++)
+        {
+            sum += Perlin(uv, period << i, period << i, seed + i * 101) * weight;
+            total += weight;
+            weight *= 0.5f;
+        }
+        return 0.5f + 0.7f * sum / total;
+    }
+
+    /// <summary>Layers of the size of <see cref="Perlin"/>: creased where the noise crosses zero, for veins.</summary>
+    public static float Turbulence(Vector2 uv, int period, int octaves, int seed)
+    {
+        float sum = 0f, weight = 0.5f, total = 0f;
+        for (int i = 0; i < octaves; i++)
+        {
+            sum += MathF.Abs(Perlin(uv, period << i, period << i, seed + i * 101)) * weight;
             total += weight;
             weight *= 0.5f;
         }

@@ -11,7 +11,7 @@ static partial class SkinPatterns
     /// </summary>
     public static Color Weave(Vector2 p)
     {
-        const int n = 4, strands = 3;
+        const int n = 2, strands = 3;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         var l = Fract(q);
@@ -39,7 +39,7 @@ static partial class SkinPatterns
     /// <summary>Terrazzo: a light, faintly clouded ground with a chip of stone of its own tone in most cells.</summary>
     public static Color Speckle(Vector2 p)
     {
-        const int n = 8;
+        const int n = 5;
         float ground = 0.93f + 0.08f * (Fbm(p, 4, 3, 91) - 0.5f);
         var q = p * n;
         int i = (int)MathF.Floor(q.X), j = (int)MathF.Floor(q.Y);
@@ -51,55 +51,63 @@ static partial class SkinPatterns
         return Grey(Lerp(ground, chip, Cover((Vector2.Distance(q, c) - r) / n)));
     }
 
-    /// <summary>Three tones of soft-edged blots from two layers of noise.</summary>
+    /// <summary>Each camouflage layer: its noise, the noise level where its blots begin, and their tone.</summary>
+    static readonly (int seed, float level, float shade)[] CamoLayers = [(101, 0.5f, 0.86f), (107, 0.56f, 0.76f), (109, 0.62f, 0.67f)];
+
+    /// <summary>Camouflage: three layers of soft-edged blots on a light ground, each layer a shade darker and sparser.</summary>
     public static Color Camo(Vector2 p)
     {
-        const float width = 0.02f;
-        float a = Fbm(p, 3, 3, 101), b = Fbm(p, 3, 3, 107);
-        float mid = Smooth(0.48f - width, 0.48f + width, a);
-        float dark = Smooth(0.56f - width, 0.56f + width, b);
-        return Grey(Lerp(Lerp(Light, 0.84f, mid), 0.68f, dark));
+        // Half a texel's worth of noise on either side of a blot's edge, about.
+        const float width = 0.025f;
+        // A gentle warp of the point, itself periodic, makes the blots ragged instead of round.
+        var warp = new Vector2(PerlinFbm(p, 4, 2, 103), PerlinFbm(p, 4, 2, 104)) - new Vector2(0.5f);
+        var q = p + warp * 0.08f;
+        float tone = Light;
+        foreach (var (seed, level, shade) in CamoLayers)
+            tone = Lerp(tone, shade, Smooth(level - width, level + width, PerlinFbm(q, 2, 3, seed)));
+        return Grey(tone);
     }
 
-    /// <summary>Wood: rings bent by noise, each with a darker band of late wood, and fine streaks along the grain.</summary>
+    /// <summary>Wood: long grain lines, gently bent, a soft darker line of late wood in every ring, fine streaks between.</summary>
     public static Color Wood(Vector2 p)
     {
-        float s = 6f * p.Y + 1.3f * Fbm(p, 2, 3, 111, periodY: 3);
-        float ring = Fract(s);
-        // Zero at both ends of the ring, so the tone is continuous where one ring gives way to the next.
-        float late = Smooth(0.5f, 0.88f, ring) * (1f - Smooth(0.9f, 1f, ring));
-        float streaks = Noise(p, 3, 32, 113) - 0.5f;
-        return Tinted(0.97f - 0.24f * late + 0.07f * streaks, new Color(1f, 0.92f, 0.8f));
+        float s = 3f * p.Y + 0.45f * (PerlinFbm(new Vector2(p.X, p.Y * 2f), 2, 3, 111) - 0.5f) + 0.12f * MathF.Sin(MathF.Tau * p.X);
+        // A band around 0.8 of each ring, clear of both its ends, so the tone runs on from one ring to the next.
+        float late = 1f - Smooth(0f, 0.15f, MathF.Abs(Fract(s) - 0.8f));
+        float streaks = Noise(p, 2, 40, 113) - 0.5f;
+        return Tinted(0.96f - 0.24f * late + 0.1f * streaks, new Color(1f, 0.92f, 0.8f));
     }
 
-    /// <summary>Marble: a clouded white with turbulent veins, a strong set and a faint one across it.</summary>
+    /// <summary>Marble: a clouded white with two bold wandering veins across each face and fine threads between.</summary>
     public static Color Marble(Vector2 p)
     {
-        float t = Fbm(p, 3, 4, 121);
-        float strong = MathF.Sin(MathF.Tau * (p.X + 2f * p.Y) + 6f * t);
-        float faint = MathF.Sin(MathF.Tau * (3f * p.X - p.Y) + 5f * Fbm(p, 2, 3, 123));
-        float vein = 1f - Smooth(0f, 0.2f, MathF.Abs(strong));
-        float vein2 = 1f - Smooth(0f, 0.12f, MathF.Abs(faint));
-        float cloud = 0.06f * (Fbm(p, 4, 3, 127) - 0.5f);
-        return Tinted(0.97f + cloud - 0.3f * vein * vein - 0.1f * vein2, new Color(0.97f, 0.985f, 1f));
+        float bold = MathF.Abs(MathF.Sin(MathF.PI * (p.X + p.Y) + 2.6f * Turbulence(p, 2, 4, 121)));
+        float fine = MathF.Abs(MathF.Sin(MathF.PI * (3f * p.X - p.Y) + 4f * Turbulence(p, 3, 3, 123)));
+        float vein = 1f - Smooth(0f, 0.4f, bold);
+        float thread = 1f - Smooth(0f, 0.08f, fine);
+        float cloud = 0.08f * (PerlinFbm(p, 3, 3, 127) - 0.5f);
+        return Tinted(0.97f + cloud - 0.32f * vein * vein * vein - 0.12f * thread, new Color(0.97f, 0.985f, 1f));
     }
 
     /// <summary>
-    /// Carbon fibre: a 2/2 twill of tows, eight to a face, the tows across sheened a little brighter than the ones down,
-    /// so the diagonal of the twill shows.
+    /// Carbon fibre: a 2/2 twill, each tow passing over two cells of a 4 × 4 lattice before it dips, the rows of tows
+    /// stepping one cell sideways each, so the weave runs in diagonals; tows across are sheened brighter than tows down.
     /// </summary>
     public static Color Carbon(Vector2 p)
     {
-        const int n = 8;
+        const int n = 4;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         var l = Fract(q);
-        bool across = Wrap(ix + iy, 4) < 2;
-        float side = across ? l.Y : l.X, along = across ? l.X : l.Y;
-        float round = MathF.Sin(MathF.PI * side);
-        float peak = across ? Light : 0.88f;
-        float tone = Lerp(0.68f, peak, round) * Lerp(0.88f, 1f, Smooth(0f, 0.3f, MathF.Min(along, 1f - along)));
-        float toEdge = MathF.Min(MathF.Min(l.X, 1f - l.X), MathF.Min(l.Y, 1f - l.Y)) / n;
-        return Grey(Lerp(tone, 0.66f, Cover(toEdge - 0.011f)));
+        int phase = Wrap(ix + iy, 4);
+        bool across = phase < 2;
+        // Where along its two cells the tow is: the cell with phase 0 (across) or 2 (down) is its first.
+        float along = ((across ? phase : phase - 2) + (across ? l.X : l.Y)) * 0.5f;
+        float side = across ? l.Y : l.X;
+        // Each tow a glossy lozenge: brightest along its middle and halfway along its length.
+        float gloss = MathF.Sin(MathF.PI * side) * MathF.Sin(MathF.PI * along);
+        float tone = (across ? 1f : 0.86f) * (0.82f + 0.2f * gloss);
+        float toSide = MathF.Min(side, 1f - side) / n, toEnd = MathF.Min(along, 1f - along) * 2f / n;
+        return Grey(Lerp(tone, 0.7f, Cover(MathF.Min(toSide, toEnd) - 0.011f)));
     }
 }

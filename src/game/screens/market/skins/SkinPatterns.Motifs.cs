@@ -7,14 +7,8 @@ using static SkinMath;
 static partial class SkinPatterns
 {
     static readonly float Sqrt3 = MathF.Sqrt(3f);
-    static readonly Vector2[] BigStar = Sdf.StarCorners(Vector2.Zero, 0.1f, 0.042f, 5);
-    static readonly Vector2[] SmallStar = Sdf.StarCorners(Vector2.Zero, 0.05f, 0.021f, 5);
-
-    /// <summary>
-    /// A point in a cell, turned into the pixel grid's "y down", which <see cref="Sdf"/> draws in: upright pictures
-    /// then stand upright on the block, whose faces show v growing upwards.
-    /// </summary>
-    static Vector2 Upright(Vector2 local) => new(local.X, -local.Y);
+    static readonly Vector2[] BigStar = Sdf.StarCorners(Vector2.Zero, 0.15f, 0.063f, 5);
+    static readonly Vector2[] SmallStar = Sdf.StarCorners(Vector2.Zero, 0.075f, 0.031f, 5);
 
     /// <summary>The point relative to the middle of its cell of an <paramref name="n"/> × <paramref name="n"/> lattice, in uv.</summary>
     static Vector2 InCell(Vector2 p, float n, float shift = 0f) =>
@@ -55,17 +49,17 @@ static partial class SkinPatterns
         return Grey(Lerp(tone, Line + 0.04f, Cover(toEdge / scale - 0.006f)));
     }
 
-    /// <summary>Fish scales in eight rows, each row laid over the one above it, lighter where they lie open.</summary>
+    /// <summary>Fish scales in four rows, each row laid over the top of the one below, lighter where they lie open.</summary>
     public static Color Scales(Vector2 p)
     {
-        const int across = 4, rowsPerTile = 8;
+        const int across = 2, rowsPerTile = 4;
         const float radius = 0.62f, rim = 0.07f;
         var q = p * across;
         float rowStep = (float)across / rowsPerTile;
-        int top = (int)MathF.Ceiling((q.Y + radius) / rowStep), bottom = (int)MathF.Floor((q.Y - radius) / rowStep);
+        int top = (int)MathF.Floor((q.Y - radius) / rowStep), bottom = (int)MathF.Ceiling((q.Y + radius) / rowStep);
         var colour = Line;
-        // Higher rows first, so that each lower row covers the lower part of the one above.
-        for (int k = top; k >= bottom; k--)
+        // Lower rows first, so that each row covers the top of the one below it, as roof tiles do.
+        for (int k = bottom; k >= top; k--)
         {
             float shift = Wrap(k, 2) == 1 ? 0.5f : 0f;
             int i0 = (int)MathF.Round(q.X - shift);
@@ -74,7 +68,7 @@ static partial class SkinPatterns
                 var c = new Vector2(i + shift, k * rowStep);
                 float dist = Vector2.Distance(q, c);
                 if (dist > radius + 0.1f) continue;
-                float below = Math.Clamp((c.Y - q.Y) / radius, -1f, 1f);
+                float below = Math.Clamp((q.Y - c.Y) / radius, -1f, 1f);
                 float tone = (0.82f + 0.05f * Random(i, k, 61, across, rowsPerTile)) + 0.16f * Smooth(-0.6f, 0.9f, below);
                 tone = Lerp(tone, Line + 0.06f, Cover((radius - dist - rim) / across));
                 colour = Lerp(colour, tone, Cover((dist - radius) / across));
@@ -85,37 +79,37 @@ static partial class SkinPatterns
 
     public static Color Stars(Vector2 p)
     {
-        float big = Sdf.Polygon(Upright(InCell(p, 3f)), BigStar);
-        float small = Sdf.Polygon(Upright(InCell(p, 3f, 0.5f)), SmallStar);
+        float big = Sdf.Polygon(InCell(p, 2f), BigStar);
+        float small = Sdf.Polygon(InCell(p, 2f, 0.5f), SmallStar);
         float d = MathF.Min(big, small);
-        float tone = Lerp(0.84f, Light, Cover(d));
+        float tone = Lerp(0.82f, Light, Cover(d));
         return Grey(Lerp(tone, Line + 0.06f, Cover(MathF.Abs(d) - 0.0045f)));
     }
 
     public static Color Hearts(Vector2 p)
     {
-        const float big = 0.12f, small = 0.07f;
+        const float big = 0.18f, small = 0.1f;
         // The heart's point lies below its middle by about half its height.
-        float a = Sdf.Heart(Upright(InCell(p, 3f)), new Vector2(0f, 0.55f * big), big);
-        float b = Sdf.Heart(Upright(InCell(p, 3f, 0.5f)), new Vector2(0f, 0.55f * small), small);
+        float a = Sdf.Heart(InCell(p, 2f), new Vector2(0f, 0.55f * big), big);
+        float b = Sdf.Heart(InCell(p, 2f, 0.5f), new Vector2(0f, 0.55f * small), small);
         float tone = Lerp(Light, 0.86f, Cover(b));
         return Grey(Lerp(tone, Shape, Cover(a)));
     }
 
     public static Color Crosses(Vector2 p)
     {
-        var q = InCell(p, 4f);
-        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.075f, 0.026f), 0.01f),
-            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.026f, 0.075f), 0.01f));
-        float dot = InCell(p, 4f, 0.5f).Length() - 0.018f;
+        var q = InCell(p, 2f);
+        float arms = Sdf.Union(Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.14f, 0.048f), 0.018f),
+            Sdf.RoundedBox(q, Vector2.Zero, new Vector2(0.048f, 0.14f), 0.018f));
+        float dot = InCell(p, 2f, 0.5f).Length() - 0.036f;
         float tone = Lerp(Light, 0.86f, Cover(dot));
         return Grey(Lerp(tone, Shape, Cover(arms)));
     }
 
-    /// <summary>Bubbles of many sizes, one to a cell of a 5 × 5 lattice, overlapping their neighbours.</summary>
+    /// <summary>Bubbles of many sizes, one to a cell of a 3 × 3 lattice, overlapping their neighbours.</summary>
     public static Color Bubbles(Vector2 p)
     {
-        const int n = 5;
+        const int n = 3;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         float colour = Light;
@@ -129,7 +123,7 @@ static partial class SkinPatterns
                 float dist = local.Length();
                 if (dist > r + 0.15f) continue;
                 float tone = Lerp(0.93f, Shape - 0.02f, Cover((r * 0.82f - dist) / n));
-                float spot = (local - new Vector2(-0.38f, 0.38f) * r).Length() - r * 0.2f;
+                float spot = (local - new Vector2(-0.38f, -0.38f) * r).Length() - r * 0.2f;
                 tone = Lerp(tone, Light, Cover(spot / n));
                 colour = Lerp(colour, tone, Cover((dist - r) / n));
             }
@@ -137,13 +131,13 @@ static partial class SkinPatterns
     }
 
     /// <summary>
-    /// A circuit board: an 8 × 8 lattice of nodes, each joined to the next one right or up by chance; a node at the
+    /// A circuit board: a 4 × 4 lattice of nodes, each joined to the next one right or up by chance; a node at the
     /// end of a single trace carries a pad.
     /// </summary>
     public static Color Circuit(Vector2 p)
     {
-        const int n = 8;
-        const float trace = 0.09f, pad = 0.24f, hole = 0.09f;
+        const int n = 4;
+        const float trace = 0.08f, pad = 0.22f, hole = 0.08f;
         var q = p * n;
         int i = (int)MathF.Floor(q.X), j = (int)MathF.Floor(q.Y);
         var c = new Vector2(i + 0.5f, j + 0.5f);

@@ -3,7 +3,7 @@ using Hewn.Platform.Core;
 using static SkinMath;
 
 /// <summary>
-/// The skin patterns, each a colour for a point of the unit square (uv, v up on the block). Repeat counts are whole
+/// The skin patterns, each a colour for a point of the unit square (y down, as on the block's faces). Repeat counts are whole
 /// numbers so every pattern tiles; distances are in uv so that <see cref="SkinMath.Cover"/> softens every edge by
 /// the same texel width. This part holds the plain geometric ones.
 /// </summary>
@@ -12,7 +12,7 @@ static partial class SkinPatterns
     /// <summary>The light ground most patterns sit on.</summary>
     const float Light = 1f;
     /// <summary>The tone of a pattern's shapes: dark enough to see, light enough that the block keeps its colour.</summary>
-    const float Shape = 0.74f;
+    const float Shape = 0.7f;
     /// <summary>Thin lines and joints, the darkest tone used.</summary>
     const float Line = 0.62f;
 
@@ -21,20 +21,20 @@ static partial class SkinPatterns
     /// <summary>A band of half width <paramref name="half"/> (in periods) around the middle of each period of <paramref name="s"/>, as a coverage.</summary>
     static float Band(float s, float half, float gradient) => Cover((MathF.Abs(Fract(s) - 0.5f) - half) / gradient);
 
-    public static Color Stripes(Vector2 p) => Grey(Lerp(Light, Shape, Band(p.Y * 4f, 0.25f, 4f)));
+    public static Color Stripes(Vector2 p) => Grey(Lerp(Light, Shape, Band(p.Y * 3f, 0.25f, 3f)));
 
-    public static Color Diagonal(Vector2 p) => Grey(Lerp(Light, Shape, Band((p.X + p.Y) * 4f, 0.25f, 4f * Sqrt2)));
+    public static Color Diagonal(Vector2 p) => Grey(Lerp(Light, Shape, Band((p.X + p.Y) * 3f, 0.25f, 3f * Sqrt2)));
 
     public static Color Checks(Vector2 p)
     {
-        const float n = 4f;
+        const float n = 3f;
         float c = Square(p.X * n, Edge * n) * Square(p.Y * n, Edge * n);
         return Grey(Lerp(Shape + 0.02f, Light, 0.5f + 0.5f * c));
     }
 
     public static Color Dots(Vector2 p)
     {
-        const float n = 5f;
+        const float n = 3f;
         float d = ((Fract(p * n) - new Vector2(0.5f)).Length() - 0.2f) / n;
         return Grey(Lerp(Light, Shape, Cover(d)));
     }
@@ -42,7 +42,7 @@ static partial class SkinPatterns
     /// <summary>Large light dots on a darker ground, on two lattices half a cell apart.</summary>
     public static Color Polka(Vector2 p)
     {
-        const float n = 3f, radius = 0.19f;
+        const float n = 2f, radius = 0.18f;
         float a = (Fract(p * n) - new Vector2(0.5f)).Length();
         float b = (Fract(p * n + new Vector2(0.5f)) - new Vector2(0.5f)).Length();
         float d = (MathF.Min(a, b) - radius) / n;
@@ -51,7 +51,7 @@ static partial class SkinPatterns
 
     public static Color Waves(Vector2 p)
     {
-        const float rows = 4f, amplitude = 0.2f, waves = 2f;
+        const float rows = 3f, amplitude = 0.2f, waves = 2f;
         float phase = MathF.Tau * waves * p.X;
         float s = rows * p.Y + amplitude * MathF.Sin(phase);
         float gradient = new Vector2(amplitude * MathF.Tau * waves * MathF.Cos(phase), rows).Length();
@@ -60,7 +60,7 @@ static partial class SkinPatterns
 
     public static Color Zigzag(Vector2 p)
     {
-        const float rows = 4f, teeth = 4f, height = 0.5f;
+        const float rows = 3f, teeth = 3f, height = 0.5f;
         float s = rows * p.Y + height * Tri(p.X * teeth);
         float gradient = new Vector2(height * 2f * teeth, rows).Length();
         return Grey(Lerp(Light, Shape, Band(s, 0.24f, gradient)));
@@ -72,7 +72,7 @@ static partial class SkinPatterns
     /// </summary>
     public static Color Gradient(Vector2 p)
     {
-        const float darkest = 0.22f;
+        const float darkest = 0.78f;
         float t = Fract(p.Y);
         float f = t < darkest ? 1f - Smooth(0f, darkest, t) : Smooth(darkest, 1f, t);
         return Grey(0.68f + 0.32f * f);
@@ -88,7 +88,7 @@ static partial class SkinPatterns
     /// <summary>Square tiles with grout between them, each tile a slightly different light tone.</summary>
     public static Color Tiles(Vector2 p)
     {
-        const int n = 4;
+        const int n = 3;
         var q = p * n;
         int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y);
         var l = Fract(q);
@@ -114,12 +114,12 @@ static partial class SkinPatterns
     }
 
     /// <summary>
-    /// Boards in four columns, leaning one way in even columns and the other way in odd ones, the joints of
+    /// Boards in two columns, leaning one way in even columns and the other way in odd ones, the joints of
     /// neighbouring columns staggered by half a board.
     /// </summary>
     public static Color Herringbone(Vector2 p)
     {
-        const int columns = 4, boards = 8;
+        const int columns = 2, boards = 4;
         float cx = p.X * columns;
         int col = (int)MathF.Floor(cx);
         float lx = Fract(cx);
@@ -134,7 +134,7 @@ static partial class SkinPatterns
         return Grey(Lerp(tone, Line + 0.04f, Cover(MathF.Min(joint, side) - 0.006f)));
     }
 
-    /// <summary>Argyle: diamonds of two tones, a thin light line through the middle of each.</summary>
+    /// <summary>Argyle: diamonds of two tones, crossed by thin darker lines through the middle of each.</summary>
     public static Color Diamonds(Vector2 p)
     {
         const float n = 2f;
@@ -143,13 +143,14 @@ static partial class SkinPatterns
         float c = Square(a, w) * Square(b, w);
         float tone = Lerp(0.78f, Light, 0.5f + 0.5f * c);
         float line = MathF.Min(ToWhole(a * 2f - 0.5f), ToWhole(b * 2f - 0.5f)) / (2f * n * Sqrt2);
-        return Grey(Lerp(tone, 0.94f, 0.6f * Cover(line - 0.004f)));
+        return Grey(Lerp(tone, Shape - 0.04f, 0.8f * Cover(line - 0.003f)));
     }
 
     /// <summary>Rows of triangles pointing up and down, each of one of three light tones, with thin joints.</summary>
     public static Color Triangles(Vector2 p)
     {
-        const int n = 4;
+        // An even number of rows, so that a whole tile moves the slanted joints by whole cells.
+        const int n = 2;
         float x = p.X * n, y = p.Y * n;
         float a = x - y * 0.5f, b = x + y * 0.5f;
         int row = (int)MathF.Floor(y);
@@ -167,7 +168,7 @@ static partial class SkinPatterns
     /// <summary>Quilted diamonds, each a soft pillow, with dashed stitching along the seams.</summary>
     public static Color Quilt(Vector2 p)
     {
-        const float n = 3f;
+        const float n = 2f;
         float a = (p.X + p.Y) * n, b = (p.X - p.Y) * n;
         float pillow = MathF.Sqrt(MathF.Sin(MathF.PI * Fract(a)) * MathF.Sin(MathF.PI * Fract(b)));
         float tone = 0.78f + 0.22f * pillow;

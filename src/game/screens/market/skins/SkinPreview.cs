@@ -4,15 +4,19 @@ using Hewn.Platform.Rendering;
 
 /// <summary>
 /// The picture of a skin on the market's item button: a cube seen from above at the isometric angle, its three
-/// faces wearing the skin in the given colour (top lightest, the right side darkest), edges picked out, a dark soft
-/// outline, clear around. The skin's pixels are copied, with smaller copies for small sizes, when the painter is
+/// faces wearing the skin in the given colour and lit about as the board lights them (top lightest, the right side
+/// darkest), edges picked out, a dark soft outline, clear around. The skin's pixels are copied, with smaller copies for small sizes, when the painter is
 /// made, so the painter reads nothing shared and may run on any thread.
 /// </summary>
 public static class SkinPreview
 {
     /// <summary>Half the cube's height on the design square; the rest is a clear margin.</summary>
     const float Edge = 0.42f;
-    const float TopShade = 1f, LeftShade = 0.8f, RightShade = 0.62f;
+    /// <summary>
+    /// About as the game's sun and ambient light a block's top, front and side; the top goes past 1, so on a bright
+    /// colour it clips as it does on the board and a skin looks here as it will there.
+    /// </summary>
+    const float TopShade = 1.25f, LeftShade = 0.95f, RightShade = 0.72f;
     /// <summary>How much the front edges of the top face are lit, and how much darker the outline is than the colour.</summary>
     const float EdgeLight = 0.35f, OutlineDarkness = 0.45f;
 
@@ -51,7 +55,7 @@ public static class SkinPreview
         float side = MathF.Min(width, height);
         float pixel = 1f / side;
         var offset = new Vector2((width - side) * 0.5f, (height - side) * 0.5f);
-        float outlineWidth = MathF.Max(0.022f, 1.2f * pixel);
+        float outlineWidth = MathF.Max(0.016f, 1.2f * pixel);
         float lineWidth = MathF.Max(0.006f, 0.6f * pixel);
         // Texels of the skin under one pixel of a face, which picks how blurred a copy to read.
         float texelsPerPixel = levels.Size * pixel / Edge;
@@ -67,7 +71,7 @@ public static class SkinPreview
                 var skin = levels.Sample(u, v, texelsPerPixel);
                 // Sides darken a little towards their foot, as they would under a light from above.
                 if (shade < TopShade) shade *= 0.9f + 0.1f * v;
-                var c = new Vector3(skin.X * tint.r, skin.Y * tint.g, skin.Z * tint.b) * shade;
+                var c = Vector3.Min(new Vector3(skin.X * tint.r, skin.Y * tint.g, skin.Z * tint.b) * shade, Vector3.One);
                 float frontEdges = MathF.Min(Sdf.Segment(p, Left, Centre), Sdf.Segment(p, Right, Centre));
                 c = Vector3.Lerp(c, Vector3.One, EdgeLight * Line(frontEdges, lineWidth, pixel));
                 c = Vector3.Lerp(c, c * 0.8f, Line(Sdf.Segment(p, Centre, Bottom), lineWidth, pixel));
@@ -118,6 +122,8 @@ public static class SkinPreview
 
         public static MipChain Of(Texture texture)
         {
+            if (texture.Width != texture.Height)
+                throw new ArgumentException($"A skin is square; {texture} is not.", nameof(texture));
             int size = texture.Width;
             var first = new Vector3[texture.Width * texture.Height];
             var source = texture.Pixels;
@@ -140,7 +146,7 @@ public static class SkinPreview
             return new MipChain(levels.ToArray(), size);
         }
 
-        /// <summary>The colour at uv, v up the rows, blended between the two copies nearest in scale.</summary>
+        /// <summary>The colour at uv (v up, so row 0 is at v = 1, as the block shows it), blended between the two copies nearest in scale.</summary>
         public Vector3 Sample(float u, float v, float texelsPerPixel)
         {
             float level = Math.Clamp(MathF.Log2(MathF.Max(texelsPerPixel, 1f)), 0f, _levels.Length - 1);
@@ -154,7 +160,7 @@ public static class SkinPreview
         {
             var pixels = _levels[level];
             int size = Size >> level;
-            float x = u * size - 0.5f, y = v * size - 0.5f;
+            float x = u * size - 0.5f, y = (1f - v) * size - 0.5f;
             int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
             float fx = x - x0, fy = y - y0;
             Vector3 At(int px, int py) => pixels[SkinMath.Wrap(py, size) * size + SkinMath.Wrap(px, size)];

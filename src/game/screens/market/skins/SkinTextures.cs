@@ -10,8 +10,8 @@ using Hewn.Platform.Rendering;
 ///   friend colour, which must still read as that colour beside the figure;
 /// - its edges are soft over about a texel, so a block drawn small does not shimmer;
 /// - it is the same on every run and on any thread: noise comes from a fixed seed.
-/// Texel (x, y) samples the pattern at uv ((x + ½) / Size, (y + ½) / Size); v grows down the rows, and the cube's
-/// faces show the rows bottom to top, so v is "up" on a block: upright motifs are drawn with v growing upwards.
+/// Texel (x, y) samples the pattern at ((x + ½) / Size, (y + ½) / Size), y down as in a picture: the backend shows
+/// row 0 at the top of a block's sides and along the far edge of its top, so an upright motif stands upright.
 /// </summary>
 public static class SkinTextures
 {
@@ -19,6 +19,13 @@ public static class SkinTextures
 
     /// <summary>The skin every block has until another is chosen: plain white, which leaves the colour as it is.</summary>
     public const string Default = "default";
+
+    /// <summary>
+    /// The lightest tone of a patterned skin. The sun lights the top of a block to about 1.27 times its colour, so on
+    /// a bright theme colour every tone above about 0.79 shows as the same full colour there; the patterns are scaled
+    /// to put their light ground at that point and their detail below it, where it still shows.
+    /// </summary>
+    public const float Brightest = 0.82f;
 
     static readonly (string name, Func<Vector2, Color> paint)[] Patterns =
     [
@@ -65,7 +72,8 @@ public static class SkinTextures
     public static Texture Create(string name)
     {
         var paint = Find(name) ?? throw new ArgumentException($"There is no skin named '{name}'.", nameof(name));
-        return new Texture("skin " + name, Size, Size, (x, y) => Clamp(paint(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size))))
+        float scale = name == Default ? 1f : Brightest;
+        return new Texture("skin " + name, Size, Size, (x, y) => Scale(paint(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size)), scale))
         {
             Repeat = true,
             Smooth = true,
@@ -79,6 +87,6 @@ public static class SkinTextures
         return null;
     }
 
-    static Color Clamp(Color c) =>
-        new(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+    static Color Scale(Color c, float scale) =>
+        new(Math.Clamp(c.r * scale, 0f, 1f), Math.Clamp(c.g * scale, 0f, 1f), Math.Clamp(c.b * scale, 0f, 1f), 1f);
 }

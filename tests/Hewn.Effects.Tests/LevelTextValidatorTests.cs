@@ -1,6 +1,6 @@
 namespace Hewn.Effects.Tests;
 
-public sealed class LevelSectionValidatorTests
+public sealed class LevelTextValidatorTests
 {
     [Theory]
     [InlineData(0, "x;0;1\n0;a|0;\n1;;a|1", true)]
@@ -13,7 +13,13 @@ public sealed class LevelSectionValidatorTests
     [InlineData(0, "x\n0\n1", false)] // no content column
     [InlineData(0, "   ", false)]
     [InlineData(0, "x;0;1\n\n1;;a|1", false)] // an empty row is kept and is too short
+    [InlineData(0, "x;0;1\n0;a|11;\n1;;a|1", true)] // the last picture material
+    [InlineData(0, "x;0;1\n0;a|12;\n1;;a|1", false)] // past the materials
+    [InlineData(0, "x;0;1\n0;a|-1;\n1;;a|1", false)]
     [InlineData(4, "x;0;1\n0;#FF0000|0;ff0|\n1;red|2;", true)]
+    [InlineData(4, "x;0;1\n0;#FF0000|-1;ff0|\n1;red|2;", true)] // -1 written out: a piece finished from the start
+    [InlineData(4, "x;0;1\n0;#FF0000|3;\n1;;", false)] // no fourth step
+    [InlineData(4, "x;0;1\n0;#FF0000|-2;\n1;;", false)]
     [InlineData(4, "x;0;1\n0;notacolour|0;\n1;;", false)]
     [InlineData(4, "x;0;1\n0;#FF0000|one;\n1;;", false)]
     [InlineData(3, "x;0\n0;0|0|1|1|1|0|0|0|0|0|0|1", true)]
@@ -24,7 +30,14 @@ public sealed class LevelSectionValidatorTests
     [InlineData(3, "x;0\n0;0|0|1|1|1|0|0|0|0|0|0|1@0|45", false)] // short motion
     public void Sections_are_accepted_only_when_the_builder_can_read_them(int section, string text, bool valid)
     {
-        Assert.Equal(valid, LevelSectionValidator.IsValid(section, text, out var problem));
-        Assert.Equal(valid, problem.Length == 0);
+        var problem = LevelTextValidator.Problem((LevelGenerator.Section)section, text);
+        Assert.True(valid == (problem == null), problem ?? "accepted");
+    }
+
+    [Fact]
+    public void The_built_in_level_passes_the_check_that_shipped_and_downloaded_levels_pass()
+    {
+        foreach (var section in Enum.GetValues<LevelGenerator.Section>())
+            Assert.Null(LevelTextValidator.Problem(section, BuiltInLevel.Section(section.ToString())));
     }
 }

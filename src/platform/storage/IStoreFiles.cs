@@ -1,0 +1,17 @@
+namespace Hewn.Platform.Storage;
+
+/// <summary>
+/// The few file operations the stores need, so that tests can make a disk that refuses to read, write or rename
+/// (the tests run as a user whom file modes do not stop). Every member may throw <see cref="IOException"/> or
+/// <see cref="UnauthorizedAccessException"/>; the stores catch both.
+/// </summary>
+public interface IStoreFiles
+{
+    bool Exists(string path);
+    byte[] ReadAllBytes(string path);
+    /// <summary>Writes the whole file and forces it to the disk before returning.</summary>
+    void WriteDurably(string path, byte[] bytes);
+    void Move(string from, string to, bool overwrite);
+    void Delete(string path);
+    void CreateDirectory(string path);
+}

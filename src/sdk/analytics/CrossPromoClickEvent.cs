@@ -1,0 +1,19 @@
+using System.Text.Json.Serialization;
+
+namespace Orb.Analytics;
+
+/// <summary>The cross-promotion panel was clicked.</summary>
+public sealed class CrossPromoClickEvent : EventBase
+{
+    public const string Type = "cross_promo_click";
+
+    public CrossPromoClickEvent(string gameId, string gameName, string creative) : base(Type)
+    {
+        AppendData(new EventParameter("game_id", gameId));
+        AppendData(new EventParameter("game_name", gameName));
+        AppendData(new EventParameter("creative", creative));
+    }
+
+    [JsonConstructor]
+    internal CrossPromoClickEvent() { }
+}

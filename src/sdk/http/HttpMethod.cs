@@ -1,0 +1,3 @@
+namespace Orb.Http;
+
+public enum HttpMethod { Get = 0, Post = 1 }

@@ -1,0 +1,163 @@
+using System.Text.Json;
+using Hewn.Platform.Storage;
+using Orb;
+using Orb.Analytics;
+
+namespace Hewn.Sdk.Tests;
+
+/// <summary>Events with the service down, up, and in between; the offline buffer and its bound.</summary>
+public sealed class EventQueueTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly int _port = ServiceFixture.FreePort();
+    string Url => $"http://127.0.0.1:{_port}";
+
+    public void Dispose() => _data.Dispose();
+
+    SdkWorld Start(Func<Settings, Settings>? adjust = null)
+    {
+        var world = new SdkWorld(Url, _data.Path, adjust);
+        global::Orb.Orb.Instance.Init(new global::Orb.Orb.InitParams());
+        return world;
+    }
+
+    static void Quit(SdkWorld world)
+    {
+        world.Host.Engine.SendApplicationQuit();
+        Prefs.Save();
+        world.Dispose();
+    }
+
+    static List<EventBase> StoredBuffer() =>
+        JsonSerializer.Deserialize(Prefs.GetString(Constants.EventData), AnalyticsJson.Default.ListEventBase)!;
+
+    static void LogLevels(int count)
+    {
+        for (int i = 0; i < count; i++) OrbAnalytics.LogLevelEvent(i, "00" + i, LevelStatus.Start);
+    }
+
+    [Fact]
+    public void Events_kept_while_the_service_is_down_are_delivered_once_after_the_next_start()
+    {
+        var world = Start();
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        LogLevels(3);
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 5, what: "first_open, session_start and 3 levels kept");
+        world.Step();
+        // The buffer is on disk before the quit: it is written in the frame the list changed.
+        var onDisk = new PreferenceStore(Path.Combine(_data.Path, "prefs.json"));
+        var kept = JsonSerializer.Deserialize(onDisk.GetString(Constants.EventData), AnalyticsJson.Default.ListEventBase)!;
+        Assert.Equal(EventQueue.Instance.FailedEvents.Select(e => e.Id), kept.Select(e => e.Id));
+        Assert.Equal(3, kept.OfType<LevelEvent>().Count()); // each comes back as its own kind
+        Assert.IsType<FirstOpenEvent>(kept[0]);
+        var ids = kept.Select(e => e.Id!).ToList();
+        Quit(world);
+
+        using var second = StartService();
+        world = Start();
+        world.RunUntil(() => ids.All(id => second.Store.Events().Any(e => e.EventId == id)), maxFrames: 5000,
+            what: "the kept events were not delivered");
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0);
+        world.Settle();
+        Quit(world);
+
+        var stored = second.Store.Events();
+        Assert.All(ids, id => Assert.Equal(1, Assert.Single(stored, e => e.EventId == id).Deliveries));
+        Assert.Equal("[]", new PreferenceStore(Path.Combine(_data.Path, "prefs.json")).GetString(Constants.EventData));
+
+        // A third start sends nothing again.
+        world = Start();
+        world.Settle(10);
+        Assert.All(second.Store.Events(), e => Assert.Equal(1, e.Deliveries));
+        Quit(world);
+    }
+
+    ServiceFixture StartService() => ServiceFixture.Start(port: _port);
+
+    [Fact]
+    public void The_same_event_twice_is_sent_once()
+    {
+        using var service = StartService();
+        using var world = Start();
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        var e = new GenericEvent("twice");
+        EventQueue.Instance.Add(e, false);
+        EventQueue.Instance.Add(e, false);
+        world.Settle(5);
+        Assert.Equal(1, world.LinesContaining("Skipping event " + e.Id + " as it was already processed"));
+        Assert.Single(service.Store.Events(type: "twice"));
+    }
+
+    [Fact]
+    public void Only_transport_failures_are_kept()
+    {
+        // A key of the wrong length cannot seal a body: the event is dropped, not kept for ever.
+        using var world = Start(s => s with { PayloadKey = "short" });
+        LogLevels(2);
+        world.Settle(5);
+        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.True(world.LinesContaining("Empty encrypted data. Something is wrong!") >= 2);
+    }
+
+    [Fact]
+    public void The_buffer_keeps_the_newest_thousand_and_says_how_many_it_dropped()
+    {
+        using var world = Start();
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        world.Network.Up = false; // keep the retry routine quiet
+        world.Settle();
+        LogLevels(EventQueue.MaxFailedEvents + 5);
+        var last = EventQueue.Instance.SessionEvents[^1].Id;
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Any(e => e.Id == last), maxFrames: 200);
+        world.Step();
+
+        Assert.Equal(EventQueue.MaxFailedEvents, EventQueue.Instance.FailedEvents.Count);
+        Assert.Equal(last, EventQueue.Instance.FailedEvents[^1].Id);
+        Assert.Equal(EventQueue.MaxFailedEvents, StoredBuffer().Count);
+        Assert.Contains(world.Log.Entries, l => l.Message.Contains("dropped the", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"an\":\"object\"}")]
+    [InlineData("[{\"$type\":\"NoSuchEvent\",\"event_id\":\"x\"}]")]
+    [InlineData("[{\"event_id\":\"no type name\"}]")]
+    public void An_unreadable_buffer_is_logged_and_replaced(string stored)
+    {
+        using var world = new SdkWorld(Url, start: false);
+        Prefs.SetString(Constants.EventData, stored);
+        world.Host.LoadScene("Boot");
+
+        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Equal("[]", Prefs.GetString(Constants.EventData));
+        Assert.Equal(1, world.LinesContaining("The offline buffer is unreadable"));
+    }
+
+    [Fact]
+    public void A_stored_buffer_past_the_bound_is_cut_when_it_is_loaded()
+    {
+        using (var first = Start())
+        {
+            first.Network.Up = false;
+            LogLevels(3);
+            first.Settle(5);
+        }
+        // Three kept levels copied into a list far past the bound, as an older build could have left it.
+        var one = StoredBuffer().OfType<LevelEvent>().First();
+        var many = Enumerable.Range(0, EventQueue.MaxFailedEvents + 20).Select(i =>
+        {
+            var copy = JsonSerializer.Deserialize(JsonSerializer.Serialize(one, AnalyticsJson.Default.LevelEvent), AnalyticsJson.Default.LevelEvent)!;
+            copy.Id = "event-" + i;
+            return (EventBase)copy;
+        }).ToList();
+        var text = JsonSerializer.Serialize(many, AnalyticsJson.Default.ListEventBase);
+
+        using var world = new SdkWorld(Url, start: false);
+        world.Network.Up = false;
+        Prefs.SetString(Constants.EventData, text);
+        world.Host.LoadScene("Boot");
+        Assert.Equal(EventQueue.MaxFailedEvents, EventQueue.Instance.FailedEvents.Count);
+        Assert.Equal("event-20", EventQueue.Instance.FailedEvents[0].Id);
+        Assert.Equal(EventQueue.MaxFailedEvents, StoredBuffer().Count);
+    }
+}

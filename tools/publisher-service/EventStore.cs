@@ -1,0 +1,180 @@
+using Microsoft.Data.Sqlite;
+
+namespace Hewn.PublisherService;
+
+/// <summary>One received analytics event, as the store keeps it.</summary>
+public sealed record StoredEvent(string EventId, string Type, string? UserId, string? DeviceId, long Timestamp,
+    string DataJson, long ReceivedMs, int Deliveries);
+
+/// <summary>Starts, wins and fails of one level.</summary>
+public sealed record FunnelRow(string Level, int Starts, int Wins, int Fails);
+
+/// <summary>
+/// What the service keeps, in one SQLite file created on first start. Rules:
+/// - every statement is fixed text with parameters; no value from a request is ever part of the SQL;
+/// - an event is stored once per "event_id"; a repeated delivery only counts up its deliveries;
+/// - one connection, used under a lock, so requests on several threads never interleave a statement.
+/// </summary>
+public sealed class EventStore : IDisposable
+{
+    readonly SqliteConnection _db;
+    readonly object _gate = new();
+    /// <summary>When this store was opened: the requests of one run of the service share it.</summary>
+    readonly long _run = Now;
+
+    public EventStore(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = full, Pooling = false }.ToString());
+        _db.Open();
+        Execute("""
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS events (
+                event_id TEXT PRIMARY KEY, type TEXT NOT NULL, user_id TEXT, device_id TEXT, timestamp INTEGER NOT NULL,
+                data TEXT NOT NULL, received INTEGER NOT NULL, deliveries INTEGER NOT NULL DEFAULT 1);
+            CREATE TABLE IF NOT EXISTS installs (
+                user_id TEXT PRIMARY KEY, device_id TEXT, first_seen INTEGER NOT NULL, last_seen INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS consents (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, device_id TEXT NOT NULL, idfa TEXT, ads_consent INTEGER NOT NULL,
+                received INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS requests (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, run INTEGER NOT NULL, arrival INTEGER NOT NULL, method TEXT NOT NULL, path TEXT NOT NULL,
+                status INTEGER NOT NULL, received INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS tracking (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, game_id TEXT NOT NULL, received INTEGER NOT NULL);
+            """);
+    }
+
+    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    void Execute(string sql, params (string name, object? value)[] args)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command(sql, args);
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    SqliteCommand Command(string sql, (string name, object? value)[] args)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string name, object? value)[] args)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command(sql, args);
+            using var r = cmd.ExecuteReader();
+            var list = new List<T>();
+            while (r.Read()) list.Add(read(r));
+            return list;
+        }
+    }
+
+    /// <summary>Stores an event, or counts a repeated delivery; true when it was new.</summary>
+    public bool AddEvent(string eventId, string type, string? userId, string? deviceId, long timestamp, string dataJson)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            using var insert = Command("""
+                INSERT INTO events (event_id, type, user_id, device_id, timestamp, data, received)
+                VALUES ($id, $type, $user, $device, $time, $data, $now)
+                ON CONFLICT(event_id) DO NOTHING
+                """, [("$id", eventId), ("$type", type), ("$user", userId), ("$device", deviceId), ("$time", timestamp),
+                      ("$data", dataJson), ("$now", Now)]);
+            insert.Transaction = tx;
+            bool added = insert.ExecuteNonQuery() == 1;
+            if (!added)
+            {
+                using var again = Command("UPDATE events SET deliveries = deliveries + 1 WHERE event_id = $id", [("$id", eventId)]);
+                again.Transaction = tx;
+                again.ExecuteNonQuery();
+            }
+            if (!string.IsNullOrEmpty(userId))
+            {
+                using var install = Command("""
+                    INSERT INTO installs (user_id, device_id, first_seen, last_seen) VALUES ($user, $device, $now, $now)
+                    ON CONFLICT(user_id) DO UPDATE SET last_seen = $now
+                    """, [("$user", userId), ("$device", deviceId), ("$now", Now)]);
+                install.Transaction = tx;
+                install.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return added;
+        }
+    }
+
+    public List<StoredEvent> Events(int limit = int.MaxValue, string? type = null) => Query(
+        "SELECT event_id, type, user_id, device_id, timestamp, data, received, deliveries FROM events " +
+        "WHERE $type IS NULL OR type = $type ORDER BY received DESC, rowid DESC LIMIT $limit",
+        r => new StoredEvent(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3),
+            r.GetInt64(4), r.GetString(5), r.GetInt64(6), r.GetInt32(7)),
+        ("$type", type), ("$limit", limit));
+
+    public int Count(string table) => table switch
+    {
+        "installs" => Scalar("SELECT COUNT(*) FROM installs"),
+        "sessions" => Scalar("SELECT COUNT(*) FROM events WHERE type = 'session_start'"),
+        "events" => Scalar("SELECT COUNT(*) FROM events"),
+        "consents" => Scalar("SELECT COUNT(*) FROM consents"),
+        _ => throw new ArgumentException("no such count", nameof(table)),
+    };
+
+    int Scalar(string sql) => Query(sql, r => r.GetInt32(0))[0];
+
+    /// <summary>Starts, wins and fails per level, from the level events' "level" and "status" (2 start, 1 win, 0 fail).</summary>
+    public List<FunnelRow> Funnel() => Query("""
+        SELECT json_extract(data, '$.level') AS level,
+               SUM(json_extract(data, '$.status') = '2'), SUM(json_extract(data, '$.status') = '1'),
+               SUM(json_extract(data, '$.status') = '0')
+        FROM events WHERE type = 'level_event' AND json_extract(data, '$.level') IS NOT NULL
+        GROUP BY level ORDER BY level
+        """, r => new FunnelRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)));
+
+    public void AddConsent(string deviceId, string? idfa, bool adsConsent) =>
+        Execute("INSERT INTO consents (device_id, idfa, ads_consent, received) VALUES ($device, $idfa, $ac, $now)",
+            ("$device", deviceId), ("$idfa", idfa), ("$ac", adsConsent ? 1 : 0), ("$now", Now));
+
+    /// <summary>The last consent answer stored for a device, if any.</summary>
+    public bool? LastConsent(string deviceId) => Query(
+        "SELECT ads_consent FROM consents WHERE device_id = $device ORDER BY id DESC LIMIT 1",
+        r => (bool?)(r.GetInt32(0) == 1), ("$device", deviceId)).FirstOrDefault();
+
+    public Dictionary<string, string> RemoteConfig() =>
+        Query("SELECT key, value FROM remote_config ORDER BY key", r => (r.GetString(0), r.GetString(1)))
+            .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal);
+
+    public void SetRemoteConfig(string key, string value) =>
+        Execute("INSERT INTO remote_config (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = $value",
+            ("$key", key), ("$value", value));
+
+    public void DeleteRemoteConfig(string key) => Execute("DELETE FROM remote_config WHERE key = $key", ("$key", key));
+
+    /// <summary>Logs a request; <paramref name="arrival"/> numbers requests in the order they came in, within one run.</summary>
+    public void LogRequest(long arrival, string method, string path, int status) =>
+        Execute("INSERT INTO requests (run, arrival, method, path, status, received) VALUES ($run, $a, $m, $p, $s, $now)",
+            ("$run", _run), ("$a", arrival), ("$m", method), ("$p", path), ("$s", status), ("$now", Now));
+
+    /// <summary>The requests of this run and earlier ones, each run in the order its requests came in.</summary>
+    public List<(string method, string path, int status)> Requests() =>
+        Query("SELECT method, path, status FROM requests ORDER BY run, arrival",
+            r => (r.GetString(0), r.GetString(1), r.GetInt32(2)));
+
+    public void AddTracking(string kind, string gameId) =>
+        Execute("INSERT INTO tracking (kind, game_id, received) VALUES ($kind, $game, $now)", ("$kind", kind), ("$game", gameId), ("$now", Now));
+
+    public int TrackingCount(string kind) => Query("SELECT COUNT(*) FROM tracking WHERE kind = $kind", r => r.GetInt32(0), ("$kind", kind))[0];
+
+    public void Dispose()
+    {
+        lock (_gate) _db.Dispose();
+    }
+}

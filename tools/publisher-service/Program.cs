@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Hewn.PublisherService;
+
+// The key comes from appsettings.json beside the executable unless --key names one.
+var defaults = new ServiceOptions
+{
+    PayloadKey = ReadKey(Path.Combine(AppContext.BaseDirectory, "appsettings.json")),
+    DatabasePath = DefaultDatabase(),
+};
+var options = ServiceOptions.Parse(args, defaults, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine("publisher-service: " + error);
+    Console.Error.WriteLine(ServiceOptions.Usage);
+    return 2;
+}
+
+await using var service = await RunningService.StartAsync(options);
+Console.WriteLine($"Publisher service listening on {service.Address}");
+Console.WriteLine($"  data: {Path.GetFullPath(options.DatabasePath)}");
+Console.WriteLine($"  live operations: {service.Address}/");
+Console.WriteLine($"  play against it: dotnet run --project src/desktop -- --services {service.Address}");
+Console.Out.Flush();
+await service.App.WaitForShutdownAsync();
+return 0;
+
+static string ReadKey(string path)
+{
+    try
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.TryGetProperty("PayloadKey", out var k) ? k.GetString() ?? "" : "";
+    }
+    catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+    {
+        return "";
+    }
+}
+
+// Beside the game's own data: $XDG_DATA_HOME/hewn-publisher, else ~/.local/share/hewn-publisher.
+static string DefaultDatabase()
+{
+    var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+        ? xdg
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+    return Path.Combine(root, "hewn-publisher", "publisher.db");
+}

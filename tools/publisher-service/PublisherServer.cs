@@ -1,0 +1,253 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Hewn.PublisherService;
+
+/// <summary>
+/// A stand-in for the publisher's services, on loopback: consent, game configuration, stepback, analytics, geo,
+/// cross-promotion with its tracking and videos, the level file host and the remote configuration, plus the
+/// live-operations page at the root. Rules:
+/// - every body is AES-256-GCM as the SDK sends it; one that does not decrypt, parse or has the wrong shape is
+///   answered 400 and nothing is stored;
+/// - answers to the SDK are encrypted the same way; the remote configuration and the files are plain;
+/// - every request is logged in order, for tests of the order in which the game asks.
+/// </summary>
+public static partial class PublisherServer
+{
+    public static WebApplication Build(ServiceOptions options, out EventStore store)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Url);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = builder.Build();
+        store = new EventStore(options.DatabasePath);
+        var db = store;
+        var cipher = new PayloadCipher(options.PayloadKey);
+        app.Lifetime.ApplicationStopped.Register(db.Dispose);
+
+        // Numbered on arrival, written with the status once answered: the log is in the order requests came in.
+        long arrivals = 0;
+        app.Use(async (ctx, next) =>
+        {
+            long arrival = Interlocked.Increment(ref arrivals);
+            await next(ctx);
+            if (!ctx.Request.Path.StartsWithSegments("/ops"))
+                db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Response.StatusCode);
+        });
+
+        app.MapPost("/consent/c", async ctx =>
+        {
+            if (await ReadBody(ctx, cipher) is not { } body || Text(body, "device_id") is not { Length: > 0 } device)
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            var stored = db.LastConsent(device);
+            var answer = new JsonObject
+            {
+                ["needs_consent"] = options.AskConsent,
+                ["has_consent"] = stored.HasValue,
+                ["ads_consent"] = stored ?? !options.AskConsent,
+                ["text"] = ConsentTexts(),
+            };
+            await Answer(ctx, cipher, answer);
+        });
+
+        app.MapPost("/consent/s", async ctx =>
+        {
+            if (await ReadBody(ctx, cipher) is not { } body || Text(body, "device_id") is not { Length: > 0 } device ||
+                body["ac"] is not JsonValue ac || !ac.TryGetValue<bool>(out var adsConsent))
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            db.AddConsent(device, Text(body, "idfa"), adsConsent);
+            await Answer(ctx, cipher, new JsonObject { ["acknowledged"] = true });
+        });
+
+        app.MapPost("/config", async ctx =>
+        {
+            if (await ReadBody(ctx, cipher) is null)
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            await Answer(ctx, cipher, new JsonObject
+            {
+                ["force_log_level"] = false,
+                ["log_level"] = 0,
+                ["use_cross_promotion"] = true,
+                ["request_method"] = options.RequestMethod,
+            });
+        });
+
+        app.MapPost("/config/s", async ctx =>
+        {
+            if (await ReadBody(ctx, cipher) is not { } body || body["config_id"] is not JsonValue)
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            await Answer(ctx, cipher, new JsonObject { ["error_code"] = 0 });
+        });
+
+        app.MapPost("/analytics/v3", async ctx =>
+        {
+            var body = await ReadBody(ctx, cipher);
+            if (body == null || Text(body, "event_id") is not { Length: > 0 } id || Text(body, "event_type") is not { Length: > 0 } type ||
+                body["event_data"] is not JsonObject data || !AllStrings(data) || !PayloadTypeMatches(ctx, cipher, type))
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            long time = body["event_timestamp"] is JsonValue t && t.TryGetValue<long>(out var ms) ? ms : 0;
+            var device = body["device"] is JsonObject d ? Text(d, "device_id") : null;
+            db.AddEvent(id, type, Text(body, "user_id"), device, time, data.ToJsonString());
+            await Answer(ctx, cipher, new JsonObject { ["ok"] = true });
+        });
+
+        app.MapGet("/geo", ctx => Answer(ctx, cipher, new JsonObject
+        {
+            ["continent"] = "Loopback",
+            ["country"] = "ZZ",
+            ["region"] = "Local",
+            ["city"] = "Localhost",
+        }));
+
+        app.MapPost("/promo", async ctx =>
+        {
+            if (await ReadBody(ctx, cipher) is null)
+            {
+                ctx.Response.StatusCode = 400;
+                return;
+            }
+            var origin = $"{ctx.Request.Scheme}://{ctx.Request.Host}";
+            var list = new JsonArray();
+            foreach (var (id, name, text) in PromotedGames)
+                list.Add(new JsonObject
+                {
+                    ["android_bundle_id"] = "com.hewn.promo." + id,
+                    ["app_store_id"] = "",
+                    ["button_text"] = "PLAY",
+                    ["format"] = "gif",
+                    ["text"] = text,
+                    ["url"] = $"{origin}/promo/video/{id}.gif",
+                    ["impression_url"] = $"{origin}/promo/track/impression/{id}",
+                    ["click_url"] = $"{origin}/promo/track/click/{id}",
+                    ["game_id"] = id,
+                    ["game_name"] = name,
+                    ["creative"] = id + "-loop",
+                });
+            await Answer(ctx, cipher, list);
+        });
+
+        app.MapGet("/promo/video/{file}", (string file) =>
+        {
+            var id = file.EndsWith(".gif", StringComparison.Ordinal) ? file[..^4] : "";
+            int index = Array.FindIndex(PromotedGames, g => g.id == id);
+            return index < 0 ? Results.NotFound() : Results.Bytes(PromoGif.Make(index + 1), "image/gif");
+        });
+
+        app.MapGet("/promo/track/{kind}/{id}", (string kind, string id) =>
+        {
+            if (kind is not ("impression" or "click") || !PromotedGames.Any(g => g.id == id)) return Results.NotFound();
+            db.AddTracking(kind, id);
+            return Results.Ok();
+        });
+
+        app.MapGet("/levels/{name}/{file}", (string name, string file) =>
+        {
+            if (options.LevelsFolder == null || !LevelName().IsMatch(name) || !LevelFile().IsMatch(file)) return Results.NotFound();
+            var path = Path.Combine(options.LevelsFolder, name, file[..1] + ".txt");
+            return File.Exists(path) ? Results.Text(File.ReadAllText(path), "text/plain") : Results.NotFound();
+        });
+
+        app.MapGet("/remote-config", () => Results.Json(db.RemoteConfig(), ServiceJson.Default.DictionaryStringString));
+
+        OpsEndpoints.Map(app, db);
+        return app;
+    }
+
+    /// <summary>The fictional games the cross-promotion offers: id, name, headline.</summary>
+    static readonly (string id, string name, string text)[] PromotedGames =
+    [
+        ("knotwork", "Knotwork", "Untie the rope before the clock runs out!"),
+        ("tidepool", "Tidepool", "Sort the shells, free the crab."),
+    ];
+
+    [GeneratedRegex("^[0-9A-Za-z_-]{1,32}$")]
+    private static partial Regex LevelName();
+
+    [GeneratedRegex("^[ABCDP]\\.csv$")]
+    private static partial Regex LevelFile();
+
+    /// <summary>The body as a JSON object: decrypted from the raw body or from the form part "data"; null when it is not one.</summary>
+    static async Task<JsonObject?> ReadBody(HttpContext ctx, PayloadCipher cipher)
+    {
+        string raw;
+        try
+        {
+            if (ctx.Request.HasFormContentType)
+            {
+                var form = await ctx.Request.ReadFormAsync();
+                if (form.Files.GetFile("data") is { } file)
+                {
+                    using var reader = new StreamReader(file.OpenReadStream(), Encoding.UTF8);
+                    raw = await reader.ReadToEndAsync();
+                }
+                else raw = form["data"].ToString();
+            }
+            else
+            {
+                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+                raw = await reader.ReadToEndAsync();
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or BadHttpRequestException)
+        {
+            return null;
+        }
+        var text = cipher.TryDecrypt(raw);
+        if (text == null) return null;
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static string? Text(JsonObject o, string name) =>
+        o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    static bool AllStrings(JsonObject o) => o.All(p => p.Value is JsonValue v && v.TryGetValue<string>(out _));
+
+    /// <summary>The payload-type header, when it is not "unknown", must name the event's type under the same key.</summary>
+    static bool PayloadTypeMatches(HttpContext ctx, PayloadCipher cipher, string type)
+    {
+        var header = ctx.Request.Headers["X-Payload-Type"].ToString();
+        if (header.Length == 0 || header == "unknown") return true;
+        return cipher.TryDecrypt(header) == type;
+    }
+
+    static Task Answer(HttpContext ctx, PayloadCipher cipher, JsonNode answer)
+    {
+        ctx.Response.ContentType = "text/plain";
+        return ctx.Response.WriteAsync(cipher.Encrypt(answer.ToJsonString()));
+    }
+
+    static JsonObject ConsentTexts() => new()
+    {
+        ["lang"] = "en",
+        ["initial_text_title"] = "Welcome to [REPLACE_GAME_NAME]",
+        ["initial_text_desc"] = "We use your data to show ads and to improve the game.",
+        ["banner_desc"] = "Support us by allowing data sharing",
+    };
+}

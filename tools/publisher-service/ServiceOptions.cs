@@ -1,0 +1,60 @@
+namespace Hewn.PublisherService;
+
+/// <summary>How the service is started: where it listens, where it keeps its data, the body key, its answers.</summary>
+public sealed record ServiceOptions
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public string Url { get; init; } = DefaultUrl;
+    /// <summary>The SQLite file; created on first start.</summary>
+    public string DatabasePath { get; init; } = "publisher.db";
+    public string PayloadKey { get; init; } = "";
+    /// <summary>When set, players without a stored answer are asked for consent.</summary>
+    public bool AskConsent { get; init; }
+    /// <summary>The "request_method" of the game configuration: 1 makes analytics arrive as multipart forms.</summary>
+    public int RequestMethod { get; init; }
+    /// <summary>A folder of level texts (name/A.txt …) for the administrator's level loader; none: nothing is served.</summary>
+    public string? LevelsFolder { get; init; }
+
+    public const string Usage =
+        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
+
+    /// <summary>Options from the command line over <paramref name="defaults"/>; null with an error text when they do not read.</summary>
+    public static ServiceOptions? Parse(string[] args, ServiceOptions defaults, out string? error)
+    {
+        error = null;
+        var o = defaults;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--urls": o = o with { Url = Next() ?? "" }; break;
+                case "--db": o = o with { DatabasePath = Next() ?? "" }; break;
+                case "--key": o = o with { PayloadKey = Next() ?? "" }; break;
+                case "--ask-consent": o = o with { AskConsent = true }; break;
+                case "--form": o = o with { RequestMethod = 1 }; break;
+                case "--levels": o = o with { LevelsFolder = Next() }; break;
+                default:
+                    error = "unknown option " + args[i];
+                    return null;
+            }
+        }
+        if (!Uri.TryCreate(o.Url, UriKind.Absolute, out var uri) || !uri.IsLoopback)
+        {
+            error = "--urls takes one loopback address, e.g. http://127.0.0.1:5080 (port 0 picks a free one)";
+            return null;
+        }
+        if (System.Text.Encoding.UTF8.GetByteCount(o.PayloadKey) != 32)
+        {
+            error = "the payload key (--key, or PayloadKey in appsettings.json) must be 32 characters";
+            return null;
+        }
+        if (o.DatabasePath.Length == 0)
+        {
+            error = "--db takes a file";
+            return null;
+        }
+        return o;
+    }
+}
