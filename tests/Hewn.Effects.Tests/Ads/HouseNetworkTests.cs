@@ -152,7 +152,7 @@ public sealed class HouseNetworkTests : IDisposable
         Tap(CentreOf(card.ActionButton!));
         Assert.Equal([card.Game.PageUrl], _opened);
         Assert.Contains(EventQueue.Instance.SessionEvents, e => e is GenericEvent { EventType: MediatedInterstitialAd.ClickEvent });
-        Assert.Contains(world.Attribution.Calls, c => c.StartsWith("event q7ic2d", StringComparison.Ordinal));
+        Assert.Contains(world.Attribution.Calls, c => c.Name == "TrackEvent" && c.Detail.StartsWith("q7ic2d", StringComparison.Ordinal));
         Assert.Equal(0, completions);
 
         world.Host.RunFor(CloseDelay);
