@@ -74,8 +74,8 @@ public sealed class BannerStrip : Component
         }
         float textLeft = -w * 0.5f + h + pad * 0.5f;
         float textWidth = w - h - actionWidth - 3f * pad;
-        Place(Title, textLeft, textWidth, h * 0.17f, h * 0.4f, h * 0.34f);
-        Place(Line, textLeft, textWidth, -h * 0.2f, h * 0.34f, h * 0.24f);
+        Place(Title, textLeft, textWidth, h * 0.17f, h * 0.4f, h * 0.36f);
+        Place(Line, textLeft, textWidth, -h * 0.2f, h * 0.34f, h * 0.27f);
     }
 
     static void Place(Text? text, float left, float width, float y, float height, float fontSize)

@@ -12,9 +12,9 @@ public sealed record AttributionData(string? AdId = null, string? Network = null
 
 /// <summary>
 /// The install-attribution SDK on the desktop, where no store reports installs: it records and logs what it is
-/// asked (start, events with revenue) and reports nothing back. <see cref="Current"/> is the one the SDK uses.
+/// asked (start, events with revenue, ad revenue from impressions) and reports nothing back. <see cref="Current"/> is the one the SDK uses.
 /// </summary>
-public sealed class AttributionRecorder
+public sealed class AttributionRecorder : IAttributionRecorder
 {
     public const string EntityName = "AttributionSdk";
 
@@ -41,8 +41,22 @@ public sealed class AttributionRecorder
     public void TrackAdRevenue(string source, double revenue, string currency) =>
         Record("TrackAdRevenue", FormattableString.Invariant($"{source}, {revenue} {currency}"));
 
+    public void TrackAdRevenue(string source, string impressionJson) => Record("TrackAdRevenue", source + ", " + impressionJson);
+
+    public void TrackEvent(string token, IReadOnlyDictionary<string, string> callbackParameters, double? revenue, string? currency)
+    {
+        var parameters = string.Join(", ", callbackParameters.Select(p => p.Key + "=" + p.Value));
+        Record("TrackEvent", token + " [" + parameters + "]" + (revenue == null ? "" : FormattableString.Invariant($", {revenue} {currency}")));
+    }
+
+    public AttributionData? CurrentAttribution { get; private set; }
+
     /// <summary>Reports an attribution, as the real SDK does after an install is matched.</summary>
-    public void ReportAttribution(AttributionData data) => AttributionChanged?.Invoke(data);
+    public void ReportAttribution(AttributionData data)
+    {
+        CurrentAttribution = data;
+        AttributionChanged?.Invoke(data);
+    }
 
     void Record(string name, string detail)
     {

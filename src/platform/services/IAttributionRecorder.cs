@@ -10,4 +10,7 @@ public interface IAttributionRecorder
     void TrackAdRevenue(string source, string impressionJson);
 
     void TrackEvent(string token, IReadOnlyDictionary<string, string> callbackParameters, double? revenue, string? currency);
+
+    /// <summary>The install's attribution as last reported, if any.</summary>
+    AttributionData? CurrentAttribution { get; }
 }

@@ -1,4 +1,5 @@
 using Hewn.Platform.Ads;
+using Orb.Analytics;
 
 namespace Orb.Ads;
 
@@ -47,6 +48,7 @@ public sealed partial class OrbAds
         Mediation.Initialized -= OnMediationInitialized;
         if (ConsentResult() is { NeedsConsent: true }) SetConsent();
         _initComplete = true;
+        if (Attribution.CurrentAttribution is { } attribution) OrbAnalytics.Instance.UserAttribution = UserAttribution.From(attribution);
         RequestAds();
     }
 

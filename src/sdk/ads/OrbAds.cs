@@ -36,11 +36,24 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     /// <summary>Makes the mediation of each new facade; the desktop's house network unless replaced.</summary>
     public static Func<IAdMediation> CreateMediation { get; set; } = HouseMediationFromSettings;
 
-    /// <summary>Where impression revenue and attribution events go.</summary>
-    public static IAttributionRecorder Attribution { get; set; } = new LoggingAttributionRecorder();
+    static IAttributionRecorder? _attribution;
+
+    /// <summary>
+    /// Where impression revenue and attribution events go: the platform's attribution recorder unless replaced;
+    /// null goes back to it.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static IAttributionRecorder Attribution
+    {
+        get => _attribution ?? AttributionRecorder.Current;
+        set => _attribution = value;
+    }
 
     /// <summary>The consent flow's result for this session; none until the flow has completed.</summary>
-    public static Func<SessionConsentResult?> ConsentResult { get; set; } = static () => null;
+    public static Func<SessionConsentResult?> ConsentResult { get; set; } = DefaultConsentResult;
+
+    /// <summary>What the consent flow of this session answered.</summary>
+    public static SessionConsentResult? DefaultConsentResult() => GDPR.Instance.SessionConsentResult;
 
     public IAdMediation Mediation { get; }
 
@@ -73,19 +86,7 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
         if (mode == MediationMode.Mediated) InitializeMediation();
     }
 
-    /// <summary>The unit id of a format in a mode, from the settings.</summary>
-    static string AdUnitId(MediationMode mode, AdUnitType unit)
-    {
-        var s = Settings.Instance;
-        bool mediated = mode == MediationMode.Mediated;
-        return unit switch
-        {
-            AdUnitType.Banner => mediated ? s.AndroidBannerAdUnitId : s.AndroidDirectBannerAdUnitId,
-            AdUnitType.Interstitial => mediated ? s.AndroidInterstitialAdUnitId : s.AndroidDirectInterstitialAdUnitId,
-            AdUnitType.Rewarded => mediated ? s.AndroidRewardedVideoAdUnitId : s.AndroidDirectRewardedVideoAdUnitId,
-            _ => throw new ArgumentException("Invalid Ad Unit", nameof(unit)),
-        };
-    }
+    static string AdUnitId(MediationMode mode, AdUnitType unit) => global::Orb.Orb.Instance.GetAdUnitId(mode, unit);
 
     public void ShowInterstitial(Action? onComplete, bool ignoreConditions)
     {

@@ -27,6 +27,8 @@ sealed class AdsWorld : IDisposable
     {
         Host = new HeadlessHost(frameTime);
         Settings.Use(Settings.Load(ShippedSettings));
+        // The SDK's root sets the log level from the settings when it comes to life; the test's level goes after it.
+        _ = Orb.Orb.Instance;
         Log.Instance.SetLogLevel(LogLevel.Debug);
         EngineLog.MinimumSeverity = LogSeverity.Debug;
         EngineLog.AddSink(Lines);
@@ -39,7 +41,7 @@ sealed class AdsWorld : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedAds Ads { get; } = new();
     public MemoryLogSink Lines { get; } = new();
-    public LoggingAttributionRecorder Attribution { get; } = new();
+    public AttributionRecorder Attribution { get; } = new();
     public static OrbAds Facade => OrbAds.Instance;
 
     public double Now => Host.RealTime;
@@ -63,8 +65,8 @@ sealed class AdsWorld : IDisposable
     {
         EngineLog.RemoveSink(Lines);
         EngineLog.MinimumSeverity = _oldSeverity;
-        OrbAds.Attribution = new LoggingAttributionRecorder();
-        OrbAds.ConsentResult = static () => null;
+        OrbAds.Attribution = null;
+        OrbAds.ConsentResult = OrbAds.DefaultConsentResult;
         OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
         Settings.Use(null);
         Host.Dispose();

@@ -1,5 +1,6 @@
 using Hewn.Game.Tests;
 using Hewn.Platform.Ads;
+using Hewn.Platform.Services;
 using Orb.Ads;
 using Orb.Analytics;
 using Orb.Consent;
@@ -203,20 +204,33 @@ public sealed class FacadeTests
 
         world.Ads.Impression(unit, new ImpressionData(format, "house", "sky-ferry", 0.012, "{\"ad_format\":\"" + format + "\"}"));
 
-        Assert.Contains(world.Attribution.Calls, c => c.StartsWith("ad revenue from mediation: {", StringComparison.Ordinal));
+        Assert.Contains(world.Attribution.Calls, c => c.Name == "TrackAdRevenue" && c.Detail.StartsWith("mediation, {", StringComparison.Ordinal));
         if (token == null)
         {
             Assert.Contains(EventQueue.Instance.SessionEvents, e => e is GenericEvent { EventType: "unknown_impression" });
-            Assert.DoesNotContain(world.Attribution.Calls, c => c.StartsWith("event ", StringComparison.Ordinal));
+            Assert.DoesNotContain(world.Attribution.Calls, c => c.Name == "TrackEvent");
             Assert.DoesNotContain(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent);
             return;
         }
-        Assert.Contains($"event {token} [network=house, placement_id=sky-ferry, version=2.3.8] 0.012 USD", world.Attribution.Calls);
+        Assert.Contains(new RecordedCall("TrackEvent", $"{token} [network=house, placement_id=sky-ferry, version=2.3.8], 0.012 USD"),
+            world.Attribution.Calls);
         var place = type == "Rewarded" ? "chest" : "";
         var seen = Assert.IsType<ImpressionEvent>(Assert.Single(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent));
         Assert.Equal(type!.ToLowerInvariant() + ImpressionEvent.Suffix, seen.EventType);
         Assert.Equal(("house", "sky-ferry", "0.012"), (seen.EventData["network"], seen.EventData["placement_id"], seen.EventData["revenue"]));
         Assert.Equal(type == "Rewarded" ? "chest" : null, seen.EventData.GetValueOrDefault("rewarded_place"));
+    }
+
+    [Fact]
+    public void The_installs_attribution_goes_to_analytics_when_the_mediation_has_started()
+    {
+        using var world = new AdsWorld();
+        world.Attribution.ReportAttribution(new AttributionData(Network: "Organic", Campaign: "launch"));
+        Assert.Null(OrbAnalytics.Instance.UserAttribution?.Network);
+
+        world.Start();
+
+        Assert.Equal(("Organic", "launch"), (OrbAnalytics.Instance.UserAttribution?.Network, OrbAnalytics.Instance.UserAttribution?.Campaign));
     }
 
     [Fact]

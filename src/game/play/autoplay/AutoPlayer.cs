@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
 using Hewn.Platform.UI;
@@ -9,7 +10,7 @@ using Hewn.Platform.UI;
 /// tool found ("Solutions/" + level), a look at the board before each drag, every drag taking longer than half a
 /// second, then a pause for the board to settle, or a full stamp or swing where a press or a moving destructor has
 /// to cut. It leaves the level-complete panel by its continue button, a game-over panel by declining the video and
-/// the rate-us prompt by closing it. Watched in the window with --autoplay, and the proof in the tests that every
+/// the rate-us prompt by closing it, and an interstitial by its close button once it has one. Watched in the window with --autoplay, and the proof in the tests that every
 /// shipped level can be finished in the game itself.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -54,7 +55,8 @@ public sealed class AutoPlayer : Component
             var rate = ui.GetComponent<Nimbo.Plaudit.Review>()?.ratePanel;
             var room = Nimbo.Coffers.ChestRoom.Instance;
             // Asked for a rating, it says no thanks: it closes the prompt, as it declines every offer.
-            if (room != null && room.chestPanel.IsOpen) yield return VisitChestRoom(room);
+            if (ShownInterstitial() is { } ad) yield return CloseInterstitial(ad);
+            else if (room != null && room.chestPanel.IsOpen) yield return VisitChestRoom(room);
             else if (rate != null && rate.IsOpen) yield return TapWhenShown(rate.closeButton, rate);
             else if (rate != null && rate.reviewPanel.IsOpen) yield return TapWhenShown(rate.reviewPanel.closeButton, rate.reviewPanel);
             else if (ui.nextLevelPanel.IsOpen) yield return LeaveLevelPanel(ui.nextLevelPanel);
@@ -119,6 +121,8 @@ public sealed class AutoPlayer : Component
         var to = centre + delta * 0.5f;
 
         yield return new WaitForSeconds(THINK_SECONDS);
+        // An interstitial that came up meanwhile takes every press: it is closed first.
+        if (ShownInterstitial() is { } ad) yield return CloseInterstitial(ad);
         pointer.Press(from);
         PointerDown = true;
         yield return null;
@@ -165,6 +169,18 @@ public sealed class AutoPlayer : Component
             room.chestPanel.Entity.Transform.Find("No Thanks") is { } noThanks)
             yield return Tap(noThanks.Entity);
         yield return new WaitUntil(() => !room.chestPanel.IsOpen);
+    }
+
+    static InterstitialCard? ShownInterstitial() =>
+        Engine.Current.Scenes.Find(InterstitialCard.EntityName)?.GetComponent<InterstitialCard>();
+
+    IEnumerator CloseInterstitial(InterstitialCard card)
+    {
+        yield return new WaitUntil(() => card.IsEnded || card.CanClose);
+        if (card.IsEnded) yield break;
+        yield return new WaitForSeconds(LOOK_SECONDS);
+        if (card.CloseButton != null) yield return Tap(card.CloseButton.Entity);
+        yield return new WaitUntil(() => card.IsEnded);
     }
 
     IEnumerator TapWhenShown(Entity button, Nimbo.Screens.UIPanel panel)

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Hewn.Platform.Ads;
+using Hewn.Platform.Core;
+using Hewn.Platform.UI;
+using Orb.Ads;
+using Orb.Analytics;
+
+namespace Hewn.Effects.Tests.Ads;
+
+/// <summary>The desktop's house network behind the facade: its cards and banner on screen, pressed as a player would.</summary>
+public sealed class HouseNetworkTests : IDisposable
+{
+    const float LoadSeconds = 0.5f;
+    const float VideoSeconds = 2f;
+    const float EndCardSeconds = 0.5f;
+    const float CloseDelay = 1f;
+    static readonly int VideoFrames = (int)(VideoSeconds / AdsWorld.FrameTime);
+    /// <summary>The smallest text we accept as readable, in pixels.</summary>
+    const float ReadablePixels = 13f;
+
+    readonly List<string> _opened = new();
+    readonly List<bool> _results = new();
+    AdsWorld? _world;
+
+    public void Dispose() => _world?.Dispose();
+
+    AdsWorld Start(int width = 1080, int height = 1920, double failureRate = 0)
+    {
+        var network = new HouseAdMediation(new HouseAdOptions
+        {
+            LoadSeconds = LoadSeconds,
+            FailureRate = failureRate,
+            Random = new Random(7),
+            RewardedSeconds = VideoSeconds,
+            RewardedEndCardSeconds = EndCardSeconds,
+            InterstitialCloseDelay = CloseDelay,
+            OpenPage = url =>
+            {
+                _opened.Add(url);
+                return true;
+            },
+        });
+        _world = new AdsWorld(network);
+        _world.Host.Engine.Screen.Resize(width, height);
+        new Entity("EventSystem").AddComponent<EventSystem>();
+        _world.Start();
+        _world.Host.RunFor(LoadSeconds + 0.1f);
+        return _world;
+    }
+
+    static T? Find<T>(string name) where T : class => Engine.Current.Scenes.Find(name)?.GetComponent<T>();
+
+    void Tap(Vector2 at)
+    {
+        var host = _world!.Host;
+        host.Pointer.Press(at);
+        host.Step();
+        host.Pointer.Release();
+        host.Step();
+    }
+
+    static Vector2 CentreOf(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void A_rewarded_card_pays_once_after_its_real_seconds_and_not_a_frame_before(float timeScale)
+    {
+        var world = Start();
+        world.Host.Engine.Clock.TimeScale = timeScale;
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "double_coins");
+        var card = Find<RewardedCard>(RewardedCard.EntityName)!;
+        Assert.Equal("Reward in 2 s", card.Countdown!.Value);
+
+        world.Host.Step(VideoFrames - 1);
+        Assert.Empty(_results);
+        Assert.Equal("Reward in 1 s", card.Countdown.Value);
+        Assert.InRange(card.Progress!.FillAmount, 0.95f, 1f);
+
+        world.Host.Step();
+        Assert.Equal([true], _results);
+        Assert.Equal(RewardedCard.EarnedText, card.Countdown.Value);
+        world.Host.RunFor(EndCardSeconds + 0.1f);
+        Assert.Null(Find<RewardedCard>(RewardedCard.EntityName));
+        Assert.Equal([true], _results);
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_card_takes_every_press_and_closing_it_early_pays_nothing(int width, int height)
+    {
+        var world = Start(width, height);
+        int gameClicks = 0;
+        var game = new Entity("Game canvas");
+        game.AddComponent<Canvas>();
+        game.AddComponent<RectTransform>().Stretch();
+        game.AddComponent<Image>();
+        game.AddComponent<Button>().onClick.AddListener(() => gameClicks++);
+        var middle = new Vector2(width * 0.5f, height * 0.6f);
+
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "revive");
+        world.Host.Step();
+        Tap(middle);
+        Assert.Equal(0, gameClicks);
+        var card = Find<RewardedCard>(RewardedCard.EntityName)!;
+        foreach (var text in card.GetComponentsInChildren<Text>())
+            Assert.True(text.FontSize * text.GetPixelScale().Y >= ReadablePixels, $"\"{text.Value}\" is too small to read");
+        var close = card.CloseButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(close.X >= 0f && close.Y >= 0f && close.X + close.Width <= width && close.Y + close.Height <= height);
+
+        Tap(close.Center);
+        Assert.Equal([false], _results);
+        world.Host.Step(VideoFrames);
+        Assert.Equal([false], _results);
+        Assert.Null(Find<RewardedCard>(RewardedCard.EntityName));
+        Assert.Equal(0, gameClicks);
+    }
+
+    [Fact]
+    public void Closed_in_the_frame_its_countdown_ends_the_video_answers_once()
+    {
+        var world = Start();
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "chest");
+        var card = Find<RewardedCard>(RewardedCard.EntityName)!;
+        world.Host.Step(VideoFrames - 2);
+        world.Host.Pointer.Press(CentreOf(card.CloseButton!));
+        world.Host.Step();
+        world.Host.Pointer.Release();
+        Assert.Empty(_results);
+
+        // This frame both ends the countdown and releases the press on the close button.
+        world.Host.Step();
+        world.Host.RunFor(EndCardSeconds + LoadSeconds + 0.2f);
+        Assert.Single(_results);
+        Assert.True(AdsWorld.Facade.IsRewardedLoaded(false), "the next video has loaded");
+    }
+
+    [Fact]
+    public void An_interstitial_can_be_closed_after_its_delay_and_its_call_to_action_opens_the_games_page()
+    {
+        var world = Start();
+        int completions = 0;
+        AdsWorld.Facade.ShowInterstitial(() => completions++, ignoreConditions: true);
+        var card = Find<InterstitialCard>(InterstitialCard.EntityName)!;
+        world.Host.Step();
+        Assert.False(card.CanClose);
+        Assert.Equal("1", card.CloseCountdown!.Value);
+
+        Tap(CentreOf(card.ActionButton!));
+        Assert.Equal([card.Game.PageUrl], _opened);
+        Assert.Contains(EventQueue.Instance.SessionEvents, e => e is GenericEvent { EventType: MediatedInterstitialAd.ClickEvent });
+        Assert.Contains(world.Attribution.Calls, c => c.Name == "TrackEvent" && c.Detail.StartsWith("q7ic2d", StringComparison.Ordinal));
+        Assert.Equal(0, completions);
+
+        world.Host.RunFor(CloseDelay);
+        Assert.True(card.CanClose);
+        Tap(CentreOf(card.CloseButton!));
+        Assert.Equal(1, completions);
+        Assert.Null(Find<InterstitialCard>(InterstitialCard.EntityName));
+        Assert.Contains(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent i && i.EventType == "interstitial" + ImpressionEvent.Suffix
+            && i.EventData["placement_id"] == card.Game.Id && i.EventData["network"] == HouseAdMediation.NetworkName);
+    }
+
+    [Theory]
+    [InlineData(360, 640, 50f)]
+    [InlineData(540, 960, 75f)]
+    [InlineData(1920, 1080, 171f)]
+    public void The_banner_sits_in_the_bottom_strip_and_a_click_opens_the_promoted_game(int width, int height, float pixels)
+    {
+        var world = Start(width, height);
+        AdsWorld.Facade.ShowBanner(null);
+        world.Host.RunFor(LoadSeconds + 0.1f);
+
+        var banner = Find<BannerStrip>(BannerStrip.EntityName)!;
+        var rect = banner.Strip!.GetScreenRect();
+        Assert.Equal(pixels, rect.Height, 0.6f);
+        Assert.Equal(0f, rect.Y, 0.6f);
+        Assert.Equal(width * 0.5f, rect.Center.X, 0.6f);
+        Assert.True(rect.Width <= width + 0.5f);
+        var behind = BannerBackground.Instance.Strip!.GetScreenRect();
+        Assert.True(BannerBackground.Instance.Entity.ActiveSelf);
+        Assert.True(behind.Height >= rect.Height - 0.5f, "the strip behind reaches the banner's top");
+        foreach (var text in banner.GetComponentsInChildren<Text>())
+            Assert.True(text.FontSize * text.GetPixelScale().Y >= ReadablePixels, $"\"{text.Value}\" is too small to read");
+
+        Tap(rect.Center);
+        Assert.Equal([banner.Game.PageUrl], _opened);
+        AdsWorld.Facade.HideBanner();
+        Assert.False(banner.Entity.ActiveSelf);
+        Assert.False(BannerBackground.Instance.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_every_load_fails_each_failure_is_one_line_and_a_retry_and_a_video_answers_false_at_once()
+    {
+        var world = Start(failureRate: 1);
+        world.Host.RunFor(5f);
+
+        Assert.False(AdsWorld.Facade.IsRewardedLoaded(false));
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "market");
+        Assert.Equal([false], _results);
+        Assert.Null(Find<RewardedCard>(RewardedCard.EntityName));
+        int failures = world.Lines.Entries.Count(e => e.Message.StartsWith("House ads: the rewarded for house-rewarded failed to load",
+            StringComparison.Ordinal));
+        int retries = world.Lines.Entries.Count(e => e.Message.Contains("OnAdFailedCallback, error:", StringComparison.Ordinal));
+        Assert.InRange(failures, 3, 6);
+        Assert.Equal(failures, retries);
+    }
+}
