@@ -53,6 +53,8 @@ try
         Height = options.Height,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
+        FrameRate = options.FrameRate,
+        VSync = options.FrameRate != 0,
     });
     // The auto-player's scripted finger stands in for the mouse.
     if (autoInput != null) engine.InputSource = autoInput;

@@ -13,5 +13,10 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Under a virtual display vsync only slows the run down; the frame cap does the pacing.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>
+    /// A frame cap that overrides the game's own target frame rate, for measuring: 0 draws as fast as it can
+    /// (uncapped); null follows the game.
+    /// </summary>
+    public int? FrameRate { get; init; }
     public string Title { get; init; } = "Hewn";
 }

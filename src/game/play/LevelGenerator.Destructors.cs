@@ -13,6 +13,7 @@ public sealed partial class LevelGenerator
         int rows = data.Length;
         if (rows < 2) return;
         int cols = data[0].Length;
+        FitPlatform(rows, cols);
         for (int r = 1; r < rows; r++)
             for (int c = 1; c < cols; c++)
             {
@@ -31,8 +32,8 @@ public sealed partial class LevelGenerator
             EngineLog.Warning($"Level {LevelString}: destructor kind {kind + 1} at row {r}, column {c} is unknown; skipped.");
             return;
         }
-        var pos = new Vector3(c - cols * 0.5f + f[8].ToInt(NO_INFO) / 10f, f[9].ToInt(NO_INFO) / 10f,
-            rows * 0.5f - 1.5f - r + f[10].ToInt(NO_INFO) / 10f);
+        var pos = CellCentre(r, c, rows, cols) +
+            new Vector3(f[8].ToInt(NO_INFO) / 10f, f[9].ToInt(NO_INFO) / 10f, f[10].ToInt(NO_INFO) / 10f);
         var destructor = Entity.Instantiate(destructorTemplates[kind], destructorHolder);
         destructors.Add(destructor);
         var root = destructor.Transform;
@@ -67,6 +68,19 @@ public sealed partial class LevelGenerator
         for (int i = (int)MathF.Ceiling(pos.X - hx); i <= pos.X + hx; i++)
             for (int j = (int)MathF.Ceiling(pos.Z - hz); j <= pos.Z + hz; j++)
                 DestructorRaycaster.AddRay(i, j);
+    }
+
+    /// <summary>Where the destructor cell at row <paramref name="r"/>, column <paramref name="c"/> of the grid stands (header row and column excluded).</summary>
+    static Vector3 CellCentre(int r, int c, int rows, int cols) => new(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
+
+    /// <summary>The platform covers the grid of destructor cells, whichever are used, and a margin around it.</summary>
+    void FitPlatform(int rows, int cols)
+    {
+        if (platformArea == null || rows < 2 || cols < 2) return;
+        var first = CellCentre(1, 1, rows, cols);
+        var last = CellCentre(rows - 1, cols - 1, rows, cols);
+        float reach = 0.5f + PlatformArea.MARGIN;
+        platformArea.Fit(first.X - reach, last.X + reach, last.Z - reach, first.Z + reach);
     }
 
     public void DestroyDestructors()

@@ -13,8 +13,10 @@ using Camera = Hewn.Platform.Rendering.Camera;
 /// </summary>
 public sealed class CameraController : Component
 {
-    const float PHONE_REFERENCE_WIDTH = 1080f;
-    const float PHONE_REFERENCE_DPI = 480f;
+    /// <summary>A standard banner's height in layout units (on a phone, a unit is 1/160 inch).</summary>
+    public const float BANNER_UNITS = 50f;
+    /// <summary>Dots per inch of a desktop window at a display scale of 1, where one layout unit is one pixel.</summary>
+    const float DESKTOP_UNIT_DPI = 96f;
     static readonly Color FlashEnd = new(0.6f, 0.6f, 0.6f, 0f);
     static readonly Color FlashStart = new(1f, 1f, 1f, 0.8f);
 
@@ -112,21 +114,28 @@ public sealed class CameraController : Component
             camBottom = hit.Point.Z;
     }
 
+    /// <summary>
+    /// Height in window pixels of the strip kept free at the bottom of the window for the banner, safe-area inset
+    /// included: a standard banner of <see cref="BANNER_UNITS"/> layout units at the window's density, whatever
+    /// the window's shape. The banner is drawn inside exactly this strip, the full width of the window; the game
+    /// camera's picture starts above it.
+    /// </summary>
     public float BannerHeight()
     {
         var dpi = GetDPI();
-        float density = (dpi.X + dpi.Y) * 0.5f / 160f;
-        float units = density * 400f >= Engine.Current.Screen.Height ? 32f : 60f;
-        return SafeAreaAddition() + density * units;
+        return SafeAreaAddition() + MathF.Round(BANNER_UNITS * Density(dpi));
     }
 
-    /// <summary>
-    /// The desktop has no phone display metrics; the window is measured as a phone of the reference width at
-    /// 480 dpi would be, so the banner strip keeps the share of the screen it has on a phone.
-    /// </summary>
+    /// <summary>The banner strip of the current window in pixels, <see cref="BannerHeight"/>; the banner reads this.</summary>
+    public float BannerStripHeight => BannerHeight();
+
+    /// <summary>Window pixels per layout unit: 1 on a desktop display at a scale of 1, 2 on a doubled one.</summary>
+    static float Density(Vector2 dpi) => (dpi.X + dpi.Y) * 0.5f / DESKTOP_UNIT_DPI;
+
+    /// <summary>The desktop has no phone display metrics: the window's dots per inch as the host reports them.</summary>
     public Vector2 GetDPI()
     {
-        float dpi = Engine.Current.Screen.Width / PHONE_REFERENCE_WIDTH * PHONE_REFERENCE_DPI;
+        float dpi = Engine.Current.Screen.Dpi;
         return new Vector2(dpi, dpi);
     }
 

@@ -11,6 +11,7 @@ public sealed class GameMaterials
     public readonly Material[] highlighted = new Material[COLOR_COUNT];
     public readonly Material particle = new(name: "Particle");
     public readonly Material platform = new(name: "Platform") { Transparent = true };
+    public readonly Material platformRim = new(name: "Platform rim") { Color = new Color(0.55f, 0.55f, 0.55f) };
     public readonly Material backplate = new(name: "Backplate") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true };
     public readonly Material socket = new(name: "Socket") { Color = new Color(0f, 0f, 0f, 0.35f), Transparent = true };
     public readonly Material socketRim = new(name: "Socket rim") { Color = new Color(1f, 1f, 1f, 0.7f), Transparent = true };
