@@ -34,7 +34,8 @@ sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
-    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own).</summary>
+    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target)
     {
         var world = RenderWorld.Of(engine);
         var px = camera.PixelRect;
@@ -68,6 +69,7 @@ sealed class WorldRenderer : IDisposable
             foreach (var b in _opaque)
                 if (b.Key.CastsShadow) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.First, b.Count);
             _drawer.EndShadowPass(screenWidth, screenHeight);
+            if (target != 0) Rlgl.EnableFramebuffer(target);
         }
 
         Rlgl.Viewport(vx, vy, vw, vh);
