@@ -136,6 +136,8 @@ public static class GameScene
         manager.cameraShaker = shaker;
         settings.vibrationHost = manager;
 
+        PointerTrailBuilder.BuildHint(Root("Drag Hint"));
+
         if (AutoPlayer.RequestedInput is { } input)
         {
             var player = managerEntity.AddComponent<AutoPlayer>();
