@@ -1,6 +1,7 @@
 using Hewn.Platform.App;
 using Hewn.Platform.Audio;
 using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
 using Hewn.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

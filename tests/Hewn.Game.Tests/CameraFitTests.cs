@@ -24,4 +24,22 @@ public sealed class CameraFitTests
         Assert.Equal(home, cam.Transform.Position);
         Assert.Equal(viewportAt916, cam.mainCam.Rect);
     }
+
+    [Theory]
+    [InlineData(540, 960, 96f, 50f)]
+    [InlineData(1280, 720, 96f, 50f)]   // landscape: the strip keeps the banner's own height, not a share of the window
+    [InlineData(1920, 1080, 96f, 50f)]
+    [InlineData(1920, 1080, 192f, 100f)] // a display at twice the scale doubles it
+    public void The_banner_strip_is_a_standard_banner_at_the_window_density(int width, int height, float dpi, float strip)
+    {
+        using var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0));
+        var cam = GameWorld.Manager.camCont;
+        world.Host.Engine.Screen.Dpi = dpi;
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Host.Step();
+
+        Assert.Equal(strip, cam.BannerStripHeight);
+        Assert.Equal(strip / height, cam.mainCam.Rect.Y, 5);
+        Assert.Equal(1f - strip / height, cam.mainCam.Rect.Height, 5);
+    }
 }

@@ -1,4 +1,4 @@
-namespace Hewn.Platform.Raylib;
+namespace Hewn.Platform.Hosting;
 
 /// <summary>
 /// Mean, 99th percentile and worst of a run of frame times. The percentile is the nearest-rank one: the smallest
