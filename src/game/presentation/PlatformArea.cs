@@ -3,14 +3,14 @@ using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
 /// <summary>
-/// The visible platform: a slab under the board's area (the level's grid of destructor cells, with a margin) and a
-/// light rim along its four edges, so that the board stands on a table of its own and the theme's sky shows around
-/// it at any window shape. The floor the camera measures its bottom line on is a separate, wider collider.
+/// The visible platform: a slab under the board's area (the level's grid of destructor cells and the reach of its
+/// destructors, with a margin) and a light rim along its four edges, so that the board stands on a table of its own
+/// and the theme's sky shows around it at any window shape. The floor the camera measures its bottom line on is a separate, wider collider.
 /// </summary>
 public sealed class PlatformArea : Component
 {
-    /// <summary>Cells of platform beyond the outermost destructor cell on each side.</summary>
-    public const float MARGIN = 1f;
+    /// <summary>Cells of platform beyond the grid of destructor cells and beyond the reach of any destructor, on each side.</summary>
+    public const float MARGIN = 0.5f;
     /// <summary>How far the rim's colour goes from the platform's towards white.</summary>
     const float RIM_LIGHTEN = 0.45f;
     const float RIM_WIDTH = 0.22f;

@@ -171,7 +171,7 @@ public static class GameScene
             area.rims[i] = rim.Transform;
         }
         // Until a level says otherwise, the area of the usual 11 × 12 grid of destructor cells.
-        area.Fit(-6.5f, 6.5f, -8.5f, 5.5f);
+        area.Fit(-6f, 6f, -8f, 5f);
         return area;
     }
 }
