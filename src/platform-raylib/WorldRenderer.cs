@@ -29,6 +29,7 @@ sealed class WorldRenderer : IDisposable
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _blended = new();
     float[] _upload = new float[Shaders.InstanceFloats * 1024];
+    readonly ShadowCasterCache _shadowCache = new();
     readonly Mesh _quad = Meshes.Quad();
     readonly Mesh _cube = Meshes.Cube();
 
@@ -63,7 +64,7 @@ sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
 
-        if (shadows)
+        if (shadows && !_shadowCache.StillValid(_opaque, lightViewProj, _meshes))
         {
             _drawer.BeginShadowPass(lightViewProj);
             foreach (var b in _opaque)
