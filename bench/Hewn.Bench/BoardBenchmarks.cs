@@ -5,7 +5,9 @@ using Hewn.Platform.Hosting;
 namespace Hewn.Bench;
 
 /// <summary>
-/// Building the board of a step from its level text with pooled blocks, on the boss level's board (budget 2 ms).
+/// Building the board of a step from its level text with pooled blocks, on the boss level's board, followed by the
+/// frame that takes the old blocks out of the physics world and puts the new ones in, as in play (budget 2 ms and
+/// 10 KB of garbage; the frame itself allocates nothing).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
@@ -29,5 +31,6 @@ public class BoardBenchmarks
         Engine.Current = _host.Engine;
         _generator.ClearFriendEnemyLists();
         _generator.GenerateBoard();
+        _host.Engine.Step(1f / 60f);
     }
 }

@@ -13,6 +13,9 @@ namespace Hewn.Bench;
 [MemoryDiagnoser]
 public class GameFrameBenchmark
 {
+    /// <summary>Half the sweep in reference pixels; the drag turns a finger's movement into cells at the game's flow.</summary>
+    const float SWEEP_PIXELS = 120f;
+
     HeadlessHost _host = null!;
     int _frame;
 
@@ -24,6 +27,10 @@ public class GameFrameBenchmark
         _host.Pointer.Press(new Vector2(540f, 1000f));
         _host.Step(3);
         if (!GameManager.IsPlaying) throw new InvalidOperationException("the attempt did not start");
+        float startX = GameManager.instance.touchCont.rb.Position.X;
+        for (int i = 0; i < 40; i++) FrameOfPlay();
+        float moved = MathF.Abs(GameManager.instance.touchCont.rb.Position.X - startX);
+        if (moved < 1f) throw new InvalidOperationException($"the sweep moved the board {moved:0.00} cells, not a whole one");
     }
 
     [GlobalCleanup]
@@ -33,8 +40,8 @@ public class GameFrameBenchmark
     public void FrameOfPlay()
     {
         Engine.Current = _host.Engine;
-        // A slow sideways wobble keeps the board moving without running into the blades.
-        _host.Pointer.MoveTo(new Vector2(540f + 20f * MathF.Sin(_frame++ * 0.05f), 1000f));
+        // A slow sideways sweep of about two cells each way keeps the board moving from cell to cell, short of the blades.
+        _host.Pointer.MoveTo(new Vector2(540f + SWEEP_PIXELS * MathF.Sin(_frame++ * 0.05f), 1000f));
         _host.Engine.Step(1f / 60f);
     }
 }

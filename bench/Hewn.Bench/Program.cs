@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Running;
 
+// The budget table:   xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table
 // Run all benchmarks: dotnet run -c Release --project bench/Hewn.Bench -- --filter '*'
+if (args.Length > 0 && args[0] == "--table") return Hewn.Bench.Table.BudgetTable.Run();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -2,12 +2,13 @@ namespace Hewn.Desktop;
 
 /// <summary>What the executable was asked to do.</summary>
 public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, int Width, int Height, string? Scene,
-    bool AutoPlay = false, string? Level = null, bool WindowAsked = false, string? Services = null)
+    bool AutoPlay = false, string? Level = null, bool WindowAsked = false, string? Services = null, int? FrameRate = null)
 {
     public static CommandLine Parse(string[] args, out string? error)
     {
         error = null;
         int? frames = null;
+        int? fps = null;
         string? shot = null, dataDir = null, scene = null, level = null, services = null;
         bool autoPlay = false, windowAsked = false;
         int width = 540, height = 960;
@@ -31,6 +32,10 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                 case "--scene":
                     scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene takes a scene name"; return Default; }
+                    break;
+                case "--fps":
+                    if (!int.TryParse(Next(), out var rate) || rate < 0) { error = "--fps takes a whole number (0 draws as fast as it can)"; return Default; }
+                    fps = rate;
                     break;
                 case "--autoplay":
                     autoPlay = true;
@@ -62,11 +67,11 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     return Default;
             }
         }
-        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level, windowAsked, services);
+        return new CommandLine(frames, shot, dataDir, width, height, scene, autoPlay, level, windowAsked, services, fps);
     }
 
     static CommandLine Default => new(null, null, null, 540, 960, null);
 
     public const string Usage =
-        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME] [--services URL]";
+        "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME] [--services URL] [--fps N]";
 }

@@ -64,6 +64,8 @@ try
         SizeAsked = options.WindowAsked,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
+        FrameRate = options.FrameRate,
+        VSync = options.FrameRate != 0,
     });
     // The auto-player's scripted finger stands in for the mouse.
     if (autoInput != null) engine.InputSource = autoInput;

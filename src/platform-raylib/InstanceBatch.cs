@@ -15,6 +15,8 @@ sealed class InstanceBatch(BatchKey key)
     public BatchKey Key { get; } = key;
     public int Count { get; private set; }
     public float[] Data => _data;
+    /// <summary>Where this batch's instances start in the pass's one upload.</summary>
+    public int First;
     /// <summary>Distance of the nearest instance to the camera, for back-to-front order of blended batches.</summary>
     public float SortDistance;
 

@@ -124,18 +124,31 @@ sealed unsafe class InstancedDrawer : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    /// <summary>One instanced draw of <paramref name="count"/> copies of <paramref name="mesh"/> with the bound program.</summary>
-    public void Draw(RlMesh mesh, float[] instanceData, int count)
+    /// <summary>
+    /// Uploads the instances of a whole camera pass in one go, before any draw: each batch then draws from its own
+    /// range (<see cref="Draw"/>'s <c>first</c>), in the shadow pass and the lit pass alike. Rewriting one range at
+    /// offset 0 for every draw made the driver wait for the previous draw before each upload.
+    /// </summary>
+    public void Upload(float[] instanceData, int count)
     {
         if (count == 0) return;
         EnsureInstanceBuffer(count);
-        Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_instanceVbo);
         fixed (float* p = instanceData) Rlgl.UpdateVertexBuffer(_instanceVbo, p, count * Shaders.InstanceFloats * sizeof(float), 0);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>One instanced draw of <paramref name="count"/> uploaded copies, from instance <paramref name="first"/>, with the bound program.</summary>
+    public void Draw(RlMesh mesh, int first, int count)
+    {
+        if (count == 0) return;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceVbo);
         int stride = Shaders.InstanceFloats * sizeof(float);
-        for (int i = 0; i < 4; i++) Attribute((uint)(Shaders.InstanceModelLocation + i), stride, i * 4);
-        Attribute(Shaders.InstanceColorLocation, stride, 16);
-        Attribute(Shaders.InstanceHighlightLocation, stride, 20);
+        int baseFloat = first * Shaders.InstanceFloats;
+        for (int i = 0; i < 4; i++) Attribute((uint)(Shaders.InstanceModelLocation + i), stride, baseFloat + i * 4);
+        Attribute(Shaders.InstanceColorLocation, stride, baseFloat + 16);
+        Attribute(Shaders.InstanceHighlightLocation, stride, baseFloat + 20);
         if (mesh.Indices != null)
         {
             Rlgl.EnableVertexBufferElement(mesh.VboId[6]);

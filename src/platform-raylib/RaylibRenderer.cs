@@ -16,12 +16,15 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly UiRenderer _ui;
     readonly SpriteWarmer _warmer;
     readonly List<Camera> _cameras = new();
+    readonly EdgeSmoothing? _smoothing;
 
     public RaylibRenderer(FontCache fonts)
     {
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, fonts);
         _warmer = new SpriteWarmer(_textures);
+        _smoothing = EdgeSmoothing.CreateIfNeeded();
+        EngineLog.Info(_smoothing != null ? "No multisampling: edges are smoothed by a pass of our own" : "Multisampled edges");
     }
 
     /// <summary>Set to a path to save the next drawn frame there.</summary>
@@ -40,8 +43,11 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var cams = RenderWorld.Of(engine).Cameras;
         for (int i = 0; i < cams.Count; i++) _cameras.Add(cams[i]);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _smoothing?.Begin(w, h);
+        uint target = _smoothing?.Framebuffer ?? 0;
         foreach (var cam in _cameras)
-            if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h);
+            if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
+        _smoothing?.End();
 
         _ui.Draw(engine, h);
 
@@ -68,6 +74,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        _smoothing?.Dispose();
         _world.Dispose();
         _textures.Dispose();
     }

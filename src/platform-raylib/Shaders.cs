@@ -120,4 +120,50 @@ static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>
+    /// Fast approximate anti-aliasing of a finished picture: where the local contrast is high, the pixel is blended
+    /// along the edge's direction (found from the luma of its four diagonal neighbours); flat areas leave after five taps.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const float EDGE_THRESHOLD = 0.06;   // contrast below this is not an edge
+        const float REDUCE_MUL = 1.0 / 8.0;
+        const float REDUCE_MIN = 1.0 / 128.0;
+        const float SPAN_MAX = 8.0;           // longest blend, in pixels
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 centre = texture(texture0, uv);
+            float lM = luma(centre.rgb);
+            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(EDGE_THRESHOLD, lMax * 0.125)) { finalColor = vec4(centre.rgb, 1.0); return; }
+
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * REDUCE_MUL, REDUCE_MIN);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-SPAN_MAX), vec2(SPAN_MAX)) * texel;
+
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb +
+                               texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb +
+                                            texture(texture0, uv + dir * 0.5).rgb);
+            float lFar = luma(far);
+            finalColor = vec4((lFar < lMin || lFar > lMax) ? near : far, 1.0);
+        }
+        """;
 }

@@ -1,6 +1,7 @@
 using Hewn.Platform.App;
 using Hewn.Platform.Audio;
 using Hewn.Platform.Core;
+using Hewn.Platform.Hosting;
 using Hewn.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -45,7 +46,7 @@ public sealed class WindowHost : IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60);
+        RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
 
         _fonts = new FontCache(FontLocator.Find());
         Text.Measurer = _fonts;
@@ -53,6 +54,7 @@ public sealed class WindowHost : IDisposable
         engine.Renderer = _renderer;
         engine.InputSource = new RaylibInput();
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        engine.Screen.Dpi = DesktopDpi * Math.Max(1f, RL.GetWindowScaleDPI().X);
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
 
         _audio = RaylibAudioDevice.TryCreate();
@@ -60,6 +62,9 @@ public sealed class WindowHost : IDisposable
         else EngineLog.Warning("No audio device is ready; the game runs silent.");
         EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
     }
+
+    /// <summary>Dots per inch the desktop counts for a display at a scale of 1.</summary>
+    const float DesktopDpi = 96f;
 
     /// <summary>Runs frames; returns 0, or 1 when a screenshot was asked for and could not be saved.</summary>
     public int Run()
@@ -75,7 +80,7 @@ public sealed class WindowHost : IDisposable
             if (_engine.Clock.TargetFrameRate != lastTarget)
             {
                 lastTarget = _engine.Clock.TargetFrameRate;
-                RL.SetTargetFPS(Math.Max(0, lastTarget));
+                RL.SetTargetFPS(FrameCap(lastTarget));
             }
             _engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             bool last = _options.Frames is { } n && frame == n - 1;
@@ -94,13 +99,20 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>The cap handed to Raylib: the command line's, else the game's target (60 when it asks for none); 0 uncaps.</summary>
+    int FrameCap(int gameTarget) => _options.FrameRate ?? (gameTarget > 0 ? gameTarget : 60);
+
+    /// <summary>Frames left out of the figures: the first ones compile shaders and paint textures.</summary>
+    const int WarmUpFrames = 30;
+
     /// <summary>One line of frame-rate figures for timed runs (the first frames, which load everything, are left out).</summary>
     static void ReportFrameTimes(List<double> times)
     {
-        var steady = times.Skip(Math.Min(10, times.Count / 4)).OrderBy(t => t).ToArray();
+        var steady = times.Skip(Math.Min(WarmUpFrames, times.Count / 4)).ToArray();
         if (steady.Length == 0) return;
-        double mean = steady.Average(), p99 = steady[(int)((steady.Length - 1) * 0.99)], worst = steady[^1];
-        Console.WriteLine($"frames: {times.Count}, mean {mean:0.00} ms ({1000 / mean:0.0} fps), 99th percentile {p99:0.00} ms, worst {worst:0.00} ms");
+        var stats = FrameStats.Of(steady);
+        Console.WriteLine($"frames: {times.Count}, mean {stats.Mean:0.00} ms ({1000 / stats.Mean:0.0} fps), " +
+            $"99th percentile {stats.P99:0.00} ms, worst {stats.Worst:0.00} ms");
     }
 
     public void Dispose()

@@ -13,6 +13,11 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Under a virtual display vsync only slows the run down; the frame cap does the pacing.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>
+    /// A frame cap that overrides the game's own target frame rate, for measuring: 0 draws as fast as it can
+    /// (uncapped); null follows the game.
+    /// </summary>
+    public int? FrameRate { get; init; }
     public string Title { get; init; } = "Hewn";
     /// <summary>True when the size was asked for (the command line): then a size beyond the screen is refused.</summary>
     public bool SizeAsked { get; init; }

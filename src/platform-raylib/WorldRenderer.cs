@@ -28,18 +28,29 @@ sealed class WorldRenderer : IDisposable
     readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _blended = new();
+    float[] _upload = new float[Shaders.InstanceFloats * 1024];
+    readonly ShadowCasterCache _shadowCache = new();
     readonly Mesh _quad = Meshes.Quad();
     readonly Mesh _cube = Meshes.Cube();
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
-    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight)
+    /// <summary>Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own).</summary>
+    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target)
     {
         var world = RenderWorld.Of(engine);
         var px = camera.PixelRect;
         int vx = (int)px.X, vy = (int)px.Y, vw = Math.Max(1, (int)px.Width), vh = Math.Max(1, (int)px.Height);
 
         Gather(world, camera);
+        if (_opaque.Count == 0 && _blended.Count == 0)
+        {
+            // A camera with nothing in view (the banner strip's) only clears its viewport: no shadow or lit pass.
+            ClearViewport(camera, vx, vy, vw, vh, screenWidth, screenHeight);
+            return;
+        }
+        _blended.Sort(static (a, b) => a.Key.Order != b.Key.Order ? a.Key.Order.CompareTo(b.Key.Order) : b.SortDistance.CompareTo(a.SortDistance));
+        UploadInstances();
 
         var sun = world.Lights.Count > 0 ? world.Lights[0] : null;
         var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
@@ -53,12 +64,13 @@ sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
 
-        if (shadows)
+        if (shadows && !_shadowCache.StillValid(_opaque, lightViewProj, _meshes))
         {
             _drawer.BeginShadowPass(lightViewProj);
             foreach (var b in _opaque)
-                if (b.Key.CastsShadow) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.Data, b.Count);
+                if (b.Key.CastsShadow) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.First, b.Count);
             _drawer.EndShadowPass(screenWidth, screenHeight);
+            if (target != 0) Rlgl.EnableFramebuffer(target);
         }
 
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -77,7 +89,6 @@ sealed class WorldRenderer : IDisposable
         foreach (var b in _opaque) DrawBatch(b);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _blended.Sort(static (a, b) => a.Key.Order != b.Key.Order ? a.Key.Order.CompareTo(b.Key.Order) : b.SortDistance.CompareTo(a.SortDistance));
         foreach (var b in _blended) DrawBatch(b);
         Rlgl.EnableDepthMask();
 
@@ -99,7 +110,41 @@ sealed class WorldRenderer : IDisposable
             _ => _textures.White.Id,
         };
         _drawer.SetBatchLook(texture, k.Lit, k.GridMaterial, GridColorId, GridSizeId, GridThicknessId);
-        _drawer.Draw(_meshes.Get(k.Mesh), b.Data, b.Count);
+        _drawer.Draw(_meshes.Get(k.Mesh), b.First, b.Count);
+    }
+
+    /// <summary>Copies every batch of the pass, opaque then blended, into one array and uploads it once.</summary>
+    void UploadInstances()
+    {
+        int total = 0;
+        foreach (var b in _opaque) total += b.Count;
+        foreach (var b in _blended) total += b.Count;
+        int floats = total * Shaders.InstanceFloats;
+        if (_upload.Length < floats) _upload = new float[Math.Max(floats, _upload.Length * 2)];
+        int at = 0;
+        foreach (var b in _opaque) at = Stage(b, at);
+        foreach (var b in _blended) at = Stage(b, at);
+        _drawer.Upload(_upload, total);
+    }
+
+    int Stage(InstanceBatch b, int at)
+    {
+        b.First = at;
+        Array.Copy(b.Data, 0, _upload, at * Shaders.InstanceFloats, b.Count * Shaders.InstanceFloats);
+        return at + b.Count;
+    }
+
+    static void ClearViewport(Camera camera, int vx, int vy, int vw, int vh, int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        var bg = camera.BackgroundColor;
+        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
     void Gather(RenderWorld world, Camera camera)

@@ -6,12 +6,20 @@ using Nimbo.Reservoir;
 /// <summary>
 /// What a cut does to the board: the touched block goes at once, and every friend region that no longer reaches the
 /// figure falls away in a ripple from the cut, 1/50 s later per cell of distance. The step is won the frame after
-/// the last friend block has left the board.
+/// the last friend block has left the board. The falls and the completion check wait in lists that the game manager
+/// advances after the frame's routines (<see cref="Advance"/>), in place of a routine per block: a cut allocates nothing.
 /// </summary>
 public static class ContactAnalyzer
 {
     public static BlockNode?[][] BlockNodes = [];
     public static readonly List<BlockNode> _traversedBlocks = new();
+
+    /// <summary>A loose block waiting for its turn in the ripple: it falls once the game time reaches its deadline.</summary>
+    readonly record struct Fall(Entity Block, double Deadline, int Frame);
+
+    static readonly List<Fall> _falls = new(256);
+    /// <summary>The frame in which a cut asked for the completion check, or -1; the check runs from the next frame on.</summary>
+    static int _completionAskedIn = -1;
 
     /// <summary>The component the ripple routines run on: the game manager of the running scene.</summary>
     public static Component RoutineManager => GameManager.instance;
@@ -28,7 +36,7 @@ public static class ContactAnalyzer
         Ripple(line, column + 1, line, column);
         Ripple(line, column - 1, line, column);
 
-        RoutineManager.StartRoutine(FinishLevel());
+        _completionAskedIn = Time.FrameCount;
         _traversedBlocks.Clear();
         ResetVisitData();
     }
@@ -40,7 +48,7 @@ public static class ContactAnalyzer
             foreach (var n in _traversedBlocks)
             {
                 int order = Math.Abs(n.column - cutColumn) + Math.Abs(n.line - cutLine);
-                RoutineManager.StartRoutine(Explode(n.block, order));
+                Schedule(n.block, order);
                 BlockNodes[n.line]![n.column] = null;
             }
         }
@@ -72,19 +80,46 @@ public static class ContactAnalyzer
         ObjectPool.Deactivate(block);
     }
 
-    public static IEnumerator Explode(Entity block, int order)
+    /// <summary>Seconds of game time between two cells of the ripple.</summary>
+    const float RIPPLE_SECONDS_PER_CELL = 1f / 50f;
+
+    /// <summary>The block leaves the friends at once and falls <paramref name="order"/> ripple cells later.</summary>
+    static void Schedule(Entity block, int order)
     {
         LevelGenerator.friends.Remove(block);
-        yield return new WaitForSeconds(order / 50f);
-        ObjectPool.Deactivate(block);
-        ParticleController.ExplodeBlock(block);
-        VibrationManager.Vibrate(Vibrations.LightImpact);
+        var clock = Engine.Current.Clock;
+        _falls.Add(new Fall(block, clock.GameTime + order * RIPPLE_SECONDS_PER_CELL, clock.FrameCount));
     }
 
-    public static IEnumerator FinishLevel()
+    /// <summary>
+    /// Drops the blocks whose turn has come (at the earliest the frame after the cut) and, the frame after a cut,
+    /// completes the step when no friend is left. Called once a frame by the game manager, after the routines.
+    /// </summary>
+    public static void Advance()
     {
-        yield return null;
-        if (LevelGenerator.friends.Count == 0) GameManager.instance.OnStepCompleted();
+        var clock = Engine.Current.Clock;
+        for (int i = 0; i < _falls.Count; i++)
+        {
+            var f = _falls[i];
+            if (f.Frame >= clock.FrameCount || clock.GameTime < f.Deadline) continue;
+            _falls.RemoveAt(i--);
+            if (f.Block.IsDestroyed) continue;
+            ObjectPool.Deactivate(f.Block);
+            ParticleController.ExplodeBlock(f.Block);
+            VibrationManager.Vibrate(Vibrations.LightImpact);
+        }
+        if (_completionAskedIn >= 0 && _completionAskedIn < clock.FrameCount)
+        {
+            _completionAskedIn = -1;
+            if (LevelGenerator.friends.Count == 0) GameManager.instance.OnStepCompleted();
+        }
+    }
+
+    /// <summary>Forgets falls and checks still waiting, for a manager that takes over a new engine.</summary>
+    public static void ForgetPending()
+    {
+        _falls.Clear();
+        _completionAskedIn = -1;
     }
 
     public static void ResetVisitData()

@@ -51,6 +51,12 @@ public sealed class GameManager : Component
     /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
     public static string? RequestedLevel;
 
+    // The ripple of a cut and the completion check it asks for advance here, after the frame's routines.
+    protected override void LateUpdate()
+    {
+        if (instance == this) ContactAnalyzer.Advance();
+    }
+
     protected override void Awake()
     {
         // A live manager of this engine stays in charge; one left over from an engine that is gone does not.
@@ -60,6 +66,7 @@ public sealed class GameManager : Component
             return;
         }
         instance = this;
+        ContactAnalyzer.ForgetPending();
         Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);
         Step = 0;
         IsPlaying = false;

@@ -13,12 +13,27 @@ public sealed partial class LevelGenerator
         int rows = data.Length;
         if (rows < 2) return;
         int cols = data[0].Length;
+        var first = CellCentre(1, 1, rows, cols);
+        var last = CellCentre(rows - 1, cols - 1, rows, cols);
+        _areaMin = new Vector2(first.X - 0.5f, last.Z - 0.5f);
+        _areaMax = new Vector2(last.X + 0.5f, first.Z + 0.5f);
         for (int r = 1; r < rows; r++)
             for (int c = 1; c < cols; c++)
             {
                 var cell = data[r][c];
                 if (cell.Length > 0) PlaceDestructor(cell, r, c, rows, cols);
             }
+        platformArea?.Fit(_areaMin.X - PlatformArea.MARGIN, _areaMax.X + PlatformArea.MARGIN,
+            _areaMin.Y - PlatformArea.MARGIN, _areaMax.Y + PlatformArea.MARGIN);
+    }
+
+    /// <summary>The level's area on the floor so far: the grid of destructor cells and every destructor's reach (x, z).</summary>
+    Vector2 _areaMin, _areaMax;
+
+    void Cover(Vector3 centre, float halfX, float halfZ)
+    {
+        _areaMin = Vector2.Min(_areaMin, new Vector2(centre.X - halfX, centre.Z - halfZ));
+        _areaMax = Vector2.Max(_areaMax, new Vector2(centre.X + halfX, centre.Z + halfZ));
     }
 
     void PlaceDestructor(string cell, int r, int c, int rows, int cols)
@@ -31,8 +46,8 @@ public sealed partial class LevelGenerator
             EngineLog.Warning($"Level {LevelString}: destructor kind {kind + 1} at row {r}, column {c} is unknown; skipped.");
             return;
         }
-        var pos = new Vector3(c - cols * 0.5f + f[8].ToInt(NO_INFO) / 10f, f[9].ToInt(NO_INFO) / 10f,
-            rows * 0.5f - 1.5f - r + f[10].ToInt(NO_INFO) / 10f);
+        var pos = CellCentre(r, c, rows, cols) +
+            new Vector3(f[8].ToInt(NO_INFO) / 10f, f[9].ToInt(NO_INFO) / 10f, f[10].ToInt(NO_INFO) / 10f);
         var destructor = Entity.Instantiate(destructorTemplates[kind], destructorHolder);
         destructors.Add(destructor);
         var root = destructor.Transform;
@@ -41,6 +56,8 @@ public sealed partial class LevelGenerator
         root.LocalRotation = Euler.ToQuaternion(f[5].ToInt(NO_INFO), f[6].ToInt(NO_INFO), f[7].ToInt(NO_INFO));
         var scale = new Vector3(f[2].ToInt(NO_INFO), f[3].ToInt(NO_INFO), f[4].ToInt(NO_INFO));
         body.LocalScale = scale;
+        var box = Vector3.Transform(scale, root.LocalRotation);
+        Cover(pos, MathF.Abs(box.X) * 0.5f, MathF.Abs(box.Z) * 0.5f);
         if (parts.Length < 2) return;
 
         var m = parts[1].Split('|');
@@ -64,10 +81,14 @@ public sealed partial class LevelGenerator
 
         var area = Vector3.Transform(new Vector3(ex + reach, 0f, ez), yaw);
         float hx = MathF.Abs(area.X * 0.5f), hz = MathF.Abs(area.Z * 0.5f);
+        Cover(pos, hx, hz);
         for (int i = (int)MathF.Ceiling(pos.X - hx); i <= pos.X + hx; i++)
             for (int j = (int)MathF.Ceiling(pos.Z - hz); j <= pos.Z + hz; j++)
                 DestructorRaycaster.AddRay(i, j);
     }
+
+    /// <summary>Where the destructor cell at row <paramref name="r"/>, column <paramref name="c"/> of the grid stands (header row and column excluded).</summary>
+    static Vector3 CellCentre(int r, int c, int rows, int cols) => new(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
 
     public void DestroyDestructors()
     {

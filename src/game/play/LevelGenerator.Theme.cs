@@ -55,6 +55,7 @@ public sealed partial class LevelGenerator
         platformMaterial.SetColor(GridColor, GridBase.WithAlpha(platformMaterial.Color.a));
         platformMaterial.SetFloat(GridSize, RemoteValues.GridSize);
         platformMaterial.SetFloat(GridThickness, RemoteValues.GridLineThickness);
+        platformArea?.Tint(platformMaterial.Color);
     }
 
     public IEnumerator SetCameraColor()

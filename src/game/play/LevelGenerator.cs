@@ -29,6 +29,8 @@ public sealed partial class LevelGenerator : Component
     public Entity strokeTemplate = null!;
     public Material particleMaterial = null!;
     public Material platformMaterial = null!;
+    /// <summary>The visible platform, fitted to each level's grid; may be absent in test scenes.</summary>
+    public PlatformArea? platformArea;
     public Transform stepHolder = null!;
     public Transform nestHolder = null!;
     public Transform destructorHolder = null!;

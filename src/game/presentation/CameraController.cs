@@ -111,13 +111,22 @@ public sealed class CameraController : Component
             camBottom = hit.Point.Z;
     }
 
+    /// <summary>
+    /// Height in window pixels of the strip kept free at the bottom of the window for the banner, safe-area inset
+    /// included: 60 density-independent pixels (32 on a short window) at the platform's phone density, which follows
+    /// the interface's scale, so in a landscape window the strip is as tall as in a portrait one of the same height.
+    /// The banner is drawn inside this strip, the full width of the window; the game camera's picture starts above it.
+    /// </summary>
     public float BannerHeight()
     {
         var dpi = GetDPI();
-        float density = (dpi.X + dpi.Y) * 0.5f / 160f;
-        float units = density * 400f >= Engine.Current.Screen.Height ? 32f : 60f;
-        return SafeAreaAddition() + density * units;
+        float density = (dpi.X + dpi.Y) * 0.5f / PhoneMetrics.BaselineDpi;
+        float units = density * PhoneMetrics.ShortScreenDp >= Engine.Current.Screen.Height ? 32f : 60f;
+        return SafeAreaAddition() + MathF.Round(density * units);
     }
+
+    /// <summary>The banner strip of the current window in pixels, <see cref="BannerHeight"/>; the banner reads this.</summary>
+    public float BannerStripHeight => BannerHeight();
 
     /// <summary>The desktop has no phone display metrics; the window is measured as the platform's phone metrics say.</summary>
     public Vector2 GetDPI()

@@ -3,8 +3,8 @@ using Hewn.Platform.Rendering;
 
 /// <summary>
 /// The scene's effects. Rules:
-/// - before the first frame it makes <see cref="PoolSize"/> copies of the (inactive) explosion template under itself;
-///   none is made during play;
+/// - before the first frame it makes <see cref="PoolSize"/> copies of the (inactive) explosion template under itself
+///   and wakes each once; none is made during play;
 /// - an explosion takes the oldest ready effect; with every effect playing, the oldest playing one is cut short and
 ///   reused; each effect is in exactly one of the two lists;
 /// - the controller stands at the world origin without rotation or scale, since explosion positions are world
@@ -33,6 +33,10 @@ public sealed class ParticleController : Component
             for (int i = 0; i < PoolSize; i++)
             {
                 var effect = Entity.Instantiate(blockExplosionTemplate, Transform);
+                // Woken now, switched off again before anything is drawn: the first use of an effect in play then
+                // allocates nothing (waking sizes its particle buffers).
+                effect.SetActive(true);
+                effect.SetActive(false);
                 inactiveBlockExplosions.Add(effect);
                 var callback = effect.GetComponent<ParticleCallback>();
                 if (callback != null) callback.OnParticleStopped = OnExplosionParticleStopped;

@@ -12,10 +12,12 @@ using static BlockTemplates;
 /// </summary>
 public static class DestructorTemplates
 {
-    static readonly Mesh Blade = Meshes.SawBlade(18, 0.5f, 0.09f, 0.12f);
+    static readonly Mesh Blade = Meshes.SawBlade(24, 0.5f, 0.1f, 0.1f);
     static readonly Mesh Hub = Meshes.Cylinder(20, 0.12f, 1f);
+    static readonly Mesh HubCap = Meshes.Cylinder(20, 0.15f, 1f);
+    static readonly Mesh Bolt = Meshes.Prism(6, 0.035f, 1f);
     static readonly Mesh Roller = Meshes.Prism(8, 0.5f, 1f);
-    static readonly Sprite Rail = Sprites.Track();
+    static readonly Sprite Rail = MetalTextures.Rail();
     static readonly Quaternion AlongX = Euler.ToQuaternion(0f, 0f, 90f);
 
     public static Entity[] All(GameMaterials m) => [Saw(m), BuzzSaw(m), Masher(m), Sander(m), Press(m)];
@@ -29,8 +31,9 @@ public static class DestructorTemplates
         var saw = body.AddComponent<Saw>();
         var ring = new Entity("Ring", body);
         saw.ring = ring.Transform;
-        foreach (var y in new[] { -0.3f, 0f, 0.3f }) Part(ring, "Blade", new Vector3(0f, y, 0f), Vector3.One, m.steel, Blade);
+        foreach (var y in new[] { -0.3f, 0f, 0.3f }) Part(ring, "Blade", new Vector3(0f, y, 0f), Vector3.One, m.blade, Blade);
         Part(ring, "Hub", Vector3.Zero, Vector3.One, m.darkSteel, Hub);
+        Hubcap(ring, m, Quaternion.Identity, 0.36f);
         foreach (var s in new[] { -1f, 1f })
         {
             Part(body, "Guard", new Vector3(0f, -0.4f, s * 0.47f), new Vector3(1f, 0.2f, 0.06f), m.hazard);
@@ -46,9 +49,24 @@ public static class DestructorTemplates
         var saw = body.AddComponent<BuzzSaw>();
         var ring = new Entity("Ring", body);
         saw.ring = ring.Transform;
-        foreach (var x in new[] { -0.38f, 0f, 0.38f }) Part(ring, "Blade", new Vector3(x, 0f, 0f), Vector3.One, m.steel, Blade, AlongX);
+        foreach (var x in new[] { -0.38f, 0f, 0.38f }) Part(ring, "Blade", new Vector3(x, 0f, 0f), Vector3.One, m.blade, Blade, AlongX);
         Part(ring, "Hub", Vector3.Zero, Vector3.One, m.darkSteel, Hub, AlongX);
         return root;
+    }
+
+    /// <summary>
+    /// A hub cap on the upper blade of a saw with bolts round it, so the turning reads even where the teeth are too
+    /// small to see. <paramref name="height"/> is the cap's centre along the blade axis (the box's local y).
+    /// </summary>
+    static void Hubcap(Entity ring, GameMaterials m, Quaternion turn, float height)
+    {
+        Part(ring, "Hub cap", Vector3.Transform(new Vector3(0f, height, 0f), turn), new Vector3(1f, 0.06f, 1f), m.steel, HubCap, turn);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI * 0.5f + MathF.PI * 0.25f;
+            var at = new Vector3(MathF.Cos(a) * 0.09f, height + 0.03f, MathF.Sin(a) * 0.09f);
+            Part(ring, "Bolt", Vector3.Transform(at, turn), new Vector3(1f, 0.04f, 1f), m.darkSteel, Bolt, turn);
+        }
     }
 
     /// <summary>A faceted roller turning about x on an axle that runs the length of the box.</summary>

@@ -11,10 +11,13 @@ public sealed class GameMaterials
     public readonly Material[] highlighted = new Material[COLOR_COUNT];
     public readonly Material particle = new(name: "Particle");
     public readonly Material platform = new(name: "Platform") { Transparent = true };
+    public readonly Material platformRim = new(name: "Platform rim") { Color = new Color(0.55f, 0.55f, 0.55f) };
     public readonly Material backplate = new(name: "Backplate") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true };
     public readonly Material socket = new(name: "Socket") { Color = new Color(0f, 0f, 0f, 0.35f), Transparent = true };
     public readonly Material socketRim = new(name: "Socket rim") { Color = new Color(1f, 1f, 1f, 0.7f), Transparent = true };
     public readonly Material steel = new(name: "Steel") { Color = new Color(0.78f, 0.8f, 0.84f) };
+    /// <summary>The face of the blades: turned steel with a sheen, its own texture.</summary>
+    public readonly Material blade = new(name: "Blade") { Color = new Color(0.84f, 0.86f, 0.9f), MainTexture = MetalTextures.BladeFace() };
     public readonly Material darkSteel = new(name: "Dark steel") { Color = new Color(0.3f, 0.32f, 0.36f) };
     public readonly Material hazard = new(name: "Hazard") { Color = new Color(0.85f, 0.22f, 0.12f) };
     public readonly Material sander = new(name: "Sander") { Color = new Color(0.78f, 0.5f, 0.24f) };

@@ -66,9 +66,7 @@ public static class GameScene
         platform.Transform.Position = new Vector3(0f, -0.6f, 6f);
         platform.Transform.LocalScale = new Vector3(120f, 0.2f, 64f); // wide enough that landscape windows see no edge
         platform.AddComponent<BoxCollider>();
-        var platformLook = platform.AddComponent<MeshRenderer>();
-        platformLook.Mesh = Meshes.Cube();
-        platformLook.SharedMaterial = materials.platform;
+        var platformArea = BuildPlatformArea(Root("Platform Area"), materials);
 
         var board = Root("Board");
         var rb = board.AddComponent<Rigidbody>();
@@ -97,6 +95,7 @@ public static class GameScene
         generator.strokeTemplate = BlockTemplates.Stroke();
         generator.particleMaterial = materials.particle;
         generator.platformMaterial = materials.platform;
+        generator.platformArea = platformArea;
         generator.stepHolder = stepHolder.Transform;
         generator.nestHolder = nestHolder.Transform;
         generator.destructorHolder = destructorHolder.Transform;
@@ -137,6 +136,8 @@ public static class GameScene
         manager.cameraShaker = shaker;
         settings.vibrationHost = manager;
 
+        PointerTrailBuilder.BuildHint(Root("Drag Hint"));
+
         if (AutoPlayer.RequestedInput is { } input)
         {
             var player = managerEntity.AddComponent<AutoPlayer>();
@@ -147,5 +148,30 @@ public static class GameScene
         // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
         managerEntity.SetActive(true);
         foreach (var e in switchOn) e.SetActive(true);
+    }
+
+    /// <summary>The visible platform: a gridded slab and four rims, sized to each level's area by the generator.</summary>
+    static PlatformArea BuildPlatformArea(Entity root, GameMaterials materials)
+    {
+        var area = root.AddComponent<PlatformArea>();
+        var cube = Meshes.Cube();
+        var slab = new Entity("Slab", root);
+        var look = slab.AddComponent<MeshRenderer>();
+        look.Mesh = cube;
+        look.SharedMaterial = materials.platform;
+        area.slab = slab.Transform;
+        area.rimMaterial = materials.platformRim;
+        area.rims = new Transform[4];
+        for (int i = 0; i < area.rims.Length; i++)
+        {
+            var rim = new Entity("Rim", root);
+            var r = rim.AddComponent<MeshRenderer>();
+            r.Mesh = cube;
+            r.SharedMaterial = materials.platformRim;
+            area.rims[i] = rim.Transform;
+        }
+        // Until a level says otherwise, the area of the usual 11 × 12 grid of destructor cells.
+        area.Fit(-6f, 6f, -8f, 5f);
+        return area;
     }
 }

@@ -35,6 +35,7 @@ public sealed class GoldRewardedTimer : Component
 
     protected override void Start()
     {
+        PrepareShownTexts();
         _timer = _timerList[_index];
         Countdown();
     }
@@ -61,7 +62,26 @@ public sealed class GoldRewardedTimer : Component
         // The text changes once a second; writing it every frame would make a new string each frame of play.
         if (s == _shownSeconds && timerText.Value.Length > 0) return;
         _shownSeconds = s;
-        timerText.Value = (s / 60) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        timerText.Value = Shown(s);
+    }
+
+    /// <summary>Minutes and seconds as shown, made once per value for the longest timer, so a countdown in play allocates nothing.</summary>
+    static string[] _shown = [];
+
+    static string Shown(int seconds)
+    {
+        if (seconds < _shown.Length) return _shown[seconds];
+        return Format(seconds);
+    }
+
+    static string Format(int s) => (s / 60) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    void PrepareShownTexts()
+    {
+        int longest = (int)MathF.Ceiling(_timerList.Length > 0 ? _timerList.Max() : 0f);
+        if (longest < _shown.Length) return;
+        _shown = new string[longest + 1];
+        for (int i = 0; i <= longest; i++) _shown[i] = Format(i);
     }
 
     IEnumerator CoinGift(int value)

@@ -18,13 +18,13 @@ namespace Nimbo.Reservoir;
 public static class ObjectPool
 {
     internal static Dictionary<string, Entity>? templateDictionary;
-    internal static Dictionary<string, List<Entity>>? objectPools;
+    internal static Dictionary<string, Queue<Entity>>? objectPools;
 
     /// <summary>Forgets every key and parked entity, then registers <paramref name="templateObjectInfos"/>.</summary>
     public static void Initialize(List<ObjectInfo> templateObjectInfos)
     {
         templateDictionary = new Dictionary<string, Entity>();
-        objectPools = new Dictionary<string, List<Entity>>();
+        objectPools = new Dictionary<string, Queue<Entity>>();
         foreach (var info in templateObjectInfos) Register(info);
     }
 
@@ -32,14 +32,14 @@ public static class ObjectPool
     public static void Initialize(ObjectInfo info)
     {
         templateDictionary ??= new Dictionary<string, Entity>();
-        objectPools ??= new Dictionary<string, List<Entity>>();
+        objectPools ??= new Dictionary<string, Queue<Entity>>();
         Register(info);
     }
 
     static void Register(ObjectInfo info)
     {
         templateDictionary!.Add(info.objectKey, info.objectTemplate);
-        objectPools!.Add(info.objectKey, new List<Entity>());
+        objectPools!.Add(info.objectKey, new Queue<Entity>());
     }
 
     /// <summary>An active entity of <paramref name="key"/> at a world position and rotation under <paramref name="parent"/>.</summary>
@@ -89,7 +89,7 @@ public static class ObjectPool
     /// <summary>Parks <paramref name="objectToInstantiate"/> under an existing key as it is; an unknown key is ignored.</summary>
     public static void InsertToPool(Entity objectToInstantiate, string key)
     {
-        if (objectPools != null && objectPools.TryGetValue(key, out var list)) list.Add(objectToInstantiate);
+        if (objectPools != null && objectPools.TryGetValue(key, out var list)) list.Enqueue(objectToInstantiate);
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public static class ObjectPool
         var info = entity.GetComponent<PoolInfo>();
         if (info != null && objectPools != null && objectPools.TryGetValue(info.poolKey, out var list))
         {
-            if (!info.isParked) list.Add(entity);
+            if (!info.isParked) list.Enqueue(entity);
             info.isParked = true;
             entity.SetActive(false);
             return;
@@ -119,9 +119,9 @@ public static class ObjectPool
     static Entity? TakeParked(string key)
     {
         var list = objectPools![key];
-        while (list.Count > 0)
+        // A queue keeps the oldest-first order and takes in constant time, however many blocks a board parks.
+        while (list.TryDequeue(out var entity))
         {
-            var entity = list.Pop(0);
             if (entity.IsDestroyed) continue;
             if (entity.GetComponent<PoolInfo>() is { } info) info.isParked = false;
             return entity;

@@ -194,7 +194,7 @@ public sealed class Engine
         if (!c._awoken)
         {
             c._awoken = true;
-            Guard(c.CallAwake, c);
+            Guard(static x => x.CallAwake(), c);
             if (c._destroyed || !c.Entity.ActiveInHierarchyRaw) return;
         }
         if (c.Enabled) Enable(c);
@@ -205,7 +205,7 @@ public sealed class Engine
         if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.CallOnDisable, c);
+            Guard(static x => x.CallOnDisable(), c);
         }
         c.StopAllRoutines();
     }
@@ -217,7 +217,7 @@ public sealed class Engine
         else if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.CallOnDisable, c);
+            Guard(static x => x.CallOnDisable(), c);
         }
     }
 
@@ -230,7 +230,7 @@ public sealed class Engine
             c._startQueued = true;
             _startQueue.Add(c);
         }
-        Guard(c.CallOnEnable, c);
+        Guard(static x => x.CallOnEnable(), c);
     }
 
     internal void QueueDestroy(Entity e)
@@ -280,10 +280,10 @@ public sealed class Engine
         if (c._enableCalled)
         {
             c._enableCalled = false;
-            Guard(c.CallOnDisable, c);
+            Guard(static x => x.CallOnDisable(), c);
         }
         c.StopAllRoutines();
-        if (c._awoken) Guard(c.CallOnDestroy, c);
+        if (c._awoken) Guard(static x => x.CallOnDestroy(), c);
         c._destroyed = true;
         if (!keepInList) c.Entity._components.Remove(c);
         _listsDirty = true;
@@ -308,14 +308,16 @@ public sealed class Engine
         var all = new List<Component>();
         foreach (var root in Scenes.AllRoots().ToArray()) root.GetComponentsInChildren(all);
         foreach (var c in all)
-            if (c.IsActiveAndEnabled) Guard(() => call(c), c);
+            if (c.IsActiveAndEnabled) Guard(call, c);
     }
 
     // ----- errors -----
 
-    void Guard(Action action, Component? owner)
+    // The hook comes as a static lambda over the component: a method group of the component would be a new
+    // delegate at every call, and entities are switched on and off in every frame of play.
+    void Guard(Action<Component> hook, Component owner)
     {
-        try { action(); }
+        try { hook(owner); }
         catch (Exception e) { ReportException(e, owner); }
     }
 

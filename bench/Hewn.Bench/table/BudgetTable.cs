@@ -1,0 +1,97 @@
+using System.Globalization;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+
+namespace Hewn.Bench.Table;
+
+/// <summary>
+/// One table of every budget with its measured figure beside it (<c>--table</c>): start-up against the bare window,
+/// frame times of the drawn scenes, the headless frame costs and allocations, and the board build. It builds what it
+/// measures first. Needs a display (run it under <c>xvfb-run</c>) and <c>/usr/bin/time</c>.
+/// </summary>
+static class BudgetTable
+{
+    sealed record Row(string Figure, string Measured, string Budget, bool? Within);
+
+    public static int Run()
+    {
+        var rows = new List<Row>();
+        Console.WriteLine("Building the game (as dotnet run does), a published ReadyToRun build and the bare window ...");
+        Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
+        Repo.Build("build", "bench/Hewn.BareWindow/Hewn.BareWindow.csproj", "-c", "Release");
+        string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
+        Repo.Build("publish", "src/desktop/Hewn.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+            "-p:PublishReadyToRun=true", "-o", published);
+        string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "Hewn");
+        string publishedGame = Path.Combine(published, "Hewn");
+        string bare = Repo.PathOf("bench", "Hewn.BareWindow", "bin", "Release", "net10.0", "Hewn.BareWindow");
+        string data = FreshDataDir();
+
+        Console.WriteLine("Timing start-up against the bare window ...");
+        foreach (var (name, exe) in new[] { ("built (dotnet run)", builtGame), ("published, ReadyToRun", publishedGame) })
+        {
+            var s = StartupComparison.Measure(exe, bare, data);
+            rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.GameSeconds:0.000} s / {s.BareSeconds:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
+            rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.GameKb / 1024:0} MB / {s.BareKb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
+        }
+
+        Console.WriteLine("Timing drawn frames, uncapped, 540 × 960 ...");
+        foreach (var (name, args, budget) in new[]
+        {
+            ("Stress scene (900 cubes, 300 particles)", new[] { "--scene", "Stress" }, (double?)null),
+            ("Game, level 6", new[] { "--scene", "Game" }, null),
+            ("Game, boss level 603, shadows", new[] { "--scene", "Game", "--level", "603" }, 8.0),
+        })
+        {
+            var f = WindowFrames.Measure(publishedGame, FreshDataDir(), args);
+            rows.Add(new($"Frame mean, {name}", Ms(f.MeanMs), budget is { } b ? $"≤ {b:0} ms" : "—", budget is { } b2 ? f.MeanMs <= b2 : null));
+            rows.Add(new($"Frame 99th percentile, {name}", Ms(f.P99Ms), "—", null));
+        }
+
+        Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
+        var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(BoardBenchmarks)], config);
+        var reports = summaries.SelectMany(s => s.Reports).ToDictionary(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name);
+        AddHeadless(rows, reports, "FrameOfPlay", "Headless frame, boss board dragged cell to cell", 0.5, 0);
+        AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play (cuts, ripples, steps)", 0.5, 0);
+        AddHeadless(rows, reports, "RebuildBoard", "Board build of a step, then one frame", 2.0, 10 * 1024);
+
+        Print(rows);
+        return rows.Any(r => r.Within == false) ? 1 : 0;
+    }
+
+    static void AddHeadless(List<Row> rows, Dictionary<string, BenchmarkReport> reports, string method, string name, double budgetMs, long budgetBytes)
+    {
+        if (!reports.TryGetValue(method, out var r) || r.ResultStatistics == null)
+        {
+            rows.Add(new(name, "did not run", $"≤ {budgetMs} ms", false));
+            return;
+        }
+        double ms = r.ResultStatistics.Mean / 1e6;
+        long bytes = r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? -1;
+        rows.Add(new($"{name}: time", Ms(ms), $"≤ {budgetMs} ms", ms <= budgetMs));
+        rows.Add(new($"{name}: allocated", bytes < 0 ? "unknown" : $"{bytes:N0} B", budgetBytes == 0 ? "0 B" : $"≤ {budgetBytes / 1024} KB",
+            bytes >= 0 && bytes <= budgetBytes));
+    }
+
+    static string Ms(double ms) => ms < 0.1 ? $"{ms * 1000:0.0} µs" : $"{ms:0.00} ms";
+
+    static string FreshDataDir()
+    {
+        var dir = Directory.CreateTempSubdirectory("hewn-bench-").FullName;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"int":{"level":5},"float":{},"string":{}}""");
+        return dir;
+    }
+
+    static void Print(List<Row> rows)
+    {
+        int a = Math.Max(6, rows.Max(r => r.Figure.Length)), b = Math.Max(8, rows.Max(r => r.Measured.Length)), c = Math.Max(6, rows.Max(r => r.Budget.Length));
+        Console.WriteLine();
+        Console.WriteLine($"| {"Figure".PadRight(a)} | {"Measured".PadRight(b)} | {"Budget".PadRight(c)} | Within |");
+        Console.WriteLine($"|{new string('-', a + 2)}|{new string('-', b + 2)}|{new string('-', c + 2)}|--------|");
+        foreach (var r in rows)
+            Console.WriteLine($"| {r.Figure.PadRight(a)} | {r.Measured.PadRight(b)} | {r.Budget.PadRight(c)} | {(r.Within switch { true => "yes", false => "NO", null => "" }),-6} |");
+    }
+}

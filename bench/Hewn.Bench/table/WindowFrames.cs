@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Hewn.Bench.Table;
+
+/// <summary>Frame mean and 99th percentile of a scene drawn uncapped in the game's window, as the game prints them.</summary>
+static partial class WindowFrames
+{
+    public const int FRAMES = 600;
+
+    public readonly record struct Result(double MeanMs, double P99Ms);
+
+    public static Result Measure(string gameExe, string dataDir, params string[] sceneArgs)
+    {
+        var (code, output, _) = Repo.Run(gameExe, ["--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--fps", "0",
+            "--window", "540x960", "--data-dir", dataDir, .. sceneArgs]);
+        var m = FramesLine().Match(output);
+        if (code != 0 || !m.Success) throw new InvalidOperationException($"no frame figures (exit {code}):\n{output}");
+        return new Result(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+            double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
+
+    [GeneratedRegex(@"mean ([0-9.]+) ms .*99th percentile ([0-9.]+) ms")]
+    private static partial Regex FramesLine();
+}
