@@ -31,7 +31,7 @@ public sealed class CameraFitTests
     [InlineData(360, 640, 60f)]
     [InlineData(1280, 720, 68f)]   // landscape: the height of a portrait window as tall, not 16 % of the window
     [InlineData(1920, 1080, 101f)]
-    [InlineData(900, 300, 30f)]    // a short window gets the short strip
+    [InlineData(900, 300, 28f)]    // a very wide, low window: the scale of its height
     public void The_banner_strip_follows_the_interface_scale_at_every_window_shape(int width, int height, float strip)
     {
         using var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0));

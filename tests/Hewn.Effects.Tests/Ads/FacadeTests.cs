@@ -141,7 +141,7 @@ public sealed class FacadeTests
     [Theory]
     [InlineData(1080, 1920, 162f)]
     [InlineData(540, 960, 81f)]
-    [InlineData(1920, 1080, 170.67f)]
+    [InlineData(1920, 1080, 91.13f)] // landscape: the scale of the window's height, as the interface
     public void The_strip_behind_the_banner_is_as_high_as_the_banner_slot(int width, int height, float pixels)
     {
         using var world = new AdsWorld();

@@ -167,7 +167,7 @@ public sealed class HouseNetworkTests : IDisposable
     [Theory]
     [InlineData(360, 640, 50f)]
     [InlineData(540, 960, 75f)]
-    [InlineData(1920, 1080, 171f)]
+    [InlineData(1920, 1080, 84f)] // landscape: the scale of the window's height, as the interface
     public void The_banner_sits_in_the_bottom_strip_and_a_click_opens_the_promoted_game(int width, int height, float pixels)
     {
         var world = Start(width, height);
