@@ -5,6 +5,7 @@ using Hewn.Platform.Raylib;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 
+StartupTrace.Mark("main");
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
@@ -27,6 +28,10 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 var dataDir = folder.Path;
+// The methods the last runs compiled are compiled again on spare cores, ahead of the main thread, while it waits for
+// the window: start-up does not wait for the JIT of what it has needed before.
+System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
 if (folder.Notice != null)
 {
@@ -43,10 +48,12 @@ GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
 AutoPlayer.RequestedInput = autoInput;
 
+StartupTrace.Mark("data folder, preferences, settings");
 var engine = EngineSetup.Create();
 Engine.Current = engine;
 Orb.AutoInitialize.Install(engine);
 Scenes.RegisterAll(engine);
+StartupTrace.Mark("engine, SDK, scenes registered");
 var scene = options.Scene ?? Scenes.First;
 if (!engine.Scenes.IsRegistered(scene))
 {
@@ -69,7 +76,9 @@ try
     });
     // The auto-player's scripted finger stands in for the mouse.
     if (autoInput != null) engine.InputSource = autoInput;
+    StartupTrace.Mark("window");
     engine.Scenes.LoadScene(scene);
+    StartupTrace.Mark("scene " + scene + " loaded");
     code = window.Run();
 }
 catch (InvalidOperationException e)
@@ -81,5 +90,6 @@ finally
 {
     Prefs.Save();
     engine.Shutdown();
+    StartupTrace.Mark("shut down");
 }
 return code;

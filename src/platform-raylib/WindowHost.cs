@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
         // smallest size, is measured against its screen, and only then takes the size asked for.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         RL.InitWindow(WindowOptions.MinWidth, WindowOptions.MinHeight, options.Title);
+        StartupTrace.Mark("InitWindow");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         int monitor = RL.GetCurrentMonitor();
         var problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
@@ -48,16 +49,21 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
 
+        StartupTrace.Mark("window sized");
         _fonts = new FontCache(FontLocator.Find());
+        StartupTrace.Mark("font");
         Text.Measurer = _fonts;
         _renderer = new RaylibRenderer(_fonts);
+        StartupTrace.Mark("renderer");
         engine.Renderer = _renderer;
         engine.InputSource = new RaylibInput();
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         engine.Screen.Dpi = DesktopDpi * Math.Max(1f, RL.GetWindowScaleDPI().X);
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
 
+        StartupTrace.Mark("input, screen");
         _audio = RaylibAudioDevice.TryCreate();
+        StartupTrace.Mark("audio");
         if (_audio != null) Audio.Audio.Device = _audio;
         else EngineLog.Warning("No audio device is ready; the game runs silent.");
         EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
@@ -89,6 +95,7 @@ public sealed class WindowHost : IDisposable
             Engine.Current = _engine;
             _engine.Step(dt);
             _audio?.Update();
+            if (frame == 0) StartupTrace.Mark("first frame drawn");
             frame++;
             frameTimes.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
@@ -122,5 +129,6 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
+        StartupTrace.Mark("window closed");
     }
 }
