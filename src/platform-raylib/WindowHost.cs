@@ -33,14 +33,22 @@ public sealed class WindowHost : IDisposable
         // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
         // smallest size, is measured against its screen, and only then takes the size asked for.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        // Finding the font (a child process) and opening the sound device need no window: both run beside the
+        // window's opening, which is most of start-up.
+        var fontPath = Task.Run(FontLocator.Find);
+        var audio = Task.Run(RaylibAudioDevice.TryCreate);
         RL.InitWindow(WindowOptions.MinWidth, WindowOptions.MinHeight, options.Title);
         StartupTrace.Mark("InitWindow");
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        int monitor = RL.GetCurrentMonitor();
-        var problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
+        string? problem = !RL.IsWindowReady() ? "The window could not be opened." : null;
+        if (problem == null)
+        {
+            int monitor = RL.GetCurrentMonitor();
+            problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
+            if (problem != null) RL.CloseWindow();
+        }
         if (problem != null)
         {
-            RL.CloseWindow();
+            audio.Result?.Dispose();
             throw new InvalidOperationException(problem);
         }
         RL.SetWindowSize(width, height);
@@ -50,7 +58,7 @@ public sealed class WindowHost : IDisposable
         RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
 
         StartupTrace.Mark("window sized");
-        _fonts = new FontCache(FontLocator.Find());
+        _fonts = new FontCache(fontPath.Result);
         StartupTrace.Mark("font");
         Text.Measurer = _fonts;
         _renderer = new RaylibRenderer(_fonts);
@@ -62,7 +70,7 @@ public sealed class WindowHost : IDisposable
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
 
         StartupTrace.Mark("input, screen");
-        _audio = RaylibAudioDevice.TryCreate();
+        _audio = audio.Result;
         StartupTrace.Mark("audio");
         if (_audio != null) Audio.Audio.Device = _audio;
         else EngineLog.Warning("No audio device is ready; the game runs silent.");
