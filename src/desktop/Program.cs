@@ -5,6 +5,7 @@ using Hewn.Platform.Raylib;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 
+StartupTrace.Mark("main");
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
@@ -27,37 +28,39 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 2;
 }
 var dataDir = folder.Path;
-Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
-if (folder.Notice != null)
-{
-    EngineLog.Warning(folder.Notice);
-    Prefs.Store.AddNotice(folder.Notice);
-}
-Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
-DataFolder.Current = dataDir;
-TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-// Every service address of the game on one publisher service (tools/publisher-service).
-if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
-
-GameManager.RequestedLevel = options.Level;
-var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
-AutoPlayer.RequestedInput = autoInput;
-
-var engine = EngineSetup.Create();
-Engine.Current = engine;
-Orb.AutoInitialize.Install(engine);
-Scenes.RegisterAll(engine);
+// The methods the last runs compiled are compiled again on spare cores, ahead of the main thread, while it waits for
+// the window: start-up does not wait for the JIT of what it has needed before.
+System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 var scene = options.Scene ?? Scenes.First;
-if (!engine.Scenes.IsRegistered(scene))
+if (!Scenes.Names.Contains(scene))
 {
     Console.Error.WriteLine($"hewn: unknown scene \"{scene}\" (known: {string.Join(", ", Scenes.Names)})");
     return 2;
 }
 
-int code;
+// Opening the window is most of start-up and needs nothing of ours: the preferences and settings are read beside it.
+var readData = Task.Run(() =>
+{
+    Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+    if (folder.Notice != null)
+    {
+        EngineLog.Warning(folder.Notice);
+        Prefs.Store.AddNotice(folder.Notice);
+    }
+    Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
+    DataFolder.Current = dataDir;
+    TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+    // Every service address of the game on one publisher service (tools/publisher-service).
+    if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
+    else _ = Orb.Settings.Instance;
+    StartupTrace.Mark("preferences, settings (beside the window)");
+});
+
+WindowHost window;
 try
 {
-    using var window = new WindowHost(engine, new WindowOptions
+    window = new WindowHost(new WindowOptions
     {
         Width = options.Width,
         Height = options.Height,
@@ -67,10 +70,39 @@ try
         FrameRate = options.FrameRate,
         VSync = options.FrameRate != 0,
     });
-    // The auto-player's scripted finger stands in for the mouse.
-    if (autoInput != null) engine.InputSource = autoInput;
-    engine.Scenes.LoadScene(scene);
-    code = window.Run();
+}
+catch (InvalidOperationException e)
+{
+    readData.Wait();
+    Console.Error.WriteLine($"hewn: {e.Message}");
+    Prefs.Save();
+    return 4;
+}
+readData.Wait();
+StartupTrace.Mark("window");
+
+GameManager.RequestedLevel = options.Level;
+var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
+AutoPlayer.RequestedInput = autoInput;
+
+var engine = EngineSetup.Create();
+Engine.Current = engine;
+Orb.AutoInitialize.Install(engine);
+Scenes.RegisterAll(engine);
+StartupTrace.Mark("engine, SDK, scenes registered");
+
+int code;
+try
+{
+    using (window)
+    {
+        window.Attach(engine);
+        // The auto-player's scripted finger stands in for the mouse.
+        if (autoInput != null) engine.InputSource = autoInput;
+        engine.Scenes.LoadScene(scene);
+        StartupTrace.Mark("scene " + scene + " loaded");
+        code = window.Run();
+    }
 }
 catch (InvalidOperationException e)
 {
@@ -81,5 +113,6 @@ finally
 {
     Prefs.Save();
     engine.Shutdown();
+    StartupTrace.Mark("shut down");
 }
 return code;

@@ -16,15 +16,20 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    readonly Engine _engine;
+    Engine? _engine;
     readonly WindowOptions _options;
     readonly FontCache _fonts;
     readonly RaylibRenderer _renderer;
     readonly RaylibAudioDevice? _audio;
 
-    public WindowHost(Engine engine, WindowOptions options)
+    public WindowHost(Engine engine, WindowOptions options) : this(options) => Attach(engine);
+
+    /// <summary>
+    /// Opens the window without an engine, so that the caller can set its engine up while the window opens;
+    /// <see cref="Attach"/> one before <see cref="Run"/>.
+    /// </summary>
+    public WindowHost(WindowOptions options)
     {
-        _engine = engine;
         _options = options;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -33,34 +38,54 @@ public sealed class WindowHost : IDisposable
         // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
         // smallest size, is measured against its screen, and only then takes the size asked for.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        // Finding the font (a child process) and opening the sound device need no window: both run beside the
+        // window's opening, which is most of start-up.
+        var fontPath = Task.Run(FontLocator.Find);
+        var audio = Task.Run(RaylibAudioDevice.TryCreate);
         RL.InitWindow(WindowOptions.MinWidth, WindowOptions.MinHeight, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        int monitor = RL.GetCurrentMonitor();
-        var problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
+        StartupTrace.Mark("InitWindow");
+        string? problem = !RL.IsWindowReady() ? "The window could not be opened." : null;
+        if (problem == null)
+        {
+            int monitor = RL.GetCurrentMonitor();
+            problem = WindowOptions.SizeProblem(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), options.SizeAsked);
+            if (problem != null) RL.CloseWindow();
+        }
         if (problem != null)
         {
-            RL.CloseWindow();
+            audio.Result?.Dispose();
             throw new InvalidOperationException(problem);
         }
         RL.SetWindowSize(width, height);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
 
-        _fonts = new FontCache(FontLocator.Find());
+        StartupTrace.Mark("window sized");
+        _fonts = new FontCache(fontPath.Result);
+        StartupTrace.Mark("font");
         Text.Measurer = _fonts;
         _renderer = new RaylibRenderer(_fonts);
+        StartupTrace.Mark("renderer");
+        AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
+
+        _audio = audio.Result;
+        StartupTrace.Mark("audio");
+        if (_audio != null) Audio.Audio.Device = _audio;
+        else EngineLog.Warning("No audio device is ready; the game runs silent.");
+        EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
+    }
+
+    /// <summary>Makes <paramref name="engine"/> the one this window draws, feeds with input and runs.</summary>
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
         engine.Renderer = _renderer;
         engine.InputSource = new RaylibInput();
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         engine.Screen.Dpi = DesktopDpi * Math.Max(1f, RL.GetWindowScaleDPI().X);
-        AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
-
-        _audio = RaylibAudioDevice.TryCreate();
-        if (_audio != null) Audio.Audio.Device = _audio;
-        else EngineLog.Warning("No audio device is ready; the game runs silent.");
-        EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
+        StartupTrace.Mark("engine attached");
     }
 
     /// <summary>Dots per inch the desktop counts for a display at a scale of 1.</summary>
@@ -69,32 +94,34 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs frames; returns 0, or 1 when a screenshot was asked for and could not be saved.</summary>
     public int Run()
     {
+        var engine = _engine ?? throw new InvalidOperationException("No engine is attached to the window.");
         int frame = 0;
         var frameTimes = new List<double>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        int lastTarget = _engine.Clock.TargetFrameRate;
+        int lastTarget = engine.Clock.TargetFrameRate;
         while (!RL.WindowShouldClose())
         {
             if (_options.Frames is { } limit && frame >= limit) break;
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
-            if (_engine.Clock.TargetFrameRate != lastTarget)
+            if (engine.Clock.TargetFrameRate != lastTarget)
             {
-                lastTarget = _engine.Clock.TargetFrameRate;
+                lastTarget = engine.Clock.TargetFrameRate;
                 RL.SetTargetFPS(FrameCap(lastTarget));
             }
-            _engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
             bool last = _options.Frames is { } n && frame == n - 1;
             if (last && _options.ScreenshotPath != null) _renderer.CapturePath = _options.ScreenshotPath;
             float dt = frame == 0 ? 1f / 60f : RL.GetFrameTime();
-            Engine.Current = _engine;
-            _engine.Step(dt);
+            Engine.Current = engine;
+            engine.Step(dt);
             _audio?.Update();
+            if (frame == 0) StartupTrace.Mark("first frame drawn");
             frame++;
             frameTimes.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
         }
         if (_options.Frames != null) ReportFrameTimes(frameTimes);
-        _engine.SendApplicationQuit();
+        engine.SendApplicationQuit();
         if (_options.ScreenshotPath != null && !_renderer.CaptureSucceeded) return 1;
         return 0;
     }
@@ -122,5 +149,6 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();
+        StartupTrace.Mark("window closed");
     }
 }

@@ -15,7 +15,8 @@ static class BudgetTable
 {
     sealed record Row(string Figure, string Measured, string Budget, bool? Within);
 
-    public static int Run()
+    /// <param name="startupOnly">only the start-up rows (<c>--table --startup</c>), for repeating that comparison quickly</param>
+    public static int Run(bool startupOnly = false)
     {
         var rows = new List<Row>();
         Console.WriteLine("Building the game (as dotnet run does), a published ReadyToRun build and the bare window ...");
@@ -35,6 +36,12 @@ static class BudgetTable
             var s = StartupComparison.Measure(exe, bare, data);
             rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.GameSeconds:0.000} s / {s.BareSeconds:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
             rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.GameKb / 1024:0} MB / {s.BareKb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
+        }
+
+        if (startupOnly)
+        {
+            Print(rows);
+            return rows.Any(r => r.Within == false) ? 1 : 0;
         }
 
         Console.WriteLine("Timing drawn frames, uncapped, 540 × 960 ...");

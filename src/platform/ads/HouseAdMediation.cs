@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Collections;
+using System.Text;
 using System.Text.Json;
 using Hewn.Platform.Core;
 
@@ -328,16 +330,21 @@ public sealed class HouseAdMediation(HouseAdOptions options) : IAdMediation
 
     void Impression(string unit, string format, HouseGame game, double revenue)
     {
-        var json = JsonSerializer.Serialize(new Dictionary<string, object>
+        // Written by hand: a dictionary of objects would be serialised by reflection, slow on its first use.
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            ["ad_unit_id"] = unit,
-            ["ad_format"] = format,
-            ["network_name"] = NetworkName,
-            ["network_placement_id"] = game.Id,
-            ["publisher_revenue"] = revenue,
-            ["currency"] = Currency,
-            ["precision"] = "estimated",
-        });
+            w.WriteStartObject();
+            w.WriteString("ad_unit_id", unit);
+            w.WriteString("ad_format", format);
+            w.WriteString("network_name", NetworkName);
+            w.WriteString("network_placement_id", game.Id);
+            w.WriteNumber("publisher_revenue", revenue);
+            w.WriteString("currency", Currency);
+            w.WriteString("precision", "estimated");
+            w.WriteEndObject();
+        }
+        var json = Encoding.UTF8.GetString(buffer.WrittenSpan);
         ImpressionTracked?.Invoke(unit, new ImpressionData(format, NetworkName, game.Id, revenue, json));
     }
 
