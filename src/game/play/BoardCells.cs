@@ -42,11 +42,11 @@ public sealed class BoardCells
         }
     }
 
-    /// <summary>Field 1 of the cell, read as the builder always has: an error for a missing or unreadable field.</summary>
+    /// <summary>Field 1 of the cell; a missing or unreadable field fails as the builder's string reading always has.</summary>
     static int ColourOf(ReadOnlySpan<char> cell)
     {
         int bar = cell.IndexOf('|');
-        if (bar < 0) throw new IndexOutOfRangeException($"the cell \"{cell}\" has no colour field");
+        if (bar < 0) return cell.ToString().Split('|')[1].ToInt("no additional info");
         var field = cell[(bar + 1)..];
         int next = field.IndexOf('|');
         if (next >= 0) field = field[..next];
