@@ -7,7 +7,8 @@ namespace Hewn.Bench;
 /// <summary>
 /// Real play on the boss level: the auto-player drags the board cell by cell into the blades from the level tool's
 /// winning drags, so frames sweep the board, cut blocks, ripple loose regions away, complete the step, pass the
-/// level-complete panel and build the next boards. Figures are per frame. Budget: no bytes allocated.
+/// level-complete panel and build the next boards. Figures are per frame and include the auto-player's own routines
+/// and waits; <see cref="ReplayedPlayBenchmarks"/> counts the game alone, against the budget of no bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayBenchmarks

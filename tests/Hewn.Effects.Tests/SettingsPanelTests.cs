@@ -16,7 +16,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly SilentAudioDevice _audio = new();
-    readonly VibrationDevice _vibration = new();
+    readonly RecordingVibrationDevice _vibration = new();
     readonly Hewn.Game.Tests.RecordingLauncher _opener = new();
     Entity _canvas = null!;
 

@@ -9,7 +9,7 @@ public sealed class VibrationTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.01f);
     readonly Host _executor;
-    VibrationDevice _device = new();
+    RecordingVibrationDevice _device = new();
 
     sealed class Host : Component { }
 
@@ -75,7 +75,7 @@ public sealed class VibrationTests : IDisposable
     [Fact]
     public void Without_amplitude_control_only_forced_patterns_play_and_without_amplitudes()
     {
-        _device = new VibrationDevice(sdkLevel: 25);
+        _device = new RecordingVibrationDevice(sdkLevel: 25);
         VibrationManager.VibrationManagerClass = _device;
         VibrationManager.Init(_executor);
         VibrationManager.Vibrate(Vibrations.LightImpact);

@@ -43,6 +43,36 @@ public sealed class LevelTextProperties(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    [InlineData("C")]
+    public void The_board_builder_reads_the_cells_the_table_reader_cuts_from_any_text_that_passes_the_check(string section)
+    {
+        var cells = new BoardCells(); // one reader for every text, as the builder keeps it: nothing may stay behind
+        int compared = 0;
+        Mutations.Of(Shipped(section), Alphabet).Sample(text =>
+        {
+            if (LevelTextValidator.Problem(section, text) != null) return;
+            compared++;
+            var grid = LevelGenerator.Tabularize(text);
+            cells.Read(text);
+            Assert.Equal(grid.Length, cells.Rows);
+            Assert.Equal(grid[0].Length, cells.Columns);
+            for (int r = 1; r < grid.Length; r++)
+                for (int c = 1; c < grid[0].Length; c++)
+                {
+                    var cell = grid[r][c];
+                    int expected = cell.Length == 0
+                        ? BoardCells.EMPTY
+                        : int.Parse(cell.Split('|')[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture);
+                    Assert.Equal(expected, cells.Colour(r, c));
+                }
+        }, iter: ChecksPerSection, threads: 1);
+        output.WriteLine($"section {section}: {compared} accepted texts compared");
+        Assert.True(compared > 0);
+    }
+
+    [Theory]
     [MemberData(nameof(Sections))]
     public void Whatever_a_section_holds_the_game_builds_a_board_from_texts_that_pass_the_check(string section)
     {

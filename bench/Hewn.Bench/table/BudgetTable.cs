@@ -59,15 +59,20 @@ static class BudgetTable
 
         Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
-        var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(BoardBenchmarks)], config);
+        var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(ReplayedPlayBenchmarks), typeof(BoardBenchmarks)], config);
         var reports = summaries.SelectMany(s => s.Reports).ToDictionary(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name);
         AddHeadless(rows, reports, "FrameOfPlay", "Headless frame, boss board dragged cell to cell", 0.5, 0);
-        AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play (cuts, ripples, steps)", 0.5, 0);
+        AddHeadless(rows, reports, "FrameOfReplayedPlay", "Headless frame of real play, the game alone (cuts, ripples, steps)", 0.5, 0);
+        // The same play driven by the auto-player: its own routines are counted too, so it has no garbage budget.
+        AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play with the auto-player", 0.5, NO_BUDGET);
         AddHeadless(rows, reports, "RebuildBoard", "Board build of a step, then one frame", 2.0, 10 * 1024);
 
         Print(rows);
         return rows.Any(r => r.Within == false) ? 1 : 0;
     }
+
+    /// <summary>A figure of allocated bytes shown without a budget.</summary>
+    const long NO_BUDGET = -1;
 
     static void AddHeadless(List<Row> rows, Dictionary<string, BenchmarkReport> reports, string method, string name, double budgetMs, long budgetBytes)
     {
@@ -79,7 +84,9 @@ static class BudgetTable
         double ms = r.ResultStatistics.Mean / 1e6;
         long bytes = r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? -1;
         rows.Add(new($"{name}: time", Ms(ms), $"≤ {budgetMs} ms", ms <= budgetMs));
-        rows.Add(new($"{name}: allocated", bytes < 0 ? "unknown" : $"{bytes:N0} B", budgetBytes == 0 ? "0 B" : $"≤ {budgetBytes / 1024} KB",
+        string measured = bytes < 0 ? "unknown" : $"{bytes:N0} B";
+        if (budgetBytes == NO_BUDGET) rows.Add(new($"{name}: allocated", measured, "—", null));
+        else rows.Add(new($"{name}: allocated", measured, budgetBytes == 0 ? "0 B" : $"≤ {budgetBytes / 1024} KB",
             bytes >= 0 && bytes <= budgetBytes));
     }
 

@@ -29,17 +29,19 @@ public sealed class Block : Component
         meshRenderer.SharedMaterial = RemoteValues.SingleColorEnemies && cI > 2 ? materials[1] : materials[cI];
     }
 
+    /// <summary>This block's node in the contact grid, made once and refilled each time the pooled block is placed.</summary>
+    BlockNode? _node;
+
     public void SetNodeLocation(int line, int column, bool isEnemy)
     {
         x = column;
         y = line;
-        ContactAnalyzer.BlockNodes[line][column] = new BlockNode
-        {
-            line = line,
-            column = column,
-            isRoot = isEnemy,
-            isVisited = false,
-            block = Entity,
-        };
+        var node = _node ??= new BlockNode();
+        node.line = line;
+        node.column = column;
+        node.isRoot = isEnemy;
+        node.isVisited = false;
+        node.block = Entity;
+        ContactAnalyzer.BlockNodes[line]![column] = node;
     }
 }

@@ -143,6 +143,14 @@ public static class ContactAnalyzer
     public static List<BorderNode> GetBorders()
     {
         var borders = new List<BorderNode>();
+        GetBorders(borders);
+        return borders;
+    }
+
+    /// <summary>Fills <paramref name="borders"/> with every side of a figure block that borders no other figure block.</summary>
+    public static void GetBorders(List<BorderNode> borders)
+    {
+        borders.Clear();
         for (int i = 0; i < BlockNodes.Length; i++)
             for (int j = 0; j < RowLength; j++)
             {
@@ -153,7 +161,22 @@ public static class ContactAnalyzer
                 if (!IsEnemyBorderNode(i, j + 1)) borders.Add(new BorderNode(t, (1, 0)));
                 if (!IsEnemyBorderNode(i, j - 1)) borders.Add(new BorderNode(t, (-1, 0)));
             }
-        return borders;
+    }
+
+    /// <summary>
+    /// An empty grid of <paramref name="rows"/> × <paramref name="columns"/> cells (row 0 left out, as the headers are),
+    /// in the arrays of the last board when it had the same size.
+    /// </summary>
+    public static void ResetGrid(int rows, int columns)
+    {
+        bool same = BlockNodes.Length == rows && (rows < 2 || BlockNodes[1]?.Length == columns);
+        if (!same) BlockNodes = new BlockNode?[rows][];
+        _traversedBlocks.Clear();
+        for (int r = 1; r < rows; r++)
+        {
+            if (same && BlockNodes[r] is { } row) Array.Clear(row);
+            else BlockNodes[r] = new BlockNode?[columns];
+        }
     }
 
     static int RowLength => BlockNodes.Length > 1 && BlockNodes[1] != null ? BlockNodes[1]!.Length : 0;

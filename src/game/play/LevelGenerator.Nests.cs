@@ -100,7 +100,9 @@ public sealed partial class LevelGenerator
             var p = enemy.Transform.LocalPosition;
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            foreach (var sprite in enemy.GetComponentsInChildren<SpriteRenderer>(true))
+            _sprites.Clear();
+            enemy.GetComponentsInChildren(_sprites, true);
+            foreach (var sprite in _sprites)
             {
                 var stroke = sprite;
                 stroke.Color = CurrentTheme.EnemyColor;
@@ -114,6 +116,7 @@ public sealed partial class LevelGenerator
             }
             enemy.GetComponent<Block>()!.ResetMaterial(false);
         }
+        _sprites.Clear();
         var centre = new Vector3((max.X + min.X) * 0.5f, 0f, (max.Y + min.Y) * 0.5f);
         foreach (var enemy in enemies) enemy.Transform.LocalPosition -= centre;
         container.Transform.Position = container.Transform.TransformPoint(centre);

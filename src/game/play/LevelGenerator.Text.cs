@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hewn.Platform.Core;
 using Hewn.Platform.Resources;
 
@@ -10,11 +11,17 @@ public sealed partial class LevelGenerator
     /// The cell grid of one section: rows of trimmed cells, row 0 and column 0 being headers. A content row shorter
     /// than the header row is padded with empty cells, so that readers may index every column.
     /// </summary>
-    public static string[][] TabularizeText(string level, string section, int step)
+    public static string[][] TabularizeText(string level, string section, int step) => Tabularize(SectionText(section));
+
+    /// <summary>The checked text of one section of the current level: the downloaded one when it passes, else the shipped one.</summary>
+    static string SectionText(string section)
     {
         var text = BuildManager.isLoadingCustomCSV ? DownloadedSection(section) : null;
-        return Tabularize(text ?? GetLevelFromResources(section));
+        return text ?? GetLevelFromResources(section);
     }
+
+    /// <summary>Section names by step, so that a build does not format the enum.</summary>
+    static readonly string[] SectionNames = Enum.GetNames<Section>();
 
     /// <summary>A downloaded section passes the same check as a shipped one; one that fails gives way to the shipped level.</summary>
     static string? DownloadedSection(string section)
@@ -82,14 +89,22 @@ public sealed partial class LevelGenerator
     }
 
     static readonly HashSet<string> _ReportedFallbacks = new(StringComparer.Ordinal);
+    static readonly ConditionalWeakTable<string, object> _passedTexts = new();
+    static readonly object Passed = new();
 
     static string? LoadSection(string level, string section, bool quiet = false)
     {
         if (level == BuiltInLevel.NAME) return BuiltInLevel.Section(section);
         var text = TextResources.Load("Levels/" + level + "/" + section);
         if (text == null) return null;
+        // A text is kept by the resources as one string, which never changes: it is checked once.
+        if (_passedTexts.TryGetValue(text, out _)) return text;
         var problem = LevelTextValidator.Problem(section, text);
-        if (problem == null) return text;
+        if (problem == null)
+        {
+            _passedTexts.AddOrUpdate(text, Passed);
+            return text;
+        }
         if (!quiet && !_ReportedFallbacks.Contains(level)) EngineLog.Warning($"Level {level} section {section} does not parse: {problem}");
         return null;
     }

@@ -87,35 +87,39 @@ public sealed partial class LevelGenerator : Component
 
     public void GenerateBoard()
     {
-        ConfigureBlocks(TabularizeText(LevelString, ((Section)GameManager.Step).ToString(), GameManager.Step));
+        _boardCells.Read(SectionText(SectionNames[GameManager.Step]));
+        ConfigureBlocks(_boardCells);
         TouchCont.SetFigureBounds(_enemyMin, _enemyMax);
         TouchCont.SetLeftRightShift(_enemyMidPoint.X);
         TouchCont.SetBottomLimit(_enemyMidPoint.Z);
         CastRaysNow();
     }
 
-    public void ConfigureBlocks(string[][] data)
+    /// <summary>The board section's cells, the figure's sprites and the border list, kept from build to build.</summary>
+    static readonly BoardCells _boardCells = new();
+    static readonly List<SpriteRenderer> _sprites = new();
+    static readonly List<BorderNode> _borders = new();
+
+    public void ConfigureBlocks(BoardCells data)
     {
         TouchCont.rb.Position = Vector3.Zero;
         var root = TouchCont.Transform;
-        int rows = data.Length;
-        int cols = rows > 0 ? data[0].Length : 0;
+        int rows = data.Rows;
+        int cols = data.Columns;
         float friendSize = RemoteValues.FriendBlockSize;
         var friendScale = new Vector3(friendSize, 1f, friendSize);
         var friendCollider = new Vector3(COLLIDER_SIZE / friendSize, COLLIDER_SIZE, COLLIDER_SIZE / friendSize);
         var enemyCollider = new Vector3(COLLIDER_SIZE);
-        ContactAnalyzer.BlockNodes = new BlockNode?[rows][];
+        ContactAnalyzer.ResetGrid(rows, cols);
 
         int minRow = 19071908, maxRow = 0, minCol = 19071908, maxCol = -19071908, n = 0;
         var colors = colorIndexListsForSections[GameManager.Step];
         for (int r = 1; r < rows; r++)
         {
-            ContactAnalyzer.BlockNodes[r] = new BlockNode?[cols];
             for (int c = 1; c < cols; c++)
             {
-                var cell = data[r][c];
-                if (cell.Length == 0) continue;
-                int k = cell.Split('|')[1].ToInt("no additional info");
+                int k = data.Colour(r, c);
+                if (k == BoardCells.EMPTY) continue;
                 var entity = ObjectPool.Get("block", root);
                 entity.Layer = Layers.BLOCK;
                 var block = entity.GetComponent<Block>()!;
@@ -163,7 +167,8 @@ public sealed partial class LevelGenerator : Component
         _enemyMax = new Vector3(maxCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - minRow);
 
         if (RemoteValues.SingleColorEnemies) return;
-        foreach (var border in ContactAnalyzer.GetBorders())
+        ContactAnalyzer.GetBorders(_borders);
+        foreach (var border in _borders)
         {
             var stroke = ObjectPool.Get("stroke");
             stroke.Transform.SetParent(border.transform);
@@ -208,7 +213,9 @@ public sealed partial class LevelGenerator : Component
     {
         foreach (var enemy in enemies)
         {
-            foreach (var sprite in enemy.GetComponentsInChildren<SpriteRenderer>(true))
+            _sprites.Clear();
+            enemy.GetComponentsInChildren(_sprites, true);
+            foreach (var sprite in _sprites)
             {
                 sprite.Transform.SetParent(_transform);
                 ObjectPool.Deactivate(sprite.Entity);
@@ -216,6 +223,7 @@ public sealed partial class LevelGenerator : Component
             }
             ObjectPool.Deactivate(enemy);
         }
+        _sprites.Clear();
         enemies.Clear();
         foreach (var friend in friends) ObjectPool.Deactivate(friend);
         friends.Clear();

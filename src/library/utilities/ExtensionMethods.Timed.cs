@@ -69,12 +69,12 @@ public static partial class ExtensionMethods
         if (time < float.Epsilon) time = 0f;
         var initial = read();
         float timePassed = Time.DeltaTime;
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         while (timePassed < time)
         {
             write(lerp(initial, target, timePassed / time));
             timePassed += Time.DeltaTime;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         write(target);
         onComplete?.Invoke();

@@ -3,32 +3,43 @@ using Hewn.Platform.Core;
 namespace Hewn.Platform.Services;
 
 /// <summary>
-/// The desktop has no motor: this device records every call and writes it to the debug log. It reports amplitude
-/// control unless told otherwise, like a current phone. <see cref="Current"/> is the device the game uses.
+/// The desktop has no motor: this device only counts its calls and, when debug logging is on, writes each one to the
+/// log. It keeps nothing per call, so a long session costs no memory and a frame that vibrates allocates nothing.
+/// It reports amplitude control unless told otherwise, like a current phone. <see cref="Current"/> is the device the
+/// game uses.
 /// </summary>
 public sealed class VibrationDevice : IVibrationDevice
 {
-    readonly List<VibrationCall> _calls = new();
-
     public VibrationDevice(int sdkLevel = 34) => SdkLevel = sdkLevel;
 
     public static IVibrationDevice Current { get; set; } = new VibrationDevice();
 
     public int SdkLevel { get; }
-    public IReadOnlyList<VibrationCall> Calls => _calls;
 
-    public void Init() => Record(new VibrationCall("Init"));
-    public void InitWithAmplitude() => Record(new VibrationCall("InitWithAmplitude"));
-    public void Stop() => Record(new VibrationCall("Stop"));
+    /// <summary>Calls that reached the device since it was made.</summary>
+    public long CallCount { get; private set; }
 
-    public void Vibrate(long[] timings, int[] amplitudes, int repeat) =>
-        Record(new VibrationCall("Vibrate", (long[])timings.Clone(), (int[])amplitudes.Clone(), repeat));
+    public void Init() => Record("Init");
+    public void InitWithAmplitude() => Record("InitWithAmplitude");
+    public void Stop() => Record("Stop");
 
-    public void Vibrate(long[] timings, int repeat) => Record(new VibrationCall("Vibrate", (long[])timings.Clone(), null, repeat));
-
-    void Record(VibrationCall call)
+    public void Vibrate(long[] timings, int[] amplitudes, int repeat)
     {
-        _calls.Add(call);
-        EngineLog.Debug($"Vibration: {call}");
+        CallCount++;
+        if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], [{string.Join(", ", amplitudes)}], {repeat})");
+    }
+
+    public void Vibrate(long[] timings, int repeat)
+    {
+        CallCount++;
+        if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], {repeat})");
+    }
+
+    static bool DebugOn => EngineLog.MinimumSeverity >= LogSeverity.Debug;
+
+    void Record(string name)
+    {
+        CallCount++;
+        if (DebugOn) EngineLog.Debug("Vibration: " + name);
     }
 }

@@ -30,7 +30,8 @@ public static class VibrationManager
     public static float LastVibrationDuration;
     public static Component? RoutineExecutor;
     public static Routine? LateVibrationRoutine;
-    public static VibrationType QueuedVibration = Empty();
+    /// <summary>The pattern waiting to be sent; one instance, refilled for every queue.</summary>
+    public static readonly VibrationType QueuedVibration = new([0, 0], [0, 0], 1f);
 
     public static bool IsInitialized => _IsInitialized;
     public static bool HapticAvailable => _HapticAvailable;
@@ -64,17 +65,22 @@ public static class VibrationManager
     public static void Vibrate(VibrationType type)
     {
         if (!_IsInitialized || !_HapticAvailable) return;
-        if (LateVibrationRoutine is { IsDone: false })
+        if (_queued && LateVibrationRoutine is { IsDone: false })
         {
             Merge(type, type.AdditionRate);
             return;
         }
-        // A routine that ended without sending (its host went away) leaves its merge behind: start clean.
-        QueuedVibration = Empty();
-        LateVibrationRoutine = null;
-        if (RoutineExecutor is not { IsActiveAndEnabled: true } host) return;
+        // A queue that ended without sending (its host went away) leaves its merge behind: start clean.
+        ResetQueue();
+        if (LateVibrationRoutine is not { IsDone: false })
+        {
+            LateVibrationRoutine = null;
+            if (RoutineExecutor is not { IsActiveAndEnabled: true } host) return;
+            LateVibrationRoutine = host.StartRoutine(QueueRoutine());
+        }
         Merge(type, 1f);
-        LateVibrationRoutine = host.StartRoutine(QueueRoutine());
+        _sendAt = MathF.Max(0f, LastVibrationStartTime + LastVibrationDuration - Time.RealTime) + QueueGap + Time.RealTime;
+        _queued = true;
     }
 
     /// <summary>Adds <paramref name="type"/> × <paramref name="rate"/> into the queued pattern, capped per segment.</summary>
@@ -86,8 +92,7 @@ public static class VibrationManager
         var amplitude = q.Amplitude;
         if (type.Pattern.Length > pattern.Length)
         {
-            pattern = new long[type.Pattern.Length];
-            amplitude = new int[type.Pattern.Length];
+            (pattern, amplitude) = Buffers(type.Pattern.Length);
             Array.Copy(q.Pattern, pattern, q.Pattern.Length);
             Array.Copy(q.Amplitude, amplitude, q.Amplitude.Length);
             Array.Copy(type.Pattern, common, pattern, common, type.Pattern.Length - common);
@@ -100,20 +105,54 @@ public static class VibrationManager
         }
         q.Pattern = pattern;
         q.Amplitude = amplitude;
-        q.TotalDuration = pattern.Sum() / 1000f;
+        long total = 0;
+        foreach (var segment in pattern) total += segment;
+        q.TotalDuration = total / 1000f;
     }
 
+    /// <summary>
+    /// Lives as long as its host: sends the queued pattern once its time has come, then waits for the next one. One
+    /// routine and one wait for the whole session, so a frame that vibrates allocates nothing.
+    /// </summary>
     static IEnumerator QueueRoutine()
     {
-        float wait = MathF.Max(0f, LastVibrationStartTime + LastVibrationDuration - Time.RealTime) + QueueGap;
-        yield return new WaitForSecondsRealtime(wait);
-        var q = QueuedVibration;
-        VibrationManagerClass.Vibrate(q.Pattern, q.Amplitude, -1);
-        LastVibrationStartTime = Time.RealTime;
-        LastVibrationDuration = q.TotalDuration;
-        QueuedVibration = Empty();
-        LateVibrationRoutine = null;
+        while (true)
+        {
+            yield return Due;
+            var q = QueuedVibration;
+            VibrationManagerClass.Vibrate(q.Pattern, q.Amplitude, -1);
+            LastVibrationStartTime = Time.RealTime;
+            LastVibrationDuration = q.TotalDuration;
+            ResetQueue();
+        }
     }
 
-    static VibrationType Empty() => new([0, 0], [0, 0], 1f);
+    static bool _queued;
+    static float _sendAt;
+    static readonly WaitUntil Due = new(static () => _queued && Time.RealTime >= _sendAt);
+
+    /// <summary>
+    /// The queued pattern's arrays, one pair per length, made on first use and reused: the device is handed them and
+    /// must not keep them past the call.
+    /// </summary>
+    static readonly List<(long[] Pattern, int[] Amplitude)?> _buffers = new();
+
+    static (long[] Pattern, int[] Amplitude) Buffers(int length)
+    {
+        while (_buffers.Count <= length) _buffers.Add(null);
+        var pair = _buffers[length] ??= (new long[length], new int[length]);
+        Array.Clear(pair.Pattern);
+        Array.Clear(pair.Amplitude);
+        return pair;
+    }
+
+    static void ResetQueue()
+    {
+        _queued = false;
+        var (pattern, amplitude) = Buffers(2);
+        QueuedVibration.Pattern = pattern;
+        QueuedVibration.Amplitude = amplitude;
+        QueuedVibration.AdditionRate = 1f;
+        QueuedVibration.TotalDuration = 0f;
+    }
 }

@@ -1,6 +1,6 @@
-namespace Hewn.Platform.Services;
+namespace Hewn.Effects.Tests;
 
-/// <summary>One call that reached the vibration device, with copies of its arrays.</summary>
+/// <summary>One call that reached the recording vibration device, with copies of its arrays.</summary>
 public sealed record VibrationCall(string Name, long[]? Timings = null, int[]? Amplitudes = null, int Repeat = 0)
 {
     public override string ToString() => Timings == null
