@@ -46,6 +46,18 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
+    public void A_host_of_a_scene_loaded_again_takes_over_the_queue_from_the_destroyed_one()
+    {
+        VibrationManager.Init(_executor);
+        Entity.Destroy(_executor.Entity);
+        _host.Step();
+        VibrationManager.Init(new Entity("Next Game Manager").AddComponent<Host>());
+        VibrationManager.Vibrate(Vibrations.LightImpact);
+        _host.RunFor(0.2f);
+        Assert.Single(Patterns);
+    }
+
+    [Fact]
     public void Merging_caps_segments_and_extends_with_a_longer_pattern()
     {
         VibrationManager.Init(_executor);

@@ -11,8 +11,8 @@ namespace Nimbo.Haptics;
 ///   pending are merged into it (each at its own addition rate) and sent as one pattern 50 ms after the previous
 ///   pattern has ended;
 /// - queued play needs amplitude control; without it only <see cref="ForceVibrate"/> is heard, without amplitudes;
-/// - the queue routine runs on the host given to the first <see cref="Init"/>; if that host stops it, the next
-///   request starts a fresh queue.
+/// - the queue routine runs on the host given to the first <see cref="Init"/> (or to a later one, once that host is
+///   destroyed); if the host stops it, the next request starts a fresh queue.
 /// </summary>
 public static class VibrationManager
 {
@@ -38,7 +38,12 @@ public static class VibrationManager
 
     public static void Init(Component host)
     {
-        if (_IsInitialized) return;
+        if (_IsInitialized)
+        {
+            // A scene loaded again brings a new host; the old one is gone, and with it every later queue.
+            if (RoutineExecutor is not { IsDestroyed: false }) RoutineExecutor = host;
+            return;
+        }
         _HapticAvailable = VibrationManagerClass.SdkLevel >= AmplitudeLevel;
         if (_HapticAvailable) VibrationManagerClass.InitWithAmplitude();
         else VibrationManagerClass.Init();
