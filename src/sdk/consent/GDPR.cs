@@ -32,18 +32,7 @@ public sealed class GDPR : AutoSingleton<GDPR>
     public void Start(string userAdvertisingId, Action<SessionConsentResult> onComplete)
     {
         _completeAction = onComplete;
-        var request = new GetConsentRequest
-        {
-            Idfa = userAdvertisingId,
-            BundleId = AppInfo.Identifier,
-            Locale = DeviceUtils.GetLocale(),
-            Os = GameConfig.WireOs,
-            AppVersion = AppInfo.Version,
-            SdkVersion = global::Orb.Version.Number,
-            DeviceId = AppInfo.DeviceIdentifier,
-            GdprVersion = GdprVersion,
-            OrbId = Settings.Instance.OrbGameId,
-        };
+        var request = DeviceRequest.Fill(new GetConsentRequest { GdprVersion = GdprVersion }, userAdvertisingId);
         RequestRunner.Instance.Post<GetConsentRequest, GetConsentResponse>(RequestType.GDPRGetConsent, request, false,
             OnGetConsentSuccess, OnConsentFailed);
     }
@@ -95,19 +84,8 @@ public sealed class GDPR : AutoSingleton<GDPR>
     public void GiveConsent(bool adsConsent)
     {
         Complete(new SessionConsentResult(true, adsConsent));
-        var request = new SetConsentRequest
-        {
-            Idfa = OrbAnalytics.Instance.UserData?.AdvertisingIdentifier,
-            BundleId = AppInfo.Identifier,
-            Locale = DeviceUtils.GetLocale(),
-            Os = GameConfig.WireOs,
-            AppVersion = AppInfo.Version,
-            SdkVersion = global::Orb.Version.Number,
-            DeviceId = AppInfo.DeviceIdentifier,
-            GdprVersion = GdprVersion,
-            OrbId = Settings.Instance.OrbGameId,
-            Ac = adsConsent,
-        };
+        var request = DeviceRequest.Fill(new SetConsentRequest { GdprVersion = GdprVersion, Ac = adsConsent },
+            OrbAnalytics.Instance.UserData?.AdvertisingIdentifier);
         RequestRunner.Instance.Post<SetConsentRequest, SetConsentResponse>(RequestType.GDPRSetConsent, request, false,
             _ => Log.Instance.Debug("GDPRSetConsent success", "OnSetConsentSuccess"),
             _ => Log.Instance.Debug("GDPRSetConsent failed", "OnSetConsentError"));

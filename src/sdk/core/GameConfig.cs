@@ -21,18 +21,7 @@ public sealed class GameConfig : AutoSingleton<GameConfig>
     public void Start(string advertisingId, Action<GetGameConfigResponse> onComplete)
     {
         _completeAction = onComplete;
-        var request = new GetGameConfigRequest
-        {
-            AppVersion = AppInfo.Version,
-            BundleId = AppInfo.Identifier,
-            DeviceId = AppInfo.DeviceIdentifier,
-            Version = ConfigVersion,
-            OrbId = Settings.Instance.OrbGameId,
-            Locale = DeviceUtils.GetLocale(),
-            Os = WireOs,
-            Idfa = advertisingId,
-            SdkVersion = global::Orb.Version.Number,
-        };
+        var request = DeviceRequest.Fill(new GetGameConfigRequest { Version = ConfigVersion }, advertisingId);
         RequestRunner.Instance.Post<GetGameConfigRequest, GetGameConfigResponse>(RequestType.GetGameConfig, request, false,
             OnSuccess, OnError);
     }

@@ -138,18 +138,7 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
             OnCrossPromotionReady?.Invoke();
             return;
         }
-        var request = new GetCrossPromotionRequest
-        {
-            Idfa = userAdvertisingId,
-            BundleId = AppInfo.Identifier,
-            Locale = DeviceUtils.GetLocale(),
-            Os = GameConfig.WireOs,
-            AppVersion = AppInfo.Version,
-            SdkVersion = global::Orb.Version.Number,
-            DeviceId = AppInfo.DeviceIdentifier,
-            Version = RequestVersion,
-            OrbId = Settings.Instance.OrbGameId,
-        };
+        var request = DeviceRequest.Fill(new GetCrossPromotionRequest { Version = RequestVersion }, userAdvertisingId);
         RequestRunner.Instance.Post<GetCrossPromotionRequest, List<GetCrossPromotionResponse>>(RequestType.CrossPromo, request, false,
             OnGetCrossPromotionResponse, OnGetCrossPromotionError);
     }

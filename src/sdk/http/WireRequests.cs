@@ -2,8 +2,21 @@ using System.Text.Json.Serialization;
 
 namespace Orb.Http;
 
+/// <summary>The facts about this device and game that most requests carry; <c>DeviceRequest.Fill</c> sets them.</summary>
+public interface IDeviceRequest
+{
+    string? Idfa { get; set; }
+    string? BundleId { get; set; }
+    string? Locale { get; set; }
+    string? Os { get; set; }
+    string? AppVersion { get; set; }
+    string? SdkVersion { get; set; }
+    string? DeviceId { get; set; }
+    string? OrbId { get; set; }
+}
+
 /// <summary>Asks the consent service whether this player must be asked.</summary>
-public sealed class GetConsentRequest
+public sealed class GetConsentRequest : IDeviceRequest
 {
     [JsonPropertyName("idfa")] public string? Idfa { get; set; }
     [JsonPropertyName("bundle_id")] public string? BundleId { get; set; }
@@ -17,7 +30,7 @@ public sealed class GetConsentRequest
 }
 
 /// <summary>Tells the consent service the player's answer.</summary>
-public sealed class SetConsentRequest
+public sealed class SetConsentRequest : IDeviceRequest
 {
     [JsonPropertyName("idfa")] public string? Idfa { get; set; }
     [JsonPropertyName("bundle_id")] public string? BundleId { get; set; }
@@ -32,7 +45,7 @@ public sealed class SetConsentRequest
 }
 
 /// <summary>Asks the configuration service for this game's SDK configuration.</summary>
-public sealed class GetGameConfigRequest
+public sealed class GetGameConfigRequest : IDeviceRequest
 {
     [JsonPropertyName("idfa")] public string? Idfa { get; set; }
     [JsonPropertyName("bundle_id")] public string? BundleId { get; set; }
@@ -46,7 +59,7 @@ public sealed class GetGameConfigRequest
 }
 
 /// <summary>Asks the cross-promotion service for games to promote.</summary>
-public sealed class GetCrossPromotionRequest
+public sealed class GetCrossPromotionRequest : IDeviceRequest
 {
     [JsonPropertyName("idfa")] public string? Idfa { get; set; }
     [JsonPropertyName("bundle_id")] public string? BundleId { get; set; }
