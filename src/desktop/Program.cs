@@ -69,6 +69,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
         FrameRate = options.FrameRate,
         VSync = options.FrameRate != 0,
+        StartupFontsPath = Path.Combine(dataDir, "startup.fonts"),
     });
 }
 catch (InvalidOperationException e)

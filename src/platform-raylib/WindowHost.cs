@@ -20,7 +20,9 @@ public sealed class WindowHost : IDisposable
     readonly WindowOptions _options;
     readonly FontCache _fonts;
     readonly RaylibRenderer _renderer;
-    readonly RaylibAudioDevice? _audio;
+    RaylibAudioDevice? _audio;
+    Task<RaylibAudioDevice?>? _audioOpening;
+    readonly int[] _startupFontSizes;
 
     public WindowHost(Engine engine, WindowOptions options) : this(options) => Attach(engine);
 
@@ -38,10 +40,11 @@ public sealed class WindowHost : IDisposable
         // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
         // smallest size, is measured against its screen, and only then takes the size asked for.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        // Finding the font (a child process) and opening the sound device need no window: both run beside the
-        // window's opening, which is most of start-up.
+        // Finding the font (a child process) and rasterising the sizes the last first frame drew need no window: they
+        // run beside the window's opening, which is most of start-up.
         var fontPath = Task.Run(FontLocator.Find);
-        var audio = Task.Run(RaylibAudioDevice.TryCreate);
+        _startupFontSizes = StartupFonts.Read(options.StartupFontsPath);
+        _fonts = new FontCache(fontPath, _startupFontSizes);
         RL.InitWindow(WindowOptions.MinWidth, WindowOptions.MinHeight, options.Title);
         StartupTrace.Mark("InitWindow");
         string? problem = !RL.IsWindowReady() ? "The window could not be opened." : null;
@@ -53,7 +56,7 @@ public sealed class WindowHost : IDisposable
         }
         if (problem != null)
         {
-            audio.Result?.Dispose();
+            _fonts.Dispose();
             throw new InvalidOperationException(problem);
         }
         RL.SetWindowSize(width, height);
@@ -62,17 +65,10 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
 
         StartupTrace.Mark("window sized");
-        _fonts = new FontCache(fontPath.Result);
-        StartupTrace.Mark("font");
         Text.Measurer = _fonts;
         _renderer = new RaylibRenderer(_fonts);
         StartupTrace.Mark("renderer");
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
-
-        _audio = audio.Result;
-        StartupTrace.Mark("audio");
-        if (_audio != null) Audio.Audio.Device = _audio;
-        else EngineLog.Warning("No audio device is ready; the game runs silent.");
         EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
     }
 
@@ -115,7 +111,8 @@ public sealed class WindowHost : IDisposable
             Engine.Current = engine;
             engine.Step(dt);
             _audio?.Update();
-            if (frame == 0) StartupTrace.Mark("first frame drawn");
+            if (frame == 0) FirstFrameShown();
+            else if (_audioOpening is { IsCompleted: true }) AttachAudio();
             frame++;
             frameTimes.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
@@ -124,6 +121,23 @@ public sealed class WindowHost : IDisposable
         engine.SendApplicationQuit();
         if (_options.ScreenshotPath != null && !_renderer.CaptureSucceeded) return 1;
         return 0;
+    }
+
+    // The first frame plays no sound: the sound device is opened after it, away from this thread, and the game
+    // plays through the silent device until it is ready.
+    void FirstFrameShown()
+    {
+        StartupTrace.FirstFrame();
+        _fonts.StopRecording();
+        _audioOpening = Task.Run(RaylibAudioDevice.TryCreate);
+    }
+
+    void AttachAudio()
+    {
+        _audio = _audioOpening!.Result;
+        _audioOpening = null;
+        if (_audio != null) Audio.Audio.Device = _audio;
+        else EngineLog.Warning("No audio device is ready; the game runs silent.");
     }
 
     /// <summary>The cap handed to Raylib: the command line's, else the game's target (60 when it asks for none); 0 uncaps.</summary>
@@ -145,7 +159,9 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Audio.Audio.Device = null!;
+        _audio ??= _audioOpening?.Result;
         _audio?.Dispose();
+        StartupFonts.Write(_options.StartupFontsPath, _fonts.AskedSizes, _startupFontSizes);
         _renderer.Dispose();
         _fonts.Dispose();
         RL.CloseWindow();

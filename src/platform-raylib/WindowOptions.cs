@@ -19,6 +19,8 @@ public sealed record WindowOptions
     /// </summary>
     public int? FrameRate { get; init; }
     public string Title { get; init; } = "Hewn";
+    /// <summary>Where the font sizes of the first frame are kept between starts (see <see cref="StartupFonts"/>), or null.</summary>
+    public string? StartupFontsPath { get; init; }
     /// <summary>True when the size was asked for (the command line): then a size beyond the screen is refused.</summary>
     public bool SizeAsked { get; init; }
     /// <summary>No screen is this large; beyond it the size is refused even when the screen's size is unknown.</summary>

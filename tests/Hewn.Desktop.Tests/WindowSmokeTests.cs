@@ -65,6 +65,36 @@ public sealed class WindowSmokeTests(SkipReport skips) : IDisposable
         Assert.True(green > 500, $"only {green} tutorial-green pixels:\n{run.Output}");
     }
 
+    [SkippableFact]
+    public void The_first_frame_drawn_from_the_font_sizes_kept_by_the_last_start_is_the_same_picture()
+    {
+        using var display = new VirtualDisplay();
+        skips.SkipWithoutDisplay(display, "window smoke test");
+        string kept = Path.Combine(_dir, "startup.fonts");
+        PngImage FirstFrame(string name)
+        {
+            var shot = Path.Combine(_dir, name);
+            var run = GameProcess.Run(["--frames", "1", "--screenshot", shot, "--data-dir", _dir], display.Name, TimeSpan.FromSeconds(60));
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+            return PngImage.Load(shot);
+        }
+
+        var fresh = FirstFrame("fresh.png");
+        Assert.True(File.Exists(kept), "the first start kept no font sizes");
+        var early = FirstFrame("early.png"); // its sizes rasterised while the window opened
+        File.WriteAllText(kept, "x 99999 -3 12abc");
+        var damaged = FirstFrame("damaged.png");
+
+        foreach (var (name, shot) in new[] { ("early", early), ("damaged", damaged) })
+        {
+            int differ = 0;
+            for (int y = 0; y < fresh.Height; y++)
+                for (int x = 0; x < fresh.Width; x++)
+                    if (shot[x, y] != fresh[x, y]) differ++;
+            Assert.True(differ == 0, $"{name}: {differ} pixels differ from the fresh start's first frame");
+        }
+    }
+
     [SkippableTheory]
     [InlineData("99999x99999", "is larger than any screen")] // past what the X server can make
     [InlineData("5000x5000", "does not fit the screen")]

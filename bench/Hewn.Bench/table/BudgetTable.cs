@@ -34,8 +34,9 @@ static class BudgetTable
         foreach (var (name, exe) in new[] { ("built (dotnet run)", builtGame), ("published, ReadyToRun", publishedGame) })
         {
             var s = StartupComparison.Measure(exe, bare, data);
-            rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.GameSeconds:0.000} s / {s.BareSeconds:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
-            rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.GameKb / 1024:0} MB / {s.BareKb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
+            rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.Game.FirstFrame:0.000} s / {s.Bare.FirstFrame:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
+            rows.Add(new($"Start, one frame and exit, {name}", $"{s.ExitRatio:0.00} × ({s.Game.Exit:0.000} s / {s.Bare.Exit:0.000} s)", "—", null));
+            rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.Game.Kb / 1024:0} MB / {s.Bare.Kb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
         }
 
         if (startupOnly)

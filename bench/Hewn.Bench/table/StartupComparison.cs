@@ -1,46 +1,72 @@
+using System.Diagnostics;
 using System.Globalization;
+using Hewn.Platform.Core;
 
 namespace Hewn.Bench.Table;
 
 /// <summary>
-/// Start of an executable to its first drawn frame, against the bare window of <c>bench/Hewn.BareWindow</c>, in
-/// one paired run: the two are started by turns, several times, each asked to draw one frame and close, under
-/// <c>/usr/bin/time</c> for the peak resident memory. The medians are compared.
+/// Start of an executable to its first frame on the screen, against the bare window of <c>bench/Hewn.BareWindow</c>,
+/// in one paired run: the two are started by turns, several times, each asked to draw one frame and close, under
+/// <c>/usr/bin/time</c> for the peak resident memory. Start-up ends at the line each writes once its first frame is
+/// shown (<see cref="StartupTrace.FirstFrameLine"/>); the time to the process's exit is kept beside it, since closing
+/// is not start-up but a player waits for it too. The medians are compared.
 /// </summary>
 static class StartupComparison
 {
-    public const int PAIRS = 7;
+    public const int PAIRS = 9;
 
-    public readonly record struct Result(double GameSeconds, double BareSeconds, double GameKb, double BareKb)
+    public readonly record struct Run(double FirstFrame, double Exit, double Kb);
+
+    public readonly record struct Result(Run Game, Run Bare)
     {
-        public double TimeRatio => GameSeconds / BareSeconds;
-        public double MemoryRatio => GameKb / BareKb;
+        public double TimeRatio => Game.FirstFrame / Bare.FirstFrame;
+        public double ExitRatio => Game.Exit / Bare.Exit;
+        public double MemoryRatio => Game.Kb / Bare.Kb;
     }
 
     public static Result Measure(string gameExe, string bareExe, string dataDir)
     {
-        var game = new List<(double s, double kb)>();
-        var bare = new List<(double s, double kb)>();
+        var game = new List<Run>();
+        var bare = new List<Run>();
+        string[] gameArgs = ["--frames", "1", "--data-dir", dataDir];
         Once(bareExe); // the first start of anything pays for the disk cache; neither side gets it
-        Once(gameExe, "--frames", "1", "--data-dir", dataDir);
+        Once(gameExe, gameArgs);
         for (int i = 0; i < PAIRS; i++)
         {
             bare.Add(Once(bareExe));
-            game.Add(Once(gameExe, "--frames", "1", "--data-dir", dataDir));
+            game.Add(Once(gameExe, gameArgs));
         }
-        return new Result(Median(game, x => x.s), Median(bare, x => x.s), Median(game, x => x.kb), Median(bare, x => x.kb));
+        return new Result(Median(game), Median(bare));
     }
 
-    static (double seconds, double kb) Once(string exe, params string[] args)
+    static Run Once(string exe, params string[] args)
     {
-        var (code, output, seconds) = Repo.Run("/usr/bin/time", ["-f", "peak-kb %M", exe, .. args]);
-        if (code != 0) throw new InvalidOperationException($"{exe} exited with {code}:\n{output}");
+        var info = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["-f", "peak-kb %M", exe, .. args]) info.ArgumentList.Add(a);
+        info.Environment["HEWN_MARK_FIRST_FRAME"] = "1";
+        double firstFrame = double.NaN;
+        var clock = Stopwatch.StartNew();
+        using var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == StartupTrace.FirstFrameLine && double.IsNaN(firstFrame)) firstFrame = clock.Elapsed.TotalSeconds;
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        double exit = clock.Elapsed.TotalSeconds;
+        string output = stderr.Result;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} exited with {p.ExitCode}:\n{output}");
+        if (double.IsNaN(firstFrame)) throw new InvalidOperationException($"{exe} never said its first frame was shown:\n{output}");
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith("peak-kb ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException("no peak memory in:\n" + output);
-        return (seconds, double.Parse(line["peak-kb ".Length..], CultureInfo.InvariantCulture));
+        return new Run(firstFrame, exit, double.Parse(line["peak-kb ".Length..], CultureInfo.InvariantCulture));
     }
 
-    static double Median<T>(List<T> xs, Func<T, double> f)
+    static Run Median(List<Run> runs) => new(Median(runs, r => r.FirstFrame), Median(runs, r => r.Exit), Median(runs, r => r.Kb));
+
+    static double Median(List<Run> xs, Func<Run, double> f)
     {
         var v = xs.Select(f).OrderBy(x => x).ToArray();
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;

@@ -22,7 +22,28 @@ public static class StartupTrace
         double total = SinceProcessStartAtLoad + Stopwatch.GetElapsedTime(LoadedAt, now).TotalMilliseconds;
         double step = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
-        Console.Error.WriteLine($"startup {total,8:0.0} ms  +{step,7:0.0} ms  {what}");
+        // What the JIT has done so far, on every thread and on this one: start-up is mostly waiting for it.
+        double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        Console.Error.WriteLine($"startup {total,8:0.0} ms  +{step,7:0.0} ms  jit {methods,5} methods, {jitHere,6:0.0} ms here  {what}");
+    }
+
+    /// <summary>The line <see cref="FirstFrame"/> writes; the start-up comparison in bench/ waits for it.</summary>
+    public const string FirstFrameLine = "first frame shown";
+
+    static readonly bool MarkFirstFrame = Environment.GetEnvironmentVariable("HEWN_MARK_FIRST_FRAME") is { Length: > 0 };
+
+    /// <summary>
+    /// Called once the first frame is on the screen. With <c>HEWN_MARK_FIRST_FRAME</c> set it writes
+    /// <see cref="FirstFrameLine"/> to standard output at once, so that a parent process can time start-up to the
+    /// first frame without counting how long the program takes to close.
+    /// </summary>
+    public static void FirstFrame()
+    {
+        Mark("first frame drawn");
+        if (!MarkFirstFrame) return;
+        Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
     }
 
     static double SinceProcessStart()
