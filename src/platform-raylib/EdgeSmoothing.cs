@@ -15,35 +15,46 @@ sealed class EdgeSmoothing : IDisposable
 {
     const int GlSamples = 0x80A9;
 
-    readonly Shader _shader;
-    readonly int _uTexel;
+    Shader _shader;
+    int _uTexel;
+    bool _failed;
     RenderTexture2D _target;
 
-    EdgeSmoothing(Shader shader)
-    {
-        _shader = shader;
-        _uTexel = RL.GetShaderLocation(shader, "texel");
-    }
+    EdgeSmoothing() { }
 
-    /// <summary>A smoothing pass when the window has fewer than two samples per pixel and the program compiles; else null.</summary>
+    /// <summary>A smoothing pass when the window has fewer than two samples per pixel; else null.</summary>
     public static EdgeSmoothing? CreateIfNeeded()
     {
         int samples = 0;
         try { glGetIntegerv(GlSamples, out samples); }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
-        if (samples >= 2) return null;
-        var shader = RL.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new EdgeSmoothing(shader);
+        return samples >= 2 ? null : new EdgeSmoothing();
     }
 
     /// <summary>The framebuffer the cameras draw into this frame.</summary>
     public uint Framebuffer => _target.Id;
 
-    /// <summary>Starts a frame's 3D drawing in the off-screen target, made again when the window changed size.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts a frame's 3D drawing in the off-screen target, made again when the window changed size; false (draw
+    /// straight to the window) when the program does not compile. The program is made on the first frame with a
+    /// camera, so a start whose first screen is interface alone does not wait for it.
+    /// </summary>
+    public bool Begin(int width, int height)
     {
+        if (_failed) return false;
+        if (_shader.Id == 0)
+        {
+            _shader = RL.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Hewn.Platform.Core.EngineLog.Warning("The edge smoothing program did not compile; edges are drawn as they come.");
+                _shader = default;
+                _failed = true;
+                return false;
+            }
+            _uTexel = RL.GetShaderLocation(_shader, "texel");
+        }
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_target.Id != 0) RL.UnloadRenderTexture(_target);
@@ -53,6 +64,7 @@ sealed class EdgeSmoothing : IDisposable
         }
         RL.BeginTextureMode(_target);
         RL.ClearBackground(Raylib_cs.Color.Black);
+        return true;
     }
 
     /// <summary>Copies the smoothed picture to the window; the interface goes on top of it.</summary>
@@ -71,7 +83,7 @@ sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        RL.UnloadShader(_shader);
+        if (_shader.Id != 0) RL.UnloadShader(_shader);
     }
 
     [DllImport("libGL.so.1")]

@@ -11,11 +11,16 @@ namespace Hewn.Platform.Raylib;
 /// A size is made in two halves: the glyphs and their atlas on the CPU (any thread), then the texture on the GPU
 /// (the window's thread). The sizes the last start's first frame asked for are given to the constructor and
 /// rasterised on spare cores while the window opens, so the first frame only uploads them.
+/// Small sizes carry every glyph the game may show. A large size (a title) carries only the glyphs its texts have
+/// used, and is made again with more when a text needs one it lacks: a title's whole alphabet would cost megabytes
+/// of atlas for the handful of letters it shows.
 /// </summary>
 sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
     public const int MinSize = 6, MaxSize = 220;
     const int Padding = 4;
+    /// <summary>Sizes above this carry only the glyphs their texts use.</summary>
+    public const int FullSetUpTo = 48;
     static readonly int[] Codepoints = BuildCodepoints();
 
     /// <summary>The CPU half of one size: glyph metrics and bitmaps, their rectangles and the atlas image.</summary>
@@ -24,6 +29,7 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Image Atlas;
+        public int[] Codepoints = [];
 
         public void Free()
         {
@@ -38,22 +44,27 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     readonly Task<string?> _path;
     readonly Lazy<byte[]?> _file;
-    readonly Dictionary<int, Font> _fonts = new();
+    /// <summary>One size as drawn: the font and, for a large size, the sorted glyphs it carries.</summary>
+    readonly record struct Sized(Font Font, int[] Codepoints);
+
+    readonly Dictionary<int, Sized> _fonts = new();
     readonly Dictionary<int, Task<Rasterised?>> _early = new();
     readonly List<int> _asked = new();
     bool _recording = true;
 
     /// <param name="path">the TTF found on the system, or null for the built-in font</param>
-    /// <param name="early">pixel sizes to rasterise at once, beside whatever the caller does next</param>
-    public FontCache(Task<string?> path, IEnumerable<int> early)
+    /// <param name="early">pixel sizes to rasterise at once, beside whatever the caller does next, each with the glyphs
+    /// it needs when it is a large one</param>
+    public FontCache(Task<string?> path, IEnumerable<StartupFonts.Size> early)
     {
         _path = path;
         _file = new Lazy<byte[]?>(ReadFile, LazyThreadSafetyMode.ExecutionAndPublication);
-        foreach (int size in early)
+        foreach (var size in early)
         {
-            int s = Math.Clamp(size, MinSize, MaxSize);
-            if (!_early.ContainsKey(s))
-                _early[s] = path.ContinueWith(t => t.Result == null ? null : Rasterise(_file.Value, s), TaskScheduler.Default);
+            int s = Math.Clamp(size.Pixels, MinSize, MaxSize);
+            if (_early.ContainsKey(s)) continue;
+            var wanted = GlyphsFor(s, size.Codepoints);
+            _early[s] = path.ContinueWith(t => t.Result == null ? null : Rasterise(_file.Value, s, wanted), TaskScheduler.Default);
         }
     }
 
@@ -63,23 +74,69 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
 
     public string Description => Path ?? "built-in font";
 
-    /// <summary>The pixel sizes made while recording was on, in the order they were first asked for.</summary>
-    public IReadOnlyList<int> AskedSizes => _asked;
+    /// <summary>The sizes made while recording was on, in the order they were first asked for, with their glyphs.</summary>
+    public IEnumerable<StartupFonts.Size> AskedSizes =>
+        _asked.Select(s => new StartupFonts.Size(s, s > FullSetUpTo && _fonts.TryGetValue(s, out var f) ? f.Codepoints : []));
 
     /// <summary>Ends the record of <see cref="AskedSizes"/> (after the first frame).</summary>
     public void StopRecording() => _recording = false;
 
     public static int Bucket(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
 
-    public Font Get(float pixelSize)
+    /// <summary>The font at <paramref name="pixelSize"/>, with every glyph of <paramref name="text"/> it can have.</summary>
+    public Font Get(float pixelSize, ReadOnlySpan<char> text)
     {
         int size = Path == null ? 10 : Bucket(pixelSize);
-        if (_fonts.TryGetValue(size, out var font)) return font;
-        if (_recording && Path != null) _asked.Add(size);
-        var made = Path == null ? null : _early.Remove(size, out var early) ? early.Result : Rasterise(_file.Value, size);
-        font = made != null ? Upload(made, size) : RL.GetFontDefault();
-        _fonts[size] = font;
+        bool known = _fonts.TryGetValue(size, out var sized);
+        if (known && (size <= FullSetUpTo || Carries(sized.Codepoints, text))) return sized.Font;
+        if (Path == null)
+        {
+            _fonts[size] = new Sized(RL.GetFontDefault(), []);
+            return RL.GetFontDefault();
+        }
+        int[] wanted;
+        Rasterised? made;
+        if (known)
+        {
+            // A large size met a glyph it lacks: made again with the glyphs it had and the new ones.
+            wanted = GlyphsFor(size, [.. sized.Codepoints, .. Wanted(text)]);
+            made = Rasterise(_file.Value, size, wanted);
+            if (made == null) return sized.Font;
+            if (sized.Font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(sized.Font);
+        }
+        else
+        {
+            if (_recording) _asked.Add(size);
+            if (_early.Remove(size, out var early) && early.Result is { } ready && (size <= FullSetUpTo || Carries(ready.Codepoints, text)))
+                made = ready;
+            else
+            {
+                early?.Result?.Free();
+                made = Rasterise(_file.Value, size, GlyphsFor(size, Wanted(text)));
+            }
+        }
+        var font = made != null ? Upload(made, size) : RL.GetFontDefault();
+        _fonts[size] = new Sized(font, made?.Codepoints ?? []);
         return font;
+    }
+
+    /// <summary>The glyphs a size is made with: all of them for a small size; else the sorted known ones asked for.</summary>
+    static int[] GlyphsFor(int size, IEnumerable<int> asked) =>
+        size <= FullSetUpTo ? Codepoints : [.. asked.Where(c => Array.BinarySearch(Codepoints, c) >= 0).Distinct().Order()];
+
+    static IEnumerable<int> Wanted(ReadOnlySpan<char> text)
+    {
+        var list = new List<int>(text.Length);
+        foreach (char c in text) list.Add(c);
+        return list;
+    }
+
+    /// <summary>True when every glyph of <paramref name="text"/> the font can have is in <paramref name="carried"/>.</summary>
+    static bool Carries(int[] carried, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (Array.BinarySearch(carried, (int)c) < 0 && Array.BinarySearch(Codepoints, (int)c) >= 0) return false;
+        return true;
     }
 
     byte[]? ReadFile()
@@ -93,17 +150,17 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
     }
 
     /// <summary>The glyphs of one size and their atlas, without touching the GPU; null when the font gives none.</summary>
-    static Rasterised? Rasterise(byte[]? file, int size)
+    static Rasterised? Rasterise(byte[]? file, int size, int[] glyphs)
     {
-        if (file == null) return null;
-        var made = new Rasterised();
+        if (file == null || glyphs.Length == 0) return null;
+        var made = new Rasterised { Codepoints = glyphs };
         fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = glyphs)
         {
-            made.Glyphs = RL.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            made.Glyphs = RL.LoadFontData(data, file.Length, size, codepoints, glyphs.Length, FontType.Default);
             if (made.Glyphs == null) return null;
             Rectangle* recs = null;
-            made.Atlas = RL.GenImageFontAtlas(made.Glyphs, &recs, Codepoints.Length, size, Padding, 0);
+            made.Atlas = RL.GenImageFontAtlas(made.Glyphs, &recs, glyphs.Length, size, Padding, 0);
             made.Recs = recs;
         }
         if (made.Atlas.Data == null || made.Recs == null)
@@ -129,7 +186,7 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         return new Font
         {
             BaseSize = size,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = made.Codepoints.Length,
             GlyphPadding = Padding,
             Texture = texture,
             Recs = made.Recs,
@@ -142,7 +199,7 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return 0f;
-        return RL.MeasureTextEx(Get(fontSize), text.ToString(), fontSize, Spacing(fontSize)).X;
+        return RL.MeasureTextEx(Get(fontSize, text), text.ToString(), fontSize, Spacing(fontSize)).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
@@ -153,6 +210,7 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange("♥♡★☆✓✗×•…←→↑↓€–—“”‘’".Select(ch => (int)ch));
+        list.Sort(); // searched by halves
         return list.ToArray();
     }
 
@@ -162,7 +220,7 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         _early.Clear();
         if (Path == null) return;
         foreach (var f in _fonts.Values)
-            if (f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
+            if (f.Font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f.Font);
         _fonts.Clear();
     }
 }

@@ -43,11 +43,13 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var cams = RenderWorld.Of(engine).Cameras;
         for (int i = 0; i < cams.Count; i++) _cameras.Add(cams[i]);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        _smoothing?.Begin(w, h);
-        uint target = _smoothing?.Framebuffer ?? 0;
+        bool anyCamera = false;
+        foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
+        bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
+        uint target = smoothing ? _smoothing!.Framebuffer : 0;
         foreach (var cam in _cameras)
             if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
-        _smoothing?.End();
+        if (smoothing) _smoothing!.End();
 
         _ui.Draw(engine, h);
 

@@ -4,24 +4,25 @@ using Hewn.Platform.Core;
 namespace Hewn.Platform.Raylib;
 
 /// <summary>
-/// The font sizes the first frame drew, kept between starts as one line of numbers (a file in the data folder), so
-/// that the next start can rasterise them while its window opens. Anything unreadable in it is simply not used.
+/// The font sizes the first frame drew, kept between starts as one line (a file in the data folder), so that the
+/// next start can rasterise them while its window opens: "27 22 115:69,72,78,87" — a pixel size, and for a large
+/// size the glyphs it carried. Anything unreadable in it is simply not used.
 /// </summary>
 static class StartupFonts
 {
-    const int MaxSizes = 16;
+    const int MaxSizes = 16, MaxGlyphs = 256;
 
-    public static int[] Read(string? path)
+    public readonly record struct Size(int Pixels, int[] Codepoints);
+
+    public static Size[] Read(string? path)
     {
         if (path == null) return [];
         try
         {
             if (!File.Exists(path)) return [];
-            var sizes = new List<int>();
+            var sizes = new List<Size>();
             foreach (var word in File.ReadAllText(path).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                if (sizes.Count < MaxSizes && int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int size)
-                    && size is >= FontCache.MinSize and <= FontCache.MaxSize)
-                    sizes.Add(size);
+                if (sizes.Count < MaxSizes && Parse(word) is { } size) sizes.Add(size);
             return [.. sizes];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -30,14 +31,31 @@ static class StartupFonts
         }
     }
 
-    /// <summary>Stores <paramref name="sizes"/> when they differ from what was read at start.</summary>
-    public static void Write(string? path, IReadOnlyList<int> sizes, int[] read)
+    static Size? Parse(string word)
     {
-        if (path == null || sizes.Count == 0 || sizes.Take(MaxSizes).SequenceEqual(read)) return;
+        var parts = word.Split(':');
+        if (parts.Length > 2 || !Number(parts[0], out int pixels) || pixels is < FontCache.MinSize or > FontCache.MaxSize) return null;
+        if (parts.Length == 1) return new Size(pixels, []);
+        var glyphs = new List<int>();
+        foreach (var g in parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Number(g, out int c) || c > char.MaxValue || glyphs.Count >= MaxGlyphs) return null;
+            glyphs.Add(c);
+        }
+        return new Size(pixels, [.. glyphs]);
+    }
+
+    static bool Number(string s, out int value) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>Stores <paramref name="sizes"/> when they differ from what was read at start.</summary>
+    public static void Write(string? path, IEnumerable<Size> sizes, Size[] read)
+    {
+        var kept = sizes.Take(MaxSizes).ToArray();
+        if (path == null || kept.Length == 0 || Same(kept, read)) return;
         try
         {
             var temp = path + ".tmp";
-            File.WriteAllText(temp, string.Join(' ', sizes.Take(MaxSizes).Select(s => s.ToString(CultureInfo.InvariantCulture))));
+            File.WriteAllText(temp, string.Join(' ', kept.Select(Format)));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,4 +63,11 @@ static class StartupFonts
             EngineLog.Info($"The first frame's font sizes were not kept ({e.Message}).");
         }
     }
+
+    static string Format(Size s) => s.Codepoints.Length == 0
+        ? s.Pixels.ToString(CultureInfo.InvariantCulture)
+        : s.Pixels.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(',', s.Codepoints.Select(c => c.ToString(CultureInfo.InvariantCulture)));
+
+    static bool Same(Size[] a, Size[] b) =>
+        a.Length == b.Length && a.Zip(b).All(p => p.First.Pixels == p.Second.Pixels && p.First.Codepoints.SequenceEqual(p.Second.Codepoints));
 }

@@ -182,7 +182,7 @@ sealed class UiRenderer
         var laid = LayoutOf(text, rect, pixelScale);
         float size = laid.Layout.FontSize;
         if (size < 1f) return;
-        var font = _fonts.Get(size);
+        var font = _fonts.Get(size, text.Value);
         float spacing = _fonts.Spacing(size);
         var tint = ToRl(color);
         for (int i = 0; i < laid.Lines.Length; i++)
@@ -205,7 +205,7 @@ sealed class UiRenderer
     void DrawLineWithLinks(LaidOutText laid, TextLine line, string shown, Vector2 at, float size, float spacing,
         Raylib_cs.Color tint, Raylib_cs.Color linkTint)
     {
-        var font = _fonts.Get(size);
+        var font = _fonts.Get(size, shown);
         int from = 0;
         while (from < shown.Length)
         {

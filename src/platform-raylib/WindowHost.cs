@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibRenderer _renderer;
     RaylibAudioDevice? _audio;
     Task<RaylibAudioDevice?>? _audioOpening;
-    readonly int[] _startupFontSizes;
+    readonly StartupFonts.Size[] _startupFontSizes;
 
     public WindowHost(Engine engine, WindowOptions options) : this(options) => Attach(engine);
 

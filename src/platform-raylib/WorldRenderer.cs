@@ -24,7 +24,9 @@ sealed class WorldRenderer : IDisposable
 
     readonly GpuMeshCache _meshes = new();
     readonly TextureCache _textures;
-    readonly InstancedDrawer _drawer = new();
+    // Its programs and shadow map are made on the first 3D draw: a first screen of interface alone waits for none.
+    InstancedDrawer? _drawerMade;
+    InstancedDrawer _drawer => _drawerMade ??= new();
     readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _blended = new();
@@ -231,7 +233,7 @@ sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _drawer.Dispose();
+        _drawerMade?.Dispose();
         _meshes.Dispose();
     }
 }

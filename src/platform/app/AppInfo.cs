@@ -59,7 +59,9 @@ public static class AppInfo
     public static string Locale => System.Globalization.CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";
 
     /// <summary>An identifier stable for this app on this machine: a hash that cannot be turned back into the machine id.</summary>
-    public static string DeviceIdentifier { get; } = ComputeDeviceId();
+    /// <remarks>Worked out on first use: the hash loads the system's cryptography library, which start-up does not need.</remarks>
+    public static string DeviceIdentifier => LazyInitializer.EnsureInitialized(ref _deviceIdentifier, ComputeDeviceId);
+    static string? _deviceIdentifier;
 
     static string ComputeDeviceId()
     {

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace Hewn.Platform.Core;
 
@@ -19,7 +18,7 @@ public interface ILogSink
 /// - messages may carry colour markup of the form &lt;color=#RRGGBB&gt;…&lt;/color&gt;; sinks decide how to show it;
 /// - it never throws: a failing sink is skipped.
 /// </summary>
-public static partial class EngineLog
+public static class EngineLog
 {
     static readonly List<ILogSink> Sinks = new() { new ConsoleLogSink() };
     static readonly object Gate = new();
@@ -49,29 +48,60 @@ public static partial class EngineLog
         }
     }
 
-    [GeneratedRegex(@"<color=#([0-9A-Fa-f]{6})(?:[0-9A-Fa-f]{2})?>|</color>")]
-    internal static partial Regex ColorMarkup();
+    const string Close = "</color>", Open = "<color=#";
+
+    /// <summary>
+    /// The next colour tag in <paramref name="message"/> from <paramref name="from"/>: "&lt;color=#RRGGBB&gt;" (an
+    /// alpha pair after the colour is allowed and ignored) or "&lt;/color&gt;". Read by hand: the log is written before
+    /// the first frame, and a pattern engine would be loaded and built for it.
+    /// </summary>
+    static bool NextTag(string message, int from, out int at, out int length, out int rgb)
+    {
+        for (at = message.IndexOf('<', from); at >= 0; at = message.IndexOf('<', at + 1))
+        {
+            var rest = message.AsSpan(at);
+            rgb = -1;
+            if (rest.StartsWith(Close, StringComparison.Ordinal))
+            {
+                length = Close.Length;
+                return true;
+            }
+            if (!rest.StartsWith(Open, StringComparison.Ordinal)) continue;
+            var digits = rest[Open.Length..];
+            int count = 0;
+            while (count < digits.Length && count < 8 && char.IsAsciiHexDigit(digits[count])) count++;
+            if ((count == 6 || count == 8) && count < digits.Length && digits[count] == '>')
+            {
+                rgb = int.Parse(digits[..6], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                length = Open.Length + count + 1;
+                return true;
+            }
+        }
+        length = 0;
+        rgb = -1;
+        return false;
+    }
 
     /// <summary>The message without colour markup.</summary>
-    public static string StripMarkup(string message) => ColorMarkup().Replace(message, "");
+    public static string StripMarkup(string message) => Rewrite(message, ansi: false);
 
     /// <summary>The message with colour markup turned into 24-bit ANSI colour codes.</summary>
-    public static string ToAnsi(string message)
+    public static string ToAnsi(string message) => Rewrite(message, ansi: true);
+
+    static string Rewrite(string message, bool ansi)
     {
-        var sb = new StringBuilder();
+        if (!NextTag(message, 0, out int at, out int length, out int rgb)) return message;
+        var sb = new StringBuilder(message.Length + 16);
         int last = 0;
-        foreach (Match m in ColorMarkup().Matches(message))
+        do
         {
-            sb.Append(message, last, m.Index - last);
-            if (m.Groups[1].Success)
-            {
-                var hex = m.Groups[1].Value;
-                int r = Convert.ToInt32(hex[..2], 16), g = Convert.ToInt32(hex[2..4], 16), b = Convert.ToInt32(hex[4..], 16);
-                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\u001b[38;2;{r};{g};{b}m");
-            }
-            else sb.Append("\u001b[0m");
-            last = m.Index + m.Length;
+            sb.Append(message, last, at - last);
+            if (ansi && rgb >= 0)
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\u001b[38;2;{rgb >> 16};{(rgb >> 8) & 0xFF};{rgb & 0xFF}m");
+            else if (ansi) sb.Append("\u001b[0m");
+            last = at + length;
         }
+        while (NextTag(message, last, out at, out length, out rgb));
         sb.Append(message, last, message.Length - last);
         return sb.ToString();
     }

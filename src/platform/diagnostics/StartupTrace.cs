@@ -25,7 +25,10 @@ public static class StartupTrace
         // What the JIT has done so far, on every thread and on this one: start-up is mostly waiting for it.
         double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
-        Console.Error.WriteLine($"startup {total,8:0.0} ms  +{step,7:0.0} ms  jit {methods,5} methods, {jitHere,6:0.0} ms here  {what}");
+        // And the memory: the resident set (what the budget counts) and the managed heap's share of it.
+        long rss = Environment.WorkingSet >> 20, heap = GC.GetGCMemoryInfo().TotalCommittedBytes >> 20, allocated = GC.GetTotalAllocatedBytes() >> 20;
+        Console.Error.WriteLine($"startup {total,8:0.0} ms  +{step,7:0.0} ms  jit {methods,5} methods, {jitHere,6:0.0} ms here  " +
+            $"rss {rss,3} MB, heap {heap,3} MB, {allocated,3} MB allocated  {what}");
     }
 
     /// <summary>The line <see cref="FirstFrame"/> writes; the start-up comparison in bench/ waits for it.</summary>

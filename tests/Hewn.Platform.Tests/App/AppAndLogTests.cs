@@ -24,12 +24,18 @@ public class AppAndLogTests
         Assert.Equal("Hewn", AppInfo.ProductName);
     }
 
-    [Fact]
-    public void Colour_markup_becomes_ansi_or_disappears()
+    [Theory]
+    [InlineData("<color=#FFEB04>.123: LevelGenerator/Build</color> rest", ".123: LevelGenerator/Build rest",
+        "\u001b[38;2;255;235;4m.123: LevelGenerator/Build\u001b[0m rest")]
+    [InlineData("a <color=#00ff0080>b</color>", "a b", "a \u001b[38;2;0;255;0mb\u001b[0m")] // an alpha pair is ignored
+    [InlineData("x < y <b>bold</b> <color=#12345>z</color", "x < y <b>bold</b> <color=#12345>z</color",
+        "x < y <b>bold</b> <color=#12345>z</color")] // not colour tags: left as they are
+    [InlineData("<<color=#0000FF>>", "<>", "<\u001b[38;2;0;0;255m>")]
+    [InlineData("plain", "plain", "plain")]
+    public void Colour_markup_becomes_ansi_or_disappears(string line, string stripped, string ansi)
     {
-        const string line = "<color=#FFEB04>.123: LevelGenerator/Build</color> rest";
-        Assert.Equal(".123: LevelGenerator/Build rest", EngineLog.StripMarkup(line));
-        Assert.Equal("\u001b[38;2;255;235;4m.123: LevelGenerator/Build\u001b[0m rest", EngineLog.ToAnsi(line));
+        Assert.Equal(stripped, EngineLog.StripMarkup(line));
+        Assert.Equal(ansi, EngineLog.ToAnsi(line));
     }
 
     [Fact]
