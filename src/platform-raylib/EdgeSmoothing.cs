@@ -22,14 +22,52 @@ sealed class EdgeSmoothing : IDisposable
 
     EdgeSmoothing() { }
 
-    /// <summary>A smoothing pass when the window has fewer than two samples per pixel; else null.</summary>
+    /// <summary>A smoothing pass that decides on its first frame with a camera whether it is needed; null without GL.</summary>
     public static EdgeSmoothing? CreateIfNeeded()
     {
-        int samples = 0;
-        try { glGetIntegerv(GlSamples, out samples); }
+        try { glGetIntegerv(GlSamples, out _); }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
-        return samples >= 2 ? null : new EdgeSmoothing();
+        return new EdgeSmoothing();
+    }
+
+    bool _decided;
+
+    // A software renderer may report the samples it was asked for and still draw hard edges: the pixels decide.
+    // Called inside a frame, after the window was cleared and before anything else is drawn.
+    void Decide()
+    {
+        _decided = true;
+        glGetIntegerv(GlSamples, out int samples);
+        bool multisampled = samples >= 2 && EdgesBlend();
+        _failed = multisampled;
+        Hewn.Platform.Core.EngineLog.Info(multisampled ? "Multisampled edges" : "No multisampling: edges are smoothed by a pass of our own");
+    }
+
+    const int ProbeSize = 16;
+    const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// Draws a slanted white edge on black in a corner of the back buffer (before the first frame, so nothing of it is
+    /// shown) and reads it back: true when some pixel on the edge came out grey, that is, when edges are blended.
+    /// </summary>
+    static unsafe bool EdgesBlend()
+    {
+        int height = RL.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        RL.DrawRectangle(0, 0, ProbeSize, ProbeSize, Raylib_cs.Color.Black);
+        RL.DrawTriangle(new Vector2(0, 0), new Vector2(ProbeSize, ProbeSize), new Vector2(3.3f, ProbeSize), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var pixels = new byte[ProbeSize * ProbeSize * 4];
+        fixed (byte* p = pixels) glReadPixels(0, height - ProbeSize, ProbeSize, ProbeSize, GlRgba, GlUnsignedByte, p);
+        RL.DrawRectangle(0, 0, ProbeSize, ProbeSize, Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < pixels.Length; i += 4)
+            if (pixels[i] is > 24 and < 232) return true;
+        return false;
     }
 
     /// <summary>The framebuffer the cameras draw into this frame.</summary>
@@ -42,6 +80,7 @@ sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public bool Begin(int width, int height)
     {
+        if (!_decided) Decide();
         if (_failed) return false;
         if (_shader.Id == 0)
         {
@@ -88,4 +127,7 @@ sealed class EdgeSmoothing : IDisposable
 
     [DllImport("libGL.so.1")]
     static extern void glGetIntegerv(int name, out int value);
+
+    [DllImport("libGL.so.1")]
+    static extern unsafe void glReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 }

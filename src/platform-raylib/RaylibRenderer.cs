@@ -24,7 +24,6 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _ui = new UiRenderer(_textures, fonts);
         _warmer = new SpriteWarmer(_textures);
         _smoothing = EdgeSmoothing.CreateIfNeeded();
-        EngineLog.Info(_smoothing != null ? "No multisampling: edges are smoothed by a pass of our own" : "Multisampled edges");
     }
 
     /// <summary>Set to a path to save the next drawn frame there.</summary>
