@@ -13,6 +13,11 @@ sealed unsafe class InstancedDrawer : IDisposable
 {
     const int GlFloat = 0x1406;
     const int ShadowSize = 1024;
+    const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D,
+        GlLequal = 0x0203, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glTexParameteri(int target, int name, int value);
 
     readonly Shader _lit;
     readonly Shader _depth;
@@ -52,6 +57,16 @@ sealed unsafe class InstancedDrawer : IDisposable
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
+        if (ok)
+        {
+            // The lit program reads the map through a comparing, filtering sampler.
+            Rlgl.EnableTexture(_shadowDepth);
+            glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+            glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+            Rlgl.DisableTexture();
+        }
         if (!ok)
         {
             Rlgl.UnloadFramebuffer(_shadowFbo);

@@ -50,7 +50,7 @@ static class Shaders
         in vec4 fragHighlight;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int useTexture;
         uniform int useShadows;
         uniform int useGrid;
@@ -71,14 +71,9 @@ static class Shaders
             p = p * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            // Four taps half a texel apart: soft enough edges at a quarter of the cost of a 3 × 3 kernel.
-            float dark = 0.0;
-            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * texel).r) ? 1.0 : 0.0;
-            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * texel).r) ? 1.0 : 0.0;
-            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * texel).r) ? 1.0 : 0.0;
-            dark += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * texel).r) ? 1.0 : 0.0;
-            return dark * 0.25;
+            // One filtered comparison: the sampler compares the four texels around the point and blends the answers,
+            // the soft edge of four taps for the price of one.
+            return 1.0 - texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         void main()
@@ -101,7 +96,8 @@ static class Shaders
             }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float shade = useShadows == 1 ? shadowAt(n) * shadowStrength : 0.0;
+            // A face turned from the sun gets no sunlight to take away: no shadow lookup.
+            float shade = useShadows == 1 && diffuse > 0.0 ? shadowAt(n) * shadowStrength : 0.0;
             vec3 light = ambient + lightColor * diffuse * (1.0 - shade);
             finalColor = vec4(mix(base.rgb, base.rgb * light, lit), base.a);
         }

@@ -34,7 +34,8 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (GraphicsHardwareLikely()) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         int width = Math.Max(options.Width, WindowOptions.MinWidth), height = Math.Max(options.Height, WindowOptions.MinHeight);
         // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
@@ -70,6 +71,19 @@ public sealed class WindowHost : IDisposable
         StartupTrace.Mark("renderer");
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
         EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
+    }
+
+    /// <summary>
+    /// Whether OpenGL may run on a graphics card: only then are multisampled edges asked for. Without a render node
+    /// (or with software rendering forced) the renderer is the CPU, which takes the four samples a pixel as storage
+    /// it clears and resolves every frame (two thirds of a bare frame's cost here) and still draws hard edges; the
+    /// edge smoothing pass does the work there instead.
+    /// </summary>
+    static bool GraphicsHardwareLikely()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } soft && soft != "0") return false;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Makes <paramref name="engine"/> the one this window draws, feeds with input and runs.</summary>

@@ -88,7 +88,9 @@ sealed class WorldRenderer : IDisposable
         _drawer.BeginLitPass(view * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
             sun?.ShadowStrength ?? 0f, (float)engine.Clock.RealTime);
 
-        foreach (var b in _opaque) DrawBatch(b);
+        // Gridded floors last: whatever stands on them is drawn first, so the depth test skips the floor beneath.
+        foreach (var b in _opaque) if (b.Key.GridMaterial == null) DrawBatch(b);
+        foreach (var b in _opaque) if (b.Key.GridMaterial != null) DrawBatch(b);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var b in _blended) DrawBatch(b);
