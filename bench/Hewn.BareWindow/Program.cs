@@ -4,7 +4,10 @@ using Raylib_cs;
 // closes. The start-up comparison in Hewn.Bench times the game against this program in the same run, to the line
 // each writes once its first frame is on the screen (the game writes it when HEWN_MARK_FIRST_FRAME is set).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+// The game's own flags: multisampling only where a graphics card may be there to do it.
+bool hardware = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not { Length: > 0 } soft || soft == "0";
+hardware &= Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (hardware ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(540, 960, "Bare window");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.Black);
