@@ -114,8 +114,12 @@ sealed class EdgeSmoothing : IDisposable
         var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
         RL.BeginShaderMode(_shader);
         RL.SetShaderValue(_shader, _uTexel, texel, ShaderUniformDataType.Vec2);
+        // The copy covers the window with opaque pixels: nothing to blend with, so nothing to read back.
+        Rlgl.DisableColorBlend();
         // Render targets are stored bottom up: a negative source height turns the copy the right way round.
         RL.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         RL.EndShaderMode();
     }
 

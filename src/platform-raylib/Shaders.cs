@@ -136,15 +136,21 @@ static class Shaders
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The five taps every pixel pays for read whole texels: no filtering, which a software renderer does not
+        // get for free. Only edge pixels go on to the filtered taps along the edge.
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv / texel);
+            vec4 centre = vec4(at(p, last), 1.0);
             float lM = luma(centre.rgb);
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lNW = luma(at(p + ivec2(-1, -1), last));
+            float lNE = luma(at(p + ivec2(1, -1), last));
+            float lSW = luma(at(p + ivec2(-1, 1), last));
+            float lSE = luma(at(p + ivec2(1, 1), last));
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(EDGE_THRESHOLD, lMax * 0.125)) { finalColor = vec4(centre.rgb, 1.0); return; }

@@ -88,9 +88,12 @@ sealed class WorldRenderer : IDisposable
         _drawer.BeginLitPass(view * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
             sun?.ShadowStrength ?? 0f, (float)engine.Clock.RealTime);
 
+        // Opaque surfaces replace what is behind them: without blending, the renderer need not read it first.
         // Gridded floors last: whatever stands on them is drawn first, so the depth test skips the floor beneath.
+        Rlgl.DisableColorBlend();
         foreach (var b in _opaque) if (b.Key.GridMaterial == null) DrawBatch(b);
         foreach (var b in _opaque) if (b.Key.GridMaterial != null) DrawBatch(b);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var b in _blended) DrawBatch(b);
