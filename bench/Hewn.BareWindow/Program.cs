@@ -5,8 +5,10 @@ using Raylib_cs;
 // each writes once its first frame is on the screen (the game writes it when HEWN_MARK_FIRST_FRAME is set).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // The game's own flags: multisampling only where a graphics card may be there to do it.
+// "--msaa" asks for it anyway: the yardstick as first measured, before the game stopped asking on software renderers.
 bool hardware = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not { Length: > 0 } soft || soft == "0";
 hardware &= Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+hardware |= args.Contains("--msaa");
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (hardware ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(540, 960, "Bare window");
 Raylib.BeginDrawing();

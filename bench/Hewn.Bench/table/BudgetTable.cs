@@ -37,6 +37,9 @@ static class BudgetTable
             rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.Game.FirstFrame:0.000} s / {s.Bare.FirstFrame:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
             rows.Add(new($"Start, one frame and exit, {name}", $"{s.ExitRatio:0.00} × ({s.Game.Exit:0.000} s / {s.Bare.Exit:0.000} s)", "—", null));
             rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.Game.Kb / 1024:0} MB / {s.Bare.Kb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
+            // Against the yardstick as first measured, whose window asked for multisampling whatever the renderer.
+            rows.Add(new($"  the same against a bare window asking for 4× multisampling", $"{s.TimeRatioMsaa:0.00} × ({s.BareMsaa.FirstFrame:0.000} s), " +
+                $"memory {s.MemoryRatioMsaa:0.00} × ({s.BareMsaa.Kb / 1024:0} MB)", "—", null));
         }
 
         if (startupOnly)

@@ -17,17 +17,21 @@ static class StartupComparison
 
     public readonly record struct Run(double FirstFrame, double Exit, double Kb);
 
-    public readonly record struct Result(Run Game, Run Bare)
+    /// <param name="BareMsaa">the bare window asking for 4× multisampling, as the yardstick was first measured</param>
+    public readonly record struct Result(Run Game, Run Bare, Run BareMsaa)
     {
         public double TimeRatio => Game.FirstFrame / Bare.FirstFrame;
         public double ExitRatio => Game.Exit / Bare.Exit;
         public double MemoryRatio => Game.Kb / Bare.Kb;
+        public double TimeRatioMsaa => Game.FirstFrame / BareMsaa.FirstFrame;
+        public double MemoryRatioMsaa => Game.Kb / BareMsaa.Kb;
     }
 
     public static Result Measure(string gameExe, string bareExe, string dataDir)
     {
         var game = new List<Run>();
         var bare = new List<Run>();
+        var bareMsaa = new List<Run>();
         string[] gameArgs = ["--frames", "1", "--data-dir", dataDir];
         Once(bareExe); // the first start of anything pays for the disk cache; neither side gets it
         Once(gameExe, gameArgs);
@@ -35,8 +39,9 @@ static class StartupComparison
         {
             bare.Add(Once(bareExe));
             game.Add(Once(gameExe, gameArgs));
+            bareMsaa.Add(Once(bareExe, "--msaa"));
         }
-        return new Result(Median(game), Median(bare));
+        return new Result(Median(game), Median(bare), Median(bareMsaa));
     }
 
     static Run Once(string exe, params string[] args)
