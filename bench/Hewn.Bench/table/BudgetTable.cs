@@ -25,7 +25,8 @@ static class BudgetTable
         string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
         Repo.Build("publish", "src/desktop/Hewn.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
             "-p:PublishReadyToRun=true", "-o", published);
-        string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "Hewn");
+        // What `dotnet run` starts: the build's ahead-compiled copy (see Hewn.Desktop.csproj).
+        string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "ready", "Hewn");
         string publishedGame = Path.Combine(published, "Hewn");
         string bare = Repo.PathOf("bench", "Hewn.BareWindow", "bin", "Release", "net10.0", "Hewn.BareWindow");
         string data = FreshDataDir();
