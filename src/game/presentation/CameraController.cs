@@ -8,9 +8,9 @@ using Camera = Hewn.Platform.Rendering.Camera;
 
 /// <summary>
 /// Fits the game camera to the window: a strip at the bottom for the banner, a pull-back on screens narrower than
-/// 9:16, and the floor line at the bottom edge of the picture that the drag may not pass. It also tells what part of
-/// the world is in view below the HUD strip, so that the board's limits can follow the window. Also plays the flash
-/// that ends a lost attempt.
+/// 9:16, the board and the picture side by side in a landscape window (<see cref="LandscapeLayout"/>), and the floor
+/// line at the bottom edge of the picture that the drag may not pass. It also tells what part of the world is in view
+/// below the HUD strip, so that the board's limits can follow the window. Also plays the flash that ends a lost attempt.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -26,17 +26,41 @@ public sealed class CameraController : Component
     public Canvas? hudCanvas;
     /// <summary>Height of the HUD strip at the top of the window, in the canvas's reference units.</summary>
     public float hudHeight;
+    /// <summary>
+    /// Height above the window's bottom edge, in the canvas's reference units, that the side-by-side layout keeps
+    /// clear of the board for the hint shown over it; the banner strip is kept clear in any case.
+    /// </summary>
+    public float footHeight;
+    /// <summary>The picture, placed beside the board in a landscape window; none leaves the layout as built.</summary>
+    public FinishAnimation? picture;
+
+    /// <summary>
+    /// Effects placed over the middle of the view (the confetti of a won level): moved across with the camera, so that
+    /// they stay in the middle when the side-by-side layout moves the camera right of the board.
+    /// </summary>
+    public Transform[] centredOnView = [];
+
+    /// <summary>Whether the current fit stands the board and the picture side by side.</summary>
+    public bool SideBySide { get; private set; }
 
     /// <summary>Raised after every fit, once the camera stands where it will stay for this window.</summary>
     public event Action? Fitted;
 
     Vector2 _fittedScreen;
     Quaternion _restRig = Quaternion.Identity;
+    Vector3 _builtLocal;
+    Vector3 _builtRig;
+    Vector3 _builtPicture;
+    Vector3[] _builtCentred = [];
 
     protected override void Start()
     {
         initPos = Transform.Position;
+        _builtLocal = Transform.LocalPosition;
+        _builtRig = Transform.Parent?.Position ?? Vector3.Zero;
         _restRig = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (picture != null) _builtPicture = picture.Transform.Position;
+        _builtCentred = Array.ConvertAll(centredOnView, t => t.Position);
         SetCamera();
     }
 
@@ -57,12 +81,41 @@ public sealed class CameraController : Component
         fixCam.Enabled = true;
         _fittedScreen = Engine.Current.Screen.Size;
         float aspect = mainCam.Aspect;
-        if (aspect < 0.57f)
+        var sideBySide = SideBySidePlacement();
+        SideBySide = sideBySide != null;
+        // The rig is written only with a rest position, so a shake running meanwhile goes on about the new one.
+        if (Transform.Parent is { } rig) rig.Position = sideBySide?.Eye ?? _builtRig;
+        if (sideBySide != null)
+            Transform.LocalPosition = Vector3.Zero;
+        else if (aspect < 0.57f)
             Transform.Position = initPos * MathF.Pow(0.5625f / aspect, 0.4f) + (aspect - 0.5625f) * 10f * Transform.Up;
         else
             Transform.Position = initPos;
+        picture?.SetRestPosition(sideBySide?.PicturePosition ?? _builtPicture);
+        float across = Transform.Position.X - initPos.X;
+        for (int i = 0; i < centredOnView.Length; i++) centredOnView[i].Position = _builtCentred[i] + new Vector3(across, 0f, 0f);
         FindAndSetBottomPoint();
         Fitted?.Invoke();
+    }
+
+    /// <summary>
+    /// The landscape layout for this window, measured in the camera's viewport between the HUD strip and the higher
+    /// of the banner strip and the hint's foot; none when the built layout stays.
+    /// </summary>
+    LandscapeLayout.Placement? SideBySidePlacement()
+    {
+        if (picture == null || Transform.Parent == null) return null;
+        float screenHeight = Engine.Current.Screen.Height, banner = BannerHeight();
+        float viewHeight = screenHeight - banner;
+        if (viewHeight <= 0f) return null;
+        float scale = hudCanvas != null ? hudCanvas.ScaleFactor : 0f;
+        float foot = MathF.Max(banner, footHeight * scale);
+        var bandMin = new Vector2(0f, (foot - banner) / viewHeight);
+        var bandMax = new Vector2(1f, (screenHeight - HudPixels - banner) / viewHeight);
+        return LandscapeLayout.SideBySide(
+            new LandscapeLayout.Rig(_builtRig, _restRig, mainCam.FieldOfView, mainCam.Aspect, _builtLocal),
+            new LandscapeLayout.Picture(picture.contentCentre, picture.contentHalfSize, _builtPicture),
+            bandMin, bandMax);
     }
 
     /// <summary>HUD strip height in pixels for the current window.</summary>

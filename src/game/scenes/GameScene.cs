@@ -105,7 +105,9 @@ public static class GameScene
         generator.destructorTrackTemplates = DestructorTemplates.Tracks();
         generatorEntity.AddComponent<DestructorRaycaster>();
 
-        var particles = EffectsBuilder.BuildParticles(materials.particle).Entity;
+        var particleController = EffectsBuilder.BuildParticles(materials.particle);
+        if (particleController.confetti != null) camCont.centredOnView = [particleController.confetti.Transform];
+        var particles = particleController.Entity;
         particles.SetActive(false);
         switchOn.Add(particles);
         var sound = EffectsBuilder.BuildSound().Entity;
@@ -124,6 +126,8 @@ public static class GameScene
         camCont.fullscreenFlash = flash;
         camCont.hudCanvas = canvas.GetComponent<Canvas>();
         camCont.hudHeight = HudBuilder.RESERVED_HEIGHT;
+        camCont.footHeight = MenuBuilder.HINT_TOP;
+        camCont.picture = finish;
         camCont.Fitted += touch.RefitLimits;
 
         var managerEntity = Root("GameManager");
