@@ -75,6 +75,25 @@ public sealed class BoardLimitTests
         if (!bandOnTheLeft) Assert.False(FigureInView(world, -Vector3.UnitX), $"left limit {touch.leftLimit} is tighter than the view");
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_board_after_a_won_level_has_the_limits_of_the_view_at_rest(int width, int height)
+    {
+        // The next board is built while the cinematic still turns the camera back; its limits must not be the raised view's.
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0), load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        var touch = GameWorld.Manager.touchCont;
+        var first = (touch.leftLimit, touch.rightLimit, touch.topLimit, touch.bottomLimit);
+
+        world.WinEasyLevel();
+        world.ContinueFromPanel();
+        world.RunFor(1f); // the board waits for its first touch before the camera is quite back
+        Assert.Equal(first, (touch.leftLimit, touch.rightLimit, touch.topLimit, touch.bottomLimit));
+    }
+
     /// <summary>
     /// Whether every corner of the top face of every figure block, moved by <paramref name="shift"/>, is inside the
     /// camera's viewport and below the HUD strip.

@@ -115,7 +115,7 @@ public sealed class FinishAnimationTests
         world.RunFor(1f);
         // Fitted for the wide window at rest: side by side, the picture back at its new rest beside the board.
         Assert.True(GameWorld.Manager.camCont.SideBySide);
-        Assert.True(Cinematic.Transform.Position.X > LandscapeLayout.BoardMax.X, $"picture at {Cinematic.Transform.Position}");
+        Assert.True(Cinematic.Transform.Position.X > GameWorld.Manager.lvlGen.platformArea!.Bounds.max.X, $"picture at {Cinematic.Transform.Position}");
         Assert.Equal(13, GameWorld.Manager.touchCont.rightLimit);
     }
 }

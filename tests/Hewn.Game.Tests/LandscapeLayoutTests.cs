@@ -13,27 +13,55 @@ public sealed class LandscapeLayoutTests
     // Corners on the edge of the band count as in it, whatever the rounding of the projection.
     const float EDGE = 0.5f;
 
-    static GameWorld World(int width, int height)
+    static GameWorld World(int width, int height, int destructorRows = Levels.ROWS) =>
+        World(width, height, Levels.Level("001", Levels.EasyBoard(), DeepSaw(destructorRows), 3));
+
+    static GameWorld World(int width, int height, Dictionary<string, string> levels)
     {
-        var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0), load: false);
+        var world = new GameWorld(levels, () => Prefs.SetInt("level", 0), load: false);
         world.Host.Engine.Screen.Resize(width, height);
         world.Load();
         return world;
     }
 
+    /// <summary>The bottom saw in a grid of destructor cells <paramref name="rows"/> deep: the platform grows with it.</summary>
+    static string DeepSaw(int rows) => Levels.Grid(new Dictionary<(int, int), string> { [(10, 6)] = "s|0|11|1|1|0|0|0|0|0|0|1" }, Levels.COLS, rows);
+
     static CameraController Cam => GameWorld.Manager.camCont;
     static Transform Picture => GameWorld.Manager.uiManager.nextLevelPanel.finishAnimation.Transform;
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1366, 768)]
-    [InlineData(2560, 1080)] // very wide: the height decides
-    [InlineData(1024, 768)]  // 4:3: the width decides
-    [InlineData(1280, 1024)]
-    public void A_landscape_window_shows_the_board_and_the_picture_side_by_side_filling_the_band(int width, int height)
+    [InlineData(1280, 720, Levels.ROWS)]
+    [InlineData(1920, 1080, Levels.ROWS)]
+    [InlineData(1366, 768, Levels.ROWS)]
+    [InlineData(2560, 1080, Levels.ROWS)] // very wide: the height decides
+    [InlineData(1024, 768, Levels.ROWS)]  // 4:3: the width decides
+    [InlineData(1280, 1024, Levels.ROWS)]
+    [InlineData(1280, 720, 18)]           // a deep board, as deep as the largest boss's
+    [InlineData(1024, 768, 18)]
+    public void A_landscape_window_shows_the_board_and_the_picture_side_by_side_filling_the_band(int width, int height, int destructorRows)
     {
-        using var world = World(width, height);
+        using var world = World(width, height, destructorRows);
+        AssertSideBySideFillingTheBand(world);
+    }
+
+    [Fact]
+    public void A_deeper_board_in_the_next_level_is_framed_once_the_cinematic_is_over()
+    {
+        using var world = World(1280, 720, Levels.Merge(
+            Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3),
+            Levels.Level("002", Levels.EasyBoard(), DeepSaw(18), 3)));
+        var eye = Cam.Transform.Position;
+        world.WinEasyLevel();
+        world.ContinueFromPanel();
+        world.RunFor(1f);
+        Assert.True(Vector3.Distance(eye, Cam.Transform.Position) > 1f, "the camera should frame the deeper board");
+        AssertSideBySideFillingTheBand(world);
+    }
+
+    static void AssertSideBySideFillingTheBand(GameWorld world)
+    {
+        var (width, height) = (world.Host.Engine.Screen.Width, world.Host.Engine.Screen.Height);
         Assert.True(Cam.SideBySide);
         var (foot, hud) = Band(world);
         var board = ScreenBox(BoardCorners());
@@ -99,13 +127,14 @@ public sealed class LandscapeLayoutTests
         using var world = World(1280, 720);
         var generator = GameWorld.Manager.lvlGen;
         var rest = Picture.Position;
-        Assert.True(rest.X > LandscapeLayout.BoardMax.X, $"picture at {rest}");
+        Assert.True(rest.X > GameWorld.Manager.lvlGen.platformArea!.Bounds.max.X, $"picture at {rest}");
         for (int step = 0; step < 3; step++)
         {
-            DragDown(world, 5);
+            world.Drag(0, -5);
             int done = step + 1;
             Assert.True(world.RunUntil(() => GameManager.Step == done && (done == 3 || GameWorld.Manager.firstTouchPanel.ActiveSelf)));
         }
+        Assert.True(world.RunUntil(() => GameManager.Level == 1));
         var figures = Enumerable.Range(0, generator.stepHolder.ChildCount).Select(generator.stepHolder.GetChild)
             .Where(t => t.Entity.Name.StartsWith("completedStep", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, figures.Count);
@@ -117,14 +146,6 @@ public sealed class LandscapeLayoutTests
             Assert.Equal(5, actual.Count);
             for (int i = 0; i < 5; i++) Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-3f, $"figure {k} block {i}: {actual[i]} vs {expected[i]}");
         }
-    }
-
-    /// <summary>A drag towards the camera by whole cells at the drag's scale (a cell per 1/35 of the view's width).</summary>
-    static void DragDown(GameWorld world, int cells)
-    {
-        var size = world.Host.Engine.Screen.Size;
-        float fraction = (cells + 0.5f) * Cam.mainCam.PixelWidth / TouchController.CELLS_PER_VIEW_HEIGHT / size.Y;
-        world.DragAcross(new Vector2(0.3f, 0.6f), new Vector2(0.3f, 0.6f - fraction));
     }
 
     /// <summary>The screen rows between which the board and the picture must lie: above the hint and the banner, below the HUD.</summary>

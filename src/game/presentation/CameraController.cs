@@ -33,6 +33,8 @@ public sealed class CameraController : Component
     public float footHeight;
     /// <summary>The picture, placed beside the board in a landscape window; none leaves the layout as built.</summary>
     public FinishAnimation? picture;
+    /// <summary>The level's platform, which the side-by-side layout frames.</summary>
+    public PlatformArea? boardArea;
 
     /// <summary>
     /// Effects placed over the middle of the view (the confetti of a won level): moved across with the camera, so that
@@ -46,7 +48,12 @@ public sealed class CameraController : Component
     /// <summary>Raised after every fit, once the camera stands where it will stay for this window.</summary>
     public event Action? Fitted;
 
+    /// <summary>How quickly the rig glides to a new level's framing while the cinematic turns it back: the share of the way left per second is e^−rate.</summary>
+    const float GLIDE_RATE = 10f;
+
     Vector2 _fittedScreen;
+    (Vector3 min, Vector3 max) _fittedBoard;
+    bool _fittedAtRest;
     Quaternion _restRig = Quaternion.Identity;
     Vector3 _builtLocal;
     Vector3 _builtRig;
@@ -64,14 +71,52 @@ public sealed class CameraController : Component
         SetCamera();
     }
 
-    // Desktop windows change size while the game runs: fit again whenever the window did. The fit is measured
-    // from the rig's rest pose, so a window resized during the level-complete cinematic is fitted once the rig is back.
+    // Desktop windows change size while the game runs: fit again whenever the window did, or the level's board did
+    // (side by side, each board is framed), and once whenever the rig has come back to rest: what is measured through
+    // the camera (the floor line, the drag's limits) holds only at the rest pose. So a window resized during the
+    // level-complete cinematic is fitted once the rig is back, and a board built while the rig still turns back gets
+    // the drag's limits of the view it will be played in.
     protected override void LateUpdate()
     {
-        if (Engine.Current.Screen.Size != _fittedScreen && RigAtRest) SetCamera();
+        bool screenChanged = Engine.Current.Screen.Size != _fittedScreen;
+        bool boardChanged = BoardBox() != _fittedBoard;
+        if (RigAtRest)
+        {
+            if (screenChanged || boardChanged || !_fittedAtRest) SetCamera();
+            return;
+        }
+        _fittedAtRest = false;
+        if (boardChanged && !screenChanged && SideBySide) GlideToNewBoard();
     }
 
-    bool RigAtRest => Transform.Parent == null || MathF.Abs(Quaternion.Dot(Transform.Parent.Rotation, _restRig)) > 0.99999f;
+    /// <summary>
+    /// The next level's board, built while the cinematic turns the rig back: the rig glides towards where that board
+    /// is framed and the picture returns to its new place, so that the fit at rest has little left to move.
+    /// </summary>
+    void GlideToNewBoard()
+    {
+        if (SideBySidePlacement() is not { } placed || Transform.Parent is not { } rig) return;
+        picture?.MoveRestTo(placed.PicturePosition);
+        rig.Position = Vector3.Lerp(rig.Position, placed.Eye, 1f - MathF.Exp(-GLIDE_RATE * Time.DeltaTime));
+    }
+
+    (Vector3 min, Vector3 max) BoardBox() => boardArea != null ? boardArea.Bounds : default;
+
+    // At rest within a thousandth of a degree: a quaternion's components move by about half the angle in radians,
+    // and a fit made a fraction of a degree early would put the top line a cell off.
+    const float REST_TOLERANCE_SQUARED = 1e-10f;
+
+    bool RigAtRest
+    {
+        get
+        {
+            if (Transform.Parent == null) return true;
+            var q = Transform.Parent.Rotation;
+            var rest = new Vector4(_restRig.X, _restRig.Y, _restRig.Z, _restRig.W);
+            var v = new Vector4(q.X, q.Y, q.Z, q.W);
+            return MathF.Min(Vector4.DistanceSquared(v, rest), Vector4.DistanceSquared(v, -rest)) < REST_TOLERANCE_SQUARED;
+        }
+    }
 
     public void SetCamera()
     {
@@ -80,6 +125,8 @@ public sealed class CameraController : Component
         mainCam.Rect = new Hewn.Platform.Rendering.Rect(0f, h / screenHeight, 1f, 1f - h / screenHeight);
         fixCam.Enabled = true;
         _fittedScreen = Engine.Current.Screen.Size;
+        _fittedBoard = BoardBox();
+        _fittedAtRest = RigAtRest;
         float aspect = mainCam.Aspect;
         var sideBySide = SideBySidePlacement();
         SideBySide = sideBySide != null;
@@ -104,7 +151,7 @@ public sealed class CameraController : Component
     /// </summary>
     LandscapeLayout.Placement? SideBySidePlacement()
     {
-        if (picture == null || Transform.Parent == null) return null;
+        if (picture == null || boardArea == null || Transform.Parent == null) return null;
         float screenHeight = Engine.Current.Screen.Height, banner = BannerHeight();
         float viewHeight = screenHeight - banner;
         if (viewHeight <= 0f) return null;
@@ -115,7 +162,7 @@ public sealed class CameraController : Component
         return LandscapeLayout.SideBySide(
             new LandscapeLayout.Rig(_builtRig, _restRig, mainCam.FieldOfView, mainCam.Aspect, _builtLocal),
             new LandscapeLayout.Picture(picture.contentCentre, picture.contentHalfSize, _builtPicture),
-            bandMin, bandMax);
+            boardArea.Bounds, bandMin, bandMax);
     }
 
     /// <summary>HUD strip height in pixels for the current window.</summary>

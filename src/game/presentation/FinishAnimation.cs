@@ -62,6 +62,9 @@ public sealed class FinishAnimation : Component
         Transform.Position = position;
     }
 
+    /// <summary>Moves the picture's rest while it is away; the close, which reads the rest as it goes, brings it there.</summary>
+    public void MoveRestTo(Vector3 position) => _initialPosition = position;
+
     public void StartAnimation(Action? action)
     {
         StartRoutine(PartOne());

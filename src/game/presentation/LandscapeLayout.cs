@@ -13,13 +13,6 @@ using System.Numerics;
 public static class LandscapeLayout
 {
     /// <summary>
-    /// The board's area framed by the camera, in world cells: the platform of the shipped levels (their grids of
-    /// destructor cells, their destructors' reach and the margin) with its rims, from its underside to the blocks' top.
-    /// One frame for every level, so the camera does not move between levels.
-    /// </summary>
-    public static readonly Vector3 BoardMin = new(-6.75f, -0.7f, -8.25f);
-    public static readonly Vector3 BoardMax = new(6.75f, 0.5f, 6.75f);
-    /// <summary>
     /// Cells of floor between the board's rim and the picture's backplate: about as far as a figure may be dragged
     /// out past the board's side in a phone window, so that such a drag seldom puts it over the picture.
     /// </summary>
@@ -40,31 +33,32 @@ public static class LandscapeLayout
     public readonly record struct Picture(Vector3 Centre, Vector3 HalfSize, Vector3 BuiltPosition);
 
     /// <summary>
-    /// The side-by-side placement for a window whose band for the board and the picture runs from
-    /// <paramref name="bandMin"/> to <paramref name="bandMax"/> in the camera's viewport; none where the built
-    /// layout should stay (a window not wider than tall, or one where side by side would show the board smaller).
+    /// The side-by-side placement of <paramref name="board"/> (the level's platform) and the picture for a window
+    /// whose band for the two runs from <paramref name="bandMin"/> to <paramref name="bandMax"/> in the camera's
+    /// viewport; none where the built layout should stay (a window not wider than tall, or one where side by side
+    /// would show the board smaller).
     /// </summary>
-    public static Placement? SideBySide(Rig rig, Picture picture, Vector2 bandMin, Vector2 bandMax)
+    public static Placement? SideBySide(Rig rig, Picture picture, (Vector3 min, Vector3 max) board, Vector2 bandMin, Vector2 bandMax)
     {
-        if (rig.Aspect <= 1f || bandMax.X <= bandMin.X || bandMax.Y <= bandMin.Y) return null;
-        var picturePosition = PictureBesideBoard(picture);
+        if (rig.Aspect <= 1f || bandMax.X <= bandMin.X || bandMax.Y <= bandMin.Y || board.max.X <= board.min.X) return null;
+        var picturePosition = PictureBesideBoard(picture, board);
         Span<Vector3> corners = stackalloc Vector3[16];
-        Corners(BoardMin, BoardMax, corners[..8]);
+        Corners(board.min, board.max, corners[..8]);
         Corners(picturePosition + picture.Centre - picture.HalfSize, picturePosition + picture.Centre + picture.HalfSize, corners[8..]);
         var margin = (bandMax - bandMin) * MARGIN;
         var cameraLocal = Fit(rig, corners, bandMin + margin, bandMax - margin);
 
-        Span<Vector3> board = corners[..8];
-        float sideWidth = Extent(View(rig, cameraLocal), board).size.X;
-        float builtWidth = Extent(View(rig, rig.BuiltCameraLocal), board).size.X;
+        Span<Vector3> boardCorners = corners[..8];
+        float sideWidth = Extent(View(rig, cameraLocal), boardCorners).size.X;
+        float builtWidth = Extent(View(rig, rig.BuiltCameraLocal), boardCorners).size.X;
         return sideWidth > builtWidth ? new Placement(View(rig, cameraLocal).Eye, picturePosition) : null;
     }
 
     /// <summary>The picture's backplate a gap right of the board's rim, its centre at the depth of the board's centre.</summary>
-    static Vector3 PictureBesideBoard(Picture picture) => new(
-        BoardMax.X + GAP + picture.HalfSize.X - picture.Centre.X,
+    static Vector3 PictureBesideBoard(Picture picture, (Vector3 min, Vector3 max) board) => new(
+        board.max.X + GAP + picture.HalfSize.X - picture.Centre.X,
         picture.BuiltPosition.Y,
-        (BoardMin.Z + BoardMax.Z) * 0.5f - picture.Centre.Z);
+        (board.min.Z + board.max.Z) * 0.5f - picture.Centre.Z);
 
     /// <summary>
     /// The camera's place on the rig at which the corners' projection is as large as fits between

@@ -128,6 +128,7 @@ public static class GameScene
         camCont.hudHeight = HudBuilder.RESERVED_HEIGHT;
         camCont.footHeight = MenuBuilder.HINT_TOP;
         camCont.picture = finish;
+        camCont.boardArea = platformArea;
         camCont.Fitted += touch.RefitLimits;
 
         var managerEntity = Root("GameManager");
