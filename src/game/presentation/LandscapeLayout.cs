@@ -74,10 +74,10 @@ public static class LandscapeLayout
             var (size, _, depth) = Extent(View(rig, local), corners);
             float scale = MathF.Max(size.X / (max.X - min.X), size.Y / (max.Y - min.Y));
             local.Z -= depth * (scale - 1f);
-            var (_, centre, nearDepth) = Extent(View(rig, local), corners);
+            var (_, centre, movedDepth) = Extent(View(rig, local), corners);
             var off = centre - (min + max) * 0.5f;
-            local.X += off.X * 2f * nearDepth * tanHalf * rig.Aspect;
-            local.Y += off.Y * 2f * nearDepth * tanHalf;
+            local.X += off.X * 2f * movedDepth * tanHalf * rig.Aspect;
+            local.Y += off.Y * 2f * movedDepth * tanHalf;
         }
         return local;
     }
