@@ -132,14 +132,20 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void ContinueFromPanel()
     {
+        Click(WayOnFromPanel());
+        NextBoard();
+    }
+
+    /// <summary>Waits for the level-complete panel and returns the button a player would take without a video, faded in.</summary>
+    public Entity WayOnFromPanel()
+    {
         OpenedLevelPanel();
         var panel = Manager.uiManager.nextLevelPanel;
         Entity? Way() => new[] { panel.nextLevelButton, panel.smallNextLevelButton, panel.chestRoomButton }
             .FirstOrDefault(b => b.ActiveInHierarchy);
         Assert.True(RunUntil(() => Way() != null), "the level-complete panel offers no way on");
         Host.Step(20); // let the button fade in
-        Click(Way()!);
-        NextBoard();
+        return Way()!;
     }
 
     /// <summary>Waits until the level-complete panel has opened at the end of the cinematic.</summary>

@@ -46,16 +46,27 @@ public sealed class LandscapeLayoutTests
     }
 
     [Fact]
-    public void A_deeper_board_in_the_next_level_is_framed_once_the_cinematic_is_over()
+    public void A_deeper_board_in_the_next_level_is_glided_to_during_the_cinematic_and_framed_at_its_end()
     {
         using var world = World(1280, 720, Levels.Merge(
             Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3),
             Levels.Level("002", Levels.EasyBoard(), DeepSaw(18), 3)));
         var eye = Cam.Transform.Position;
         world.WinEasyLevel();
-        world.ContinueFromPanel();
-        world.RunFor(1f);
-        Assert.True(Vector3.Distance(eye, Cam.Transform.Position) > 1f, "the camera should frame the deeper board");
+        world.Click(world.WayOnFromPanel());
+
+        // Side by side the camera stands at the rig's pivot, so only a change of framing moves it: a glide, no jump.
+        float longestStep = 0f;
+        var last = Cam.Transform.Position;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            world.Host.Step();
+            longestStep = MathF.Max(longestStep, Vector3.Distance(last, Cam.Transform.Position));
+            last = Cam.Transform.Position;
+        }
+        float travel = Vector3.Distance(eye, Cam.Transform.Position);
+        Assert.True(travel > 1f, "the camera should frame the deeper board");
+        Assert.True(longestStep < 0.25f * travel, $"the camera jumped {longestStep:0.00} of its {travel:0.00} in one frame");
         AssertSideBySideFillingTheBand(world);
     }
 
