@@ -4,9 +4,10 @@ using System.Numerics;
 /// The game scene's layout in a window wider than tall. The scene is built for a 9:16 phone, with the picture beyond
 /// the board; in a landscape window that stack fills a third of the width and the board less than half the height.
 /// Side by side, the picture right of the board at the board's depth and the camera moved (pitch and field of view
-/// kept), the pair fills the band between the HUD and the strip at the bottom. The rig then stands where the camera
-/// looks from, so that the cinematic's lift turns the camera where it stands: about a pivot on the floor it would
-/// swing this nearer camera down towards the board, and the raised picture would sink behind the board.
+/// kept), the pair fills the band between the HUD and the strip at the bottom; each level's platform is framed, as
+/// the levels' platforms differ by several cells in depth. The rig then stands where the camera looks from, so that
+/// the cinematic's lift turns the camera where it stands: about a pivot on the floor it would swing this nearer
+/// camera down towards the board, and the raised picture would sink behind the board.
 /// The side-by-side layout is taken only where it shows the board larger than the built layout would, so the board
 /// never gets smaller as a window is widened past the switch; every other window keeps the built layout exactly.
 /// </summary>

@@ -8,7 +8,8 @@ using Camera = Hewn.Platform.Rendering.Camera;
 /// <summary>
 /// The scene "Game": the board and its destructors in the middle, the picture with its nests beyond the board, the
 /// camera rig at its resting pitch, the light, the platform, and the interface. Laid out for a 9:16 window with room
-/// for the HUD at the top and the banner strip at the bottom. Everything is built switched off, wired, and then
+/// for the HUD at the top and the banner strip at the bottom; in a landscape window the camera controller stands the
+/// picture beside the board instead (<see cref="LandscapeLayout"/>). Everything is built switched off, wired, and then
 /// switched on in an order that lets each part find what it needs when it starts.
 /// </summary>
 public static class GameScene
