@@ -20,6 +20,8 @@ public sealed class BoardLimitTests
     [InlineData(360, 640, false)]
     [InlineData(720, 1600, false)]
     [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, false)]
     [InlineData(720, 1600, true)]
     [InlineData(1280, 1024, true)]
     public void A_long_drag_up_stops_with_the_whole_figure_below_the_HUD(int width, int height, bool resizedAfterBuild)
@@ -42,30 +44,54 @@ public sealed class BoardLimitTests
     }
 
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(360, 640)]
-    [InlineData(1080, 2400)]
-    [InlineData(1920, 1080)]
-    public void A_long_drag_sideways_stops_with_the_figure_in_view_and_never_past_the_band(int width, int height)
+    [InlineData(1080, 1920, false, false)]
+    [InlineData(360, 640, false, false)]
+    [InlineData(1080, 2400, false, false)]
+    [InlineData(960, 960, true, true)]    // the built layout in a square window: the view reaches past the band
+    [InlineData(1920, 1080, false, true)] // side by side: the picture's half of the window lies right of the board
+    [InlineData(1280, 720, false, true)]
+    [InlineData(1024, 768, false, true)]
+    public void A_long_drag_sideways_stops_with_the_figure_in_view_and_never_past_the_band(int width, int height, bool bandOnTheLeft, bool bandOnTheRight)
     {
         using var world = new GameWorld(Open, () => Prefs.SetInt("level", 0), load: false);
         world.Host.Engine.Screen.Resize(width, height);
         world.Load();
         var touch = GameWorld.Manager.touchCont;
-        // The band of 13 cells either side of the figure's centre holds only where the view is wider.
-        bool wide = width > height;
-        if (wide) Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit));
-        else Assert.True(touch.leftLimit > -13 && touch.rightLimit < 13, $"limits {touch.leftLimit}..{touch.rightLimit}");
+        // The band of 13 cells either side of the figure's centre holds only where the view reaches further.
+        if (bandOnTheLeft) Assert.Equal(-13, touch.leftLimit);
+        else Assert.True(touch.leftLimit > -13, $"left limit {touch.leftLimit}");
+        if (bandOnTheRight) Assert.Equal(13, touch.rightLimit);
+        else Assert.True(touch.rightLimit < 13, $"right limit {touch.rightLimit}");
 
         world.DragAcross(new Vector2(0.2f, 0.45f), new Vector2(0.95f, 0.45f));
         world.DragAcross(new Vector2(0.2f, 0.45f), new Vector2(0.95f, 0.45f));
         Assert.Equal(touch.rightLimit, world.BoardPosition.X);
         Assert.True(FigureInView(world, Vector3.Zero), "right");
-        if (!wide) Assert.False(FigureInView(world, Vector3.UnitX), $"right limit {touch.rightLimit} is tighter than the view");
+        if (!bandOnTheRight) Assert.False(FigureInView(world, Vector3.UnitX), $"right limit {touch.rightLimit} is tighter than the view");
 
         for (int i = 0; i < 4; i++) world.DragAcross(new Vector2(0.95f, 0.45f), new Vector2(0.05f, 0.45f));
         Assert.Equal(touch.leftLimit, world.BoardPosition.X);
         Assert.True(FigureInView(world, Vector3.Zero), "left");
+        if (!bandOnTheLeft) Assert.False(FigureInView(world, -Vector3.UnitX), $"left limit {touch.leftLimit} is tighter than the view");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_board_after_a_won_level_has_the_limits_of_the_view_at_rest(int width, int height)
+    {
+        // The next board is built while the cinematic still turns the camera back; its limits must not be the raised view's.
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0), load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        var touch = GameWorld.Manager.touchCont;
+        var first = (touch.leftLimit, touch.rightLimit, touch.topLimit, touch.bottomLimit);
+
+        world.WinEasyLevel();
+        world.ContinueFromPanel();
+        world.RunFor(1f); // the board waits for its first touch before the camera is quite back
+        Assert.Equal(first, (touch.leftLimit, touch.rightLimit, touch.topLimit, touch.bottomLimit));
     }
 
     /// <summary>

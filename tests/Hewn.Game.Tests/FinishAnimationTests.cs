@@ -61,6 +61,8 @@ public sealed class FinishAnimationTests
     [InlineData(1080, 1920)]
     [InlineData(360, 640)]
     [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
     [InlineData(1280, 1024)]
     [InlineData(900, 2200)]
     public void The_raised_picture_fills_the_upper_half_of_the_view_at_every_window_shape(int width, int height)
@@ -111,7 +113,9 @@ public sealed class FinishAnimationTests
 
         Cinematic.Close(null);
         world.RunFor(1f);
-        var touch = GameWorld.Manager.touchCont;
-        Assert.Equal((-13, 13), (touch.leftLimit, touch.rightLimit)); // fitted for the wide window at rest
+        // Fitted for the wide window at rest: side by side, the picture back at its new rest beside the board.
+        Assert.True(GameWorld.Manager.camCont.SideBySide);
+        Assert.True(Cinematic.Transform.Position.X > GameWorld.Manager.lvlGen.platformArea!.Bounds.max.X, $"picture at {Cinematic.Transform.Position}");
+        Assert.Equal(13, GameWorld.Manager.touchCont.rightLimit);
     }
 }

@@ -19,7 +19,6 @@ public sealed class GameWorld : IDisposable
     public const float CENTRE_X = 540f;
     public const float CENTRE_Y = 1000f;
     public const float PIXELS_PER_CELL_X = 1080f / 27f;
-    public static readonly float PixelsPerCellZ = 1740f * (1080f / 1740f) / 35f;
 
     // The game reads its built-in remote defaults from the shipped resource, as it does after the boot scene.
     static readonly string ShippedDefaults = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "RemoteDefaults.txt"));
@@ -69,10 +68,15 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void Drag(int cellsX, int cellsZ, int moveFrames = 12, int holdFrames = 45)
     {
-        var from = new Vector2(CENTRE_X, CENTRE_Y);
-        var to = from + new Vector2(Margin(cellsX) * PIXELS_PER_CELL_X, Margin(cellsZ) * PixelsPerCellZ);
-        DragBetween(from, to, moveFrames, holdFrames);
+        // The drag's scale follows the window's width (the view is the window's full width).
+        float width = Host.Engine.Screen.Width;
+        var perCell = new Vector2(width / TouchController.CELLS_PER_VIEW_WIDTH, width / TouchController.CELLS_PER_VIEW_HEIGHT);
+        var from = Centre;
+        DragBetween(from, from + new Vector2(Margin(cellsX), Margin(cellsZ)) * perCell, moveFrames, holdFrames);
     }
+
+    /// <summary>Where <see cref="Drag"/> presses: (<see cref="CENTRE_X"/>, <see cref="CENTRE_Y"/>) of the headless screen, at the same share of any other window.</summary>
+    public Vector2 Centre => new Vector2(CENTRE_X / 1080f, CENTRE_Y / 1920f) * Host.Engine.Screen.Size;
 
     /// <summary>A press at one point of the window and a drag to another, both in fractions of the window's size.</summary>
     public void DragAcross(Vector2 fromFraction, Vector2 toFraction, int moveFrames = 12, int holdFrames = 90)
@@ -128,14 +132,20 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void ContinueFromPanel()
     {
+        Click(WayOnFromPanel());
+        NextBoard();
+    }
+
+    /// <summary>Waits for the level-complete panel and returns the button a player would take without a video, faded in.</summary>
+    public Entity WayOnFromPanel()
+    {
         OpenedLevelPanel();
         var panel = Manager.uiManager.nextLevelPanel;
         Entity? Way() => new[] { panel.nextLevelButton, panel.smallNextLevelButton, panel.chestRoomButton }
             .FirstOrDefault(b => b.ActiveInHierarchy);
         Assert.True(RunUntil(() => Way() != null), "the level-complete panel offers no way on");
         Host.Step(20); // let the button fade in
-        Click(Way()!);
-        NextBoard();
+        return Way()!;
     }
 
     /// <summary>Waits until the level-complete panel has opened at the end of the cinematic.</summary>
@@ -153,7 +163,7 @@ public sealed class GameWorld : IDisposable
         // The board is reset while the panel still fades out; a press lands on the board once the panel is gone.
         Assert.True(RunUntil(() => !GameManager.IsAnimatingNextLevel && Manager.firstTouchPanel.ActiveSelf &&
             !ui.nextLevelPanel.hexagon.Entity.ActiveInHierarchy && !ui.rwdGameOverPanel.IsOpen && !ui.noRwdGameOverPanel.IsOpen &&
-            Hewn.Platform.UI.UIRaycaster.Raycast(Host.Engine, new Vector2(CENTRE_X, CENTRE_Y))?.Entity == Manager.firstTouchPanel), "no next board");
+            Hewn.Platform.UI.UIRaycaster.Raycast(Host.Engine, Centre)?.Entity == Manager.firstTouchPanel), "no next board");
     }
 
     public void RunFor(float seconds) => Host.RunFor(seconds);

@@ -8,9 +8,9 @@ using Camera = Hewn.Platform.Rendering.Camera;
 
 /// <summary>
 /// Fits the game camera to the window: a strip at the bottom for the banner, a pull-back on screens narrower than
-/// 9:16, and the floor line at the bottom edge of the picture that the drag may not pass. It also tells what part of
-/// the world is in view below the HUD strip, so that the board's limits can follow the window. Also plays the flash
-/// that ends a lost attempt.
+/// 9:16, the board and the picture side by side in a landscape window (<see cref="LandscapeLayout"/>), and the floor
+/// line at the bottom edge of the picture that the drag may not pass. It also tells what part of the world is in view
+/// below the HUD strip, so that the board's limits can follow the window. Also plays the flash that ends a lost attempt.
 /// </summary>
 public sealed class CameraController : Component
 {
@@ -26,28 +26,97 @@ public sealed class CameraController : Component
     public Canvas? hudCanvas;
     /// <summary>Height of the HUD strip at the top of the window, in the canvas's reference units.</summary>
     public float hudHeight;
+    /// <summary>
+    /// Height above the window's bottom edge, in the canvas's reference units, that the side-by-side layout keeps
+    /// clear of the board for the hint shown over it; the banner strip is kept clear in any case.
+    /// </summary>
+    public float footHeight;
+    /// <summary>The picture, placed beside the board in a landscape window; none leaves the layout as built.</summary>
+    public FinishAnimation? picture;
+    /// <summary>The level's platform, which the side-by-side layout frames.</summary>
+    public PlatformArea? boardArea;
+
+    /// <summary>
+    /// Effects placed over the middle of the view (the confetti of a won level): moved across with the camera, so that
+    /// they stay in the middle when the side-by-side layout moves the camera right of the board.
+    /// </summary>
+    public Transform[] centredOnView = [];
+
+    /// <summary>Whether the current fit stands the board and the picture side by side.</summary>
+    public bool SideBySide { get; private set; }
 
     /// <summary>Raised after every fit, once the camera stands where it will stay for this window.</summary>
     public event Action? Fitted;
 
+    /// <summary>How quickly the rig glides to a new level's framing while the cinematic turns it back: the share of the way left per second is e^−rate.</summary>
+    const float GLIDE_RATE = 10f;
+
     Vector2 _fittedScreen;
+    (Vector3 min, Vector3 max) _fittedBoard;
+    bool _fittedAtRest;
     Quaternion _restRig = Quaternion.Identity;
+    Vector3 _builtLocal;
+    Vector3 _builtRig;
+    Vector3 _builtPicture;
+    Vector3[] _builtCentred = [];
 
     protected override void Start()
     {
         initPos = Transform.Position;
+        _builtLocal = Transform.LocalPosition;
+        _builtRig = Transform.Parent?.Position ?? Vector3.Zero;
         _restRig = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (picture != null) _builtPicture = picture.Transform.Position;
+        _builtCentred = Array.ConvertAll(centredOnView, t => t.Position);
         SetCamera();
     }
 
-    // Desktop windows change size while the game runs: fit again whenever the window did. The fit is measured
-    // from the rig's rest pose, so a window resized during the level-complete cinematic is fitted once the rig is back.
+    // Desktop windows change size while the game runs: fit again whenever the window did, or the level's board did
+    // (side by side, each board is framed), and once whenever the rig has come back to rest: what is measured through
+    // the camera (the floor line, the drag's limits) holds only at the rest pose. So a window resized during the
+    // level-complete cinematic is fitted once the rig is back, and a board built while the rig still turns back gets
+    // the drag's limits of the view it will be played in.
     protected override void LateUpdate()
     {
-        if (Engine.Current.Screen.Size != _fittedScreen && RigAtRest) SetCamera();
+        bool screenChanged = Engine.Current.Screen.Size != _fittedScreen;
+        bool boardChanged = BoardBox() != _fittedBoard;
+        if (RigAtRest)
+        {
+            if (screenChanged || boardChanged || !_fittedAtRest) SetCamera();
+            return;
+        }
+        _fittedAtRest = false;
+        if (boardChanged && !screenChanged && SideBySide) GlideToNewBoard();
     }
 
-    bool RigAtRest => Transform.Parent == null || MathF.Abs(Quaternion.Dot(Transform.Parent.Rotation, _restRig)) > 0.99999f;
+    /// <summary>
+    /// The next level's board, built while the cinematic turns the rig back: the rig glides towards where that board
+    /// is framed and the picture returns to its new place, so that the fit at rest has little left to move.
+    /// </summary>
+    void GlideToNewBoard()
+    {
+        if (SideBySidePlacement() is not { } placed || Transform.Parent is not { } rig) return;
+        picture?.MoveRestTo(placed.PicturePosition);
+        rig.Position = Vector3.Lerp(rig.Position, placed.Eye, 1f - MathF.Exp(-GLIDE_RATE * Time.DeltaTime));
+    }
+
+    (Vector3 min, Vector3 max) BoardBox() => boardArea != null ? boardArea.Bounds : default;
+
+    // At rest within a thousandth of a degree: a quaternion's components move by about half the angle in radians,
+    // and a fit made a fraction of a degree early would put the top line a cell off.
+    const float REST_TOLERANCE_SQUARED = 1e-10f;
+
+    bool RigAtRest
+    {
+        get
+        {
+            if (Transform.Parent == null) return true;
+            var q = Transform.Parent.Rotation;
+            var rest = new Vector4(_restRig.X, _restRig.Y, _restRig.Z, _restRig.W);
+            var v = new Vector4(q.X, q.Y, q.Z, q.W);
+            return MathF.Min(Vector4.DistanceSquared(v, rest), Vector4.DistanceSquared(v, -rest)) < REST_TOLERANCE_SQUARED;
+        }
+    }
 
     public void SetCamera()
     {
@@ -56,13 +125,44 @@ public sealed class CameraController : Component
         mainCam.Rect = new Hewn.Platform.Rendering.Rect(0f, h / screenHeight, 1f, 1f - h / screenHeight);
         fixCam.Enabled = true;
         _fittedScreen = Engine.Current.Screen.Size;
+        _fittedBoard = BoardBox();
+        _fittedAtRest = RigAtRest;
         float aspect = mainCam.Aspect;
-        if (aspect < 0.57f)
+        var sideBySide = SideBySidePlacement();
+        SideBySide = sideBySide != null;
+        // The rig is written only with a rest position, so a shake running meanwhile goes on about the new one.
+        if (Transform.Parent is { } rig) rig.Position = sideBySide?.Eye ?? _builtRig;
+        if (sideBySide != null)
+            Transform.LocalPosition = Vector3.Zero;
+        else if (aspect < 0.57f)
             Transform.Position = initPos * MathF.Pow(0.5625f / aspect, 0.4f) + (aspect - 0.5625f) * 10f * Transform.Up;
         else
             Transform.Position = initPos;
+        picture?.SetRestPosition(sideBySide?.PicturePosition ?? _builtPicture);
+        float across = Transform.Position.X - initPos.X;
+        for (int i = 0; i < centredOnView.Length; i++) centredOnView[i].Position = _builtCentred[i] + new Vector3(across, 0f, 0f);
         FindAndSetBottomPoint();
         Fitted?.Invoke();
+    }
+
+    /// <summary>
+    /// The landscape layout for this window, measured in the camera's viewport between the HUD strip and the higher
+    /// of the banner strip and the hint's foot; none when the built layout stays.
+    /// </summary>
+    LandscapeLayout.Placement? SideBySidePlacement()
+    {
+        if (picture == null || boardArea == null || Transform.Parent == null) return null;
+        float screenHeight = Engine.Current.Screen.Height, banner = BannerHeight();
+        float viewHeight = screenHeight - banner;
+        if (viewHeight <= 0f) return null;
+        float scale = hudCanvas != null ? hudCanvas.ScaleFactor : 0f;
+        float foot = MathF.Max(banner, footHeight * scale);
+        var bandMin = new Vector2(0f, (foot - banner) / viewHeight);
+        var bandMax = new Vector2(1f, (screenHeight - HudPixels - banner) / viewHeight);
+        return LandscapeLayout.SideBySide(
+            new LandscapeLayout.Rig(_builtRig, _restRig, mainCam.FieldOfView, mainCam.Aspect, _builtLocal),
+            new LandscapeLayout.Picture(picture.contentCentre, picture.contentHalfSize, _builtPicture),
+            boardArea.Bounds, bandMin, bandMax);
     }
 
     /// <summary>HUD strip height in pixels for the current window.</summary>

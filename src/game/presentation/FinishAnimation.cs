@@ -52,6 +52,19 @@ public sealed class FinishAnimation : Component
         _initialLightRotation = lightTransform.Rotation;
     }
 
+    /// <summary>
+    /// Moves the picture's rest to <paramref name="position"/> (the layout of a new window shape) and the picture with
+    /// it; called only while the camera rig is at rest, when the picture is at rest too. The close returns there.
+    /// </summary>
+    public void SetRestPosition(Vector3 position)
+    {
+        _initialPosition = position;
+        Transform.Position = position;
+    }
+
+    /// <summary>Moves the picture's rest while it is away; the close, which reads the rest as it goes, brings it there.</summary>
+    public void MoveRestTo(Vector3 position) => _initialPosition = position;
+
     public void StartAnimation(Action? action)
     {
         StartRoutine(PartOne());
@@ -179,7 +192,7 @@ public sealed class FinishAnimation : Component
     {
         var rigEuler = cameraTransform.EulerAngles;
         var rigRotation = Euler.ToQuaternion(RAISED_PITCH, rigEuler.Y, rigEuler.Z);
-        var view = new PictureView(cameraTransform.Position + Vector3.Transform(viewCamera.Transform.LocalPosition, rigRotation),
+        var view = new PerspectiveView(cameraTransform.Position + Vector3.Transform(viewCamera.Transform.LocalPosition, rigRotation),
             rigRotation, viewCamera.FieldOfView, viewCamera.Aspect);
         var aim = (ViewportMin + ViewportMax) * 0.5f;
         var direction = view.Direction(aim);
@@ -193,7 +206,7 @@ public sealed class FinishAnimation : Component
         return view.Eye + direction * far - Vector3.Transform(contentCentre, Euler.ToQuaternion(TILT, 0f, 0f));
     }
 
-    bool Fits(PictureView view, Vector3 centre)
+    bool Fits(PerspectiveView view, Vector3 centre)
     {
         foreach (float swing in stackalloc[] { -SWING_LIMIT - 1f, 0f, SWING_LIMIT + 1f })
         {
@@ -209,24 +222,5 @@ public sealed class FinishAnimation : Component
             }
         }
         return true;
-    }
-
-    /// <summary>A perspective view at a pose the camera has not reached yet.</summary>
-    readonly record struct PictureView(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Aspect)
-    {
-        float TanHalf => MathF.Tan(FieldOfView * MathF.PI / 360f);
-
-        public Vector3 Direction(Vector2 viewport)
-        {
-            var local = new Vector3((viewport.X * 2f - 1f) * TanHalf * Aspect, (viewport.Y * 2f - 1f) * TanHalf, 1f);
-            return Vector3.Normalize(Vector3.Transform(local, Rotation));
-        }
-
-        public Vector3 ToViewport(Vector3 world)
-        {
-            var local = Vector3.Transform(world - Eye, Quaternion.Inverse(Rotation));
-            if (local.Z <= 0f) return new Vector3(0f, 0f, -1f);
-            return new Vector3(0.5f + local.X / (local.Z * TanHalf * Aspect) * 0.5f, 0.5f + local.Y / (local.Z * TanHalf) * 0.5f, local.Z);
-        }
     }
 }

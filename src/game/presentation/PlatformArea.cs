@@ -15,6 +15,7 @@ public sealed class PlatformArea : Component
     const float RIM_LIGHTEN = 0.45f;
     const float RIM_WIDTH = 0.22f;
     const float RIM_HEIGHT = 0.12f;
+    const float BLOCK_HEIGHT = 1f;
 
     public Transform slab = null!;
     /// <summary>Left, right, near and far rims.</summary>
@@ -24,9 +25,14 @@ public sealed class PlatformArea : Component
     public float surfaceY = -0.5f;
     public float thickness = 0.2f;
 
+    /// <summary>The box of the slab and its rims, up to the top of a block standing on it: what the camera frames.</summary>
+    public (Vector3 min, Vector3 max) Bounds { get; private set; }
+
     /// <summary>Covers the rectangle from (minX, minZ) to (maxX, maxZ), in world cells.</summary>
     public void Fit(float minX, float maxX, float minZ, float maxZ)
     {
+        Bounds = (new Vector3(minX - RIM_WIDTH, surfaceY - thickness, minZ - RIM_WIDTH),
+            new Vector3(maxX + RIM_WIDTH, surfaceY + BLOCK_HEIGHT, maxZ + RIM_WIDTH));
         float width = maxX - minX, depth = maxZ - minZ;
         var centre = new Vector3((minX + maxX) * 0.5f, surfaceY - thickness * 0.5f, (minZ + maxZ) * 0.5f);
         slab.Position = centre;

@@ -8,7 +8,8 @@ using Camera = Hewn.Platform.Rendering.Camera;
 /// <summary>
 /// The scene "Game": the board and its destructors in the middle, the picture with its nests beyond the board, the
 /// camera rig at its resting pitch, the light, the platform, and the interface. Laid out for a 9:16 window with room
-/// for the HUD at the top and the banner strip at the bottom. Everything is built switched off, wired, and then
+/// for the HUD at the top and the banner strip at the bottom; in a landscape window the camera controller stands the
+/// picture beside the board instead (<see cref="LandscapeLayout"/>). Everything is built switched off, wired, and then
 /// switched on in an order that lets each part find what it needs when it starts.
 /// </summary>
 public static class GameScene
@@ -105,7 +106,9 @@ public static class GameScene
         generator.destructorTrackTemplates = DestructorTemplates.Tracks();
         generatorEntity.AddComponent<DestructorRaycaster>();
 
-        var particles = EffectsBuilder.BuildParticles(materials.particle).Entity;
+        var particleController = EffectsBuilder.BuildParticles(materials.particle);
+        if (particleController.confetti != null) camCont.centredOnView = [particleController.confetti.Transform];
+        var particles = particleController.Entity;
         particles.SetActive(false);
         switchOn.Add(particles);
         var sound = EffectsBuilder.BuildSound().Entity;
@@ -124,6 +127,9 @@ public static class GameScene
         camCont.fullscreenFlash = flash;
         camCont.hudCanvas = canvas.GetComponent<Canvas>();
         camCont.hudHeight = HudBuilder.RESERVED_HEIGHT;
+        camCont.footHeight = MenuBuilder.HINT_TOP;
+        camCont.picture = finish;
+        camCont.boardArea = platformArea;
         camCont.Fitted += touch.RefitLimits;
 
         var managerEntity = Root("GameManager");

@@ -12,6 +12,10 @@ using static UiKit;
 /// </summary>
 public static class MenuBuilder
 {
+    /// <summary>Reference units from the window's bottom edge to the top of the hint above the banner strip.</summary>
+    public const float HINT_TOP = 270f;
+    const float HINT_HEIGHT = 70f;
+
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color ButtonBack = new(0f, 0f, 0f, 0.35f);
 
@@ -36,7 +40,7 @@ public static class MenuBuilder
         games.Entity.SetActive(false);
 
         var hint = HudBuilder.Shadowed(Label(menu, "Hint", "DRAG THE BOARD INTO THE BLADES", 44f, new Vector2(0.5f, 0f),
-            new Vector2(0f, 235f), new Vector2(1000f, 70f), Ink));
+            new Vector2(0f, HINT_TOP - HINT_HEIGHT * 0.5f), new Vector2(1000f, HINT_HEIGHT), Ink));
         hint.RaycastTarget = false;
         UIPanelDataBuilder.Fill(panel);
         return panel;
