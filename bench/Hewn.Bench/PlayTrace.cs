@@ -101,5 +101,5 @@ sealed class PlayTrace
         }
     }
 
-    static (int, string, int) Seen() => (GameManager.Step, LevelGenerator.LevelString, LevelGenerator.friends.Count);
+    internal static (int Step, string Level, int Friends) Seen() => (GameManager.Step, LevelGenerator.LevelString, LevelGenerator.friends.Count);
 }

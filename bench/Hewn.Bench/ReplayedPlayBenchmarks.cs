@@ -17,9 +17,9 @@ public class ReplayedPlayBenchmarks
     /// Frames before the measured ones: the boss level played through (about 5,400 frames), the next level's first
     /// board and its first completed step.
     /// </summary>
-    const int WARM_FRAMES = 7_800;
+    internal const int WARM_FRAMES = 7_800;
     /// <summary>Frames measured: in the recording they hold cuts, ripples, a completed step and the next board.</summary>
-    const int FRAMES = 4_800;
+    internal const int FRAMES = 4_800;
 
     PlayTrace _trace = null!;
     HeadlessHost? _host;

@@ -1,0 +1,59 @@
+using System.Reflection;
+using Hewn.Platform.Core;
+
+namespace Hewn.Bench;
+
+/// <summary>
+/// Where the replayed play's garbage comes from: the recording of <see cref="ReplayedPlayBenchmarks"/> replayed once
+/// on a fresh board, warmed as the benchmark warms it, then its measured frames one by one with the bytes each
+/// allocated and what changed in it (a step, a level, a board, the count of live routines).
+/// </summary>
+static class AllocationTrace
+{
+    /// <summary>With <paramref name="detail"/>, each listed frame also names the routines alive after it.</summary>
+    public static int Run(bool detail)
+    {
+        var trace = PlayTrace.Record(ReplayedPlayBenchmarks.WARM_FRAMES + ReplayedPlayBenchmarks.FRAMES);
+        using var host = PlayTrace.OpenFresh();
+        trace.Replay(host, 0, ReplayedPlayBenchmarks.WARM_FRAMES);
+        long total = 0;
+        var engine = host.Engine;
+        var seen = PlayTrace.Seen();
+        for (int i = ReplayedPlayBenchmarks.WARM_FRAMES; i < trace.Frames; i++)
+        {
+            int routines = engine.Routines.LiveCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            trace.Replay(host, i, i + 1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            var now = PlayTrace.Seen();
+            if (bytes == 0 && now == seen) continue;
+            Console.WriteLine($"frame {i,6}: {bytes,8:N0} B  step {now.Step} level {now.Level} friends {now.Friends,3}  " +
+                              $"routines {routines,3} -> {engine.Routines.LiveCount,3}{Change(seen, now)}");
+            if (detail) Console.WriteLine("    live: " + LiveRoutines(engine));
+            seen = now;
+        }
+        int frames = ReplayedPlayBenchmarks.FRAMES;
+        Console.WriteLine($"{total:N0} B over {frames} frames: {(double)total / frames:F2} B per frame");
+        return 0;
+    }
+
+    // The scheduler keeps its routines to itself; a bench-only look at them by name is enough to tell them apart.
+    static string LiveRoutines(Engine engine)
+    {
+        var live = (List<Routine>)typeof(RoutineScheduler).GetField("_live", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .GetValue(engine.Routines)!;
+        var body = typeof(Routine).GetField("_body", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        return string.Join(", ", live.Where(r => !r.IsDone)
+            .Select(r => $"{r.Owner?.Entity.Name}:{body.GetValue(r)?.GetType().Name}"));
+    }
+
+    static string Change((int Step, string Level, int Friends) was, (int Step, string Level, int Friends) now)
+    {
+        if (was.Level != now.Level) return "  <- level changed";
+        if (was.Step != now.Step) return "  <- step completed";
+        if (was.Friends < now.Friends) return "  <- board built";
+        if (was.Friends > now.Friends) return "  <- cut";
+        return "";
+    }
+}
