@@ -8,7 +8,9 @@ namespace Hewn.Platform.Core;
 /// - it ends when the iterator finishes, when <see cref="Stop"/> is called, or when the entity of its
 ///   component is deactivated or destroyed; disabling the component does not stop it;
 /// - another routine may yield this handle to wait until it is done; it resumes as soon as this one ends;
-/// - an exception inside the iterator ends the routine and is logged.
+/// - an exception inside the iterator ends the routine and is logged;
+/// - a finished handle may be started again by its own component (<see cref="Component.StartRoutine(IEnumerator, Routine?)"/>),
+///   so a routine run again and again costs no new handle; whoever kept the old run's handle then sees the new run.
 /// </summary>
 public sealed class Routine : YieldInstruction
 {
@@ -22,6 +24,8 @@ public sealed class Routine : YieldInstruction
     internal CustomWait? _custom;
     internal Routine? _awaited;
     internal List<Routine>? _waiters;
+    /// <summary>Still in the scheduler's live list (it leaves at the next compaction after it finished).</summary>
+    internal bool _listed;
     readonly RoutineScheduler _scheduler;
 
     internal Routine(RoutineScheduler scheduler, Component? owner, IEnumerator body)
@@ -34,6 +38,7 @@ public sealed class Routine : YieldInstruction
     /// <summary>The component the routine runs on; null for routines of the engine itself.</summary>
     public Component? Owner { get; }
     public bool IsDone => _body == null;
+    internal RoutineScheduler Scheduler => _scheduler;
 
     public void Stop() => _scheduler.Finish(this);
 }

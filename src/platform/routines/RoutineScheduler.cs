@@ -12,9 +12,19 @@ public sealed class RoutineScheduler
 
     public int LiveCount => _live.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
     {
-        var routine = new Routine(this, owner, body);
+        Routine routine;
+        if (finished != null && finished.IsDone && finished.Owner == owner && finished.Scheduler == this)
+        {
+            routine = finished;
+            routine._body = body;
+            routine._wait = Routine.WaitKind.None;
+            routine._deadline = 0;
+            routine._yieldFrame = 0;
+            routine._yieldedAfterDraw = false;
+        }
+        else routine = new Routine(this, owner, body);
         if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
         {
             EngineLog.Warning($"Routine not started: '{owner.Entity.Name}' is inactive.");
@@ -22,7 +32,9 @@ public sealed class RoutineScheduler
             return routine;
         }
         (owner._routines ??= new List<Routine>()).Add(routine);
-        _live.Add(routine);
+        // A handle finished earlier in this frame is still listed until the next compaction: list it once.
+        if (!routine._listed) _live.Add(routine);
+        routine._listed = true;
         Step(routine);
         return routine;
     }
@@ -160,6 +172,7 @@ public sealed class RoutineScheduler
         {
             var r = _live[i];
             if (!r.IsDone) _live[j++] = r;
+            else r._listed = false;
         }
         if (j < _live.Count) _live.RemoveRange(j, _live.Count - j);
     }
@@ -167,6 +180,7 @@ public sealed class RoutineScheduler
     internal void StopAll()
     {
         foreach (var r in _live.ToArray()) Finish(r);
+        foreach (var r in _live) r._listed = false;
         _live.Clear();
     }
 }

@@ -18,6 +18,45 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_handle_started_again_by_its_owner_runs_the_new_body_once_a_frame()
+    {
+        var p = NewProbe();
+        int listed = _host.Engine.Routines.LiveCount;
+        var first = p.StartRoutine(p.Steps(5));
+        // Stopped and started again before the scheduler next tidies its list, where the old run is still listed.
+        first.Stop();
+        p.Journal.Clear();
+        int frame = Time.FrameCount;
+
+        var again = p.StartRoutine(p.Steps(3), first);
+        Assert.Equal(listed + 1, _host.Engine.Routines.LiveCount);
+        _host.Step(4);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsDone);
+        Assert.Equal(new[] { $"p.step0@{frame}", $"p.step1@{frame + 1}", $"p.step2@{frame + 2}", $"p.done@{frame + 3}" },
+            p.Journal.Where(s => s.Contains("step") || s.Contains("done")));
+    }
+
+    [Fact]
+    public void A_running_handle_or_one_of_another_component_is_not_taken_over()
+    {
+        var p = NewProbe();
+        var other = new Entity("other").AddComponent<Probe>();
+        var running = p.StartRoutine(p.Steps(5));
+        var foreign = other.StartRoutine(other.Steps(0));
+        Assert.True(foreign.IsDone);
+
+        var a = p.StartRoutine(p.Steps(2), running);
+        var b = p.StartRoutine(p.Steps(2), foreign);
+
+        Assert.NotSame(running, a);
+        Assert.NotSame(foreign, b);
+        Assert.False(running.IsDone);
+        Assert.Same(other, foreign.Owner);
+    }
+
+    [Fact]
     public void Deactivating_the_entity_stops_its_routines_disabling_the_component_does_not()
     {
         var p = NewProbe();
