@@ -20,6 +20,18 @@ public sealed class BoardCells
     /// <summary>The colour field of the cell (field 1 of "label|colour"), or <see cref="EMPTY"/>.</summary>
     public int Colour(int row, int column) => _colours[row * Columns + column];
 
+    /// <summary>Cells with a colour, headers left out: the blocks the board is built of.</summary>
+    public int Filled
+    {
+        get
+        {
+            int filled = 0;
+            for (int i = Columns; i < Rows * Columns; i++)
+                if (_colours[i] != EMPTY) filled++;
+            return filled;
+        }
+    }
+
     public void Read(string text)
     {
         var rest = text.AsSpan().Trim();

@@ -207,6 +207,28 @@ public sealed partial class LevelGenerator : Component
         ConfigureDestructors();
         SetColorTheme();
         CreateNestedFigure();
+        PrewarmBoards();
+    }
+
+    /// <summary>
+    /// Reads the level's boards now, at the level change: each text is checked (and remembered) and enough blocks are
+    /// parked for every step, so that the build of a step in play makes no strings and no blocks. A section that is
+    /// missing or does not parse is left to the build, which reports it and falls back as always.
+    /// </summary>
+    void PrewarmBoards()
+    {
+        if (BuildManager.isLoadingCustomCSV) return;
+        int steps = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        int blocks = 0;
+        for (int step = 0; step < steps; step++)
+        {
+            var text = LoadSection(LevelString, SectionNames[step], quiet: true);
+            if (text == null) continue;
+            _boardCells.Read(text);
+            blocks += _boardCells.Filled;
+        }
+        // The figures of finished steps keep their blocks to the end of the level, so every step's blocks are needed.
+        ObjectPool.Prewarm("block", blocks, _transform);
     }
 
     public void ClearFriendEnemyLists()
