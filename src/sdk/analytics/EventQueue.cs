@@ -73,8 +73,17 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         Push(e, inBackground);
     }
 
+    /// <summary>How the runner fails a request without an address.</summary>
+    static readonly RequestError NoAddress = new(SDKError.InvalidRequestURL);
+
     void Push(EventBase e, bool inBackground)
     {
+        // Without an address nothing is sent: the header is not sealed and the push fails at once, as the runner fails it.
+        if (!RequestRunner.Instance.HasAddress(RequestType.Analytics))
+        {
+            OnPushError(NoAddress, e);
+            return;
+        }
         var type = Crpyto.Encrypt(e.EventType);
         var headers = new Dictionary<string, string> { [PayloadTypeHeader] = type.Length == 0 ? "unknown" : type };
         RequestRunner.Instance.Post<EventBase, PushBatchResponse>(RequestType.Analytics, e, inBackground,
@@ -92,8 +101,9 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 
     void OnPushError(RequestError error, EventBase e)
     {
-        Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
-            "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
+        if (Log.Instance.IsDebugOn)
+            Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
+                "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
         if (error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
         _failedEvents.Add(e);
         TrimToBound();
