@@ -108,8 +108,7 @@ public sealed partial class LevelGenerator
         var container = index >= 0 ? _completedSteps[index] : null;
         if (container == null || container.IsDestroyed)
         {
-            container = new Entity("completedStep" + GameManager.Step);
-            container.AddComponent<JxAnimationQueue>();
+            container = MakeCompletedStep(GameManager.Step);
             if (index >= 0) _completedSteps[index] = container;
         }
         else
@@ -123,6 +122,31 @@ public sealed partial class LevelGenerator
         }
         container.Transform.SetParent(stepHolder, true);
         return container;
+    }
+
+    /// <summary>The moves of a finished step's figure: up, over its nest, down onto it.</summary>
+    const int STEP_MOVES = 3;
+    /// <summary>The most steps a level has, so the most figures a level change parks.</summary>
+    const int MAX_STEPS = 3;
+
+    static Entity MakeCompletedStep(int step)
+    {
+        var container = new Entity("completedStep" + step);
+        container.AddComponent<JxAnimationQueue>().Reserve(STEP_MOVES);
+        return container;
+    }
+
+    /// <summary>Makes the figures of a level's steps with the scene, parked, so that finishing a step makes none.</summary>
+    void PrepareCompletedSteps()
+    {
+        _completedSteps.Clear();
+        for (int step = 1; step <= MAX_STEPS; step++)
+        {
+            var container = MakeCompletedStep(step);
+            _completedSteps.Add(container);
+            ParkOrDestroy(container);
+        }
+        FreeStrokeFade().Reserve(this);
     }
 
     StrokeFade FreeStrokeFade()

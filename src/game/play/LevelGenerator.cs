@@ -61,6 +61,7 @@ public sealed partial class LevelGenerator : Component
     protected override void Awake()
     {
         _transform = Transform;
+        PrepareCompletedSteps();
         for (int i = 0; i < colorIndexListsForSections.Length; i++) colorIndexListsForSections[i] = new List<int>();
         friends = new List<Entity>();
         enemies = new List<Entity>();

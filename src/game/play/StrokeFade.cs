@@ -11,7 +11,8 @@ using Nimbo.Reservoir;
 /// </summary>
 public sealed class StrokeFade : IEnumerator
 {
-    readonly List<SpriteRenderer> _strokes = new();
+    // Sized for the largest figures, so that gathering a step's strokes does not grow the list in play.
+    readonly List<SpriteRenderer> _strokes = new(128);
     Color _initial;
     Color _target;
     float _time;
@@ -23,6 +24,9 @@ public sealed class StrokeFade : IEnumerator
     public bool IsRunning => _routine is { IsDone: false };
 
     public List<SpriteRenderer> Strokes => _strokes;
+
+    /// <summary>Makes the fade's routine handle on <paramref name="host"/> now, so that its first run makes none.</summary>
+    public void Reserve(Component host) => _routine ??= host.IdleRoutine();
 
     /// <summary>Fades the strokes added to <see cref="Strokes"/> from <paramref name="initial"/> (their colour now) to <paramref name="target"/>.</summary>
     public void Start(Component host, Color initial, Color target, float time)

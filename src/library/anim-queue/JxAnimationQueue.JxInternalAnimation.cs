@@ -40,6 +40,9 @@ public sealed partial class JxAnimationQueue
         /// <summary>True from <see cref="Fill"/> until the move's routine has ended.</summary>
         public bool InUse => _filled || _routine is { IsDone: false };
 
+        /// <summary>Makes the move's routine handle now, so that its first run makes none.</summary>
+        public void Reserve(Component host) => _routine ??= host.IdleRoutine();
+
         public void Fill(JxAnimation anim, Action? action)
         {
             moveValue = anim.moveValue;
@@ -116,8 +119,7 @@ public sealed partial class JxAnimationQueue
             }
             Write(Read() + _stepDistance * _stepCountExtra);
             float last = _stepSeconds * _stepCountExtra;
-            if (_lastWait == null || _lastWait.Seconds != last) _lastWait = new WaitForSecondsRealtime(last);
-            _current = _lastWait;
+            _current = WaitOf(last, ref _lastWait);
             _state = 2;
             return true;
         }
@@ -145,7 +147,22 @@ public sealed partial class JxAnimationQueue
             // Both spaces measure a target move from the world position, as the moves are planned in world terms.
             var distance = valueType == MoveValueType.Distance ? moveValue : moveValue - _t.Position;
             _stepDistance = distance / ratio;
-            if (_stepWait == null || _stepWait.Seconds != stepTime) _stepWait = new WaitForSecondsRealtime(stepTime);
+            WaitOf(stepTime, ref _stepWait);
+        }
+
+        // Waits by length, shared by every queue: the moves of a game use a handful of lengths.
+        static readonly Dictionary<float, WaitForSecondsRealtime> SharedWaits = new();
+        const int SHARED_WAIT_LIMIT = 64;
+
+        static WaitForSecondsRealtime WaitOf(float seconds, ref WaitForSecondsRealtime? kept)
+        {
+            if (kept != null && kept.Seconds.Equals(seconds)) return kept;
+            if (!SharedWaits.TryGetValue(seconds, out var wait))
+            {
+                wait = new WaitForSecondsRealtime(seconds);
+                if (SharedWaits.Count < SHARED_WAIT_LIMIT) SharedWaits[seconds] = wait;
+            }
+            return kept = wait;
         }
     }
 }

@@ -74,6 +74,17 @@ public sealed partial class JxAnimationQueue : Component
         isAnimating = false;
     }
 
+    /// <summary>Makes <paramref name="moves"/> moves ahead, each with its routine handle, so that queueing that many makes nothing.</summary>
+    public void Reserve(int moves)
+    {
+        while (_moves.Count < moves)
+        {
+            var move = new JxInternalAnimation();
+            move.Reserve(this);
+            _moves.Add(move);
+        }
+    }
+
     JxInternalAnimation FreeMove()
     {
         foreach (var move in _moves)

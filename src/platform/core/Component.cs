@@ -96,6 +96,9 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine, Routine? finished) => Engine.Current.Routines.Start(this, routine, finished);
 
+    /// <summary>A finished handle of this component that has run nothing, made ahead for <see cref="StartRoutine(IEnumerator, Routine?)"/>.</summary>
+    public Routine IdleRoutine() => Engine.Current.Routines.Idle(this);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

@@ -28,7 +28,7 @@ public sealed class Routine : YieldInstruction
     internal bool _listed;
     readonly RoutineScheduler _scheduler;
 
-    internal Routine(RoutineScheduler scheduler, Component? owner, IEnumerator body)
+    internal Routine(RoutineScheduler scheduler, Component? owner, IEnumerator? body)
     {
         _scheduler = scheduler;
         Owner = owner;

@@ -12,6 +12,9 @@ public sealed class RoutineScheduler
 
     public int LiveCount => _live.Count;
 
+    /// <summary>A handle of <paramref name="owner"/> that has run nothing and counts as finished.</summary>
+    internal Routine Idle(Component owner) => new(this, owner, null);
+
     internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
     {
         Routine routine;
