@@ -21,15 +21,17 @@ public sealed class BoardCells
     public int Colour(int row, int column) => _colours[row * Columns + column];
 
     /// <summary>Cells with a colour, headers left out: the blocks the board is built of.</summary>
-    public int Filled
+    public int Filled => CountWhere(EMPTY, equal: false);
+
+    /// <summary>Cells of <paramref name="colour"/>, headers left out.</summary>
+    public int CountOf(int colour) => CountWhere(colour, equal: true);
+
+    int CountWhere(int colour, bool equal)
     {
-        get
-        {
-            int filled = 0;
-            for (int i = Columns; i < Rows * Columns; i++)
-                if (_colours[i] != EMPTY) filled++;
-            return filled;
-        }
+        int count = 0;
+        for (int i = Columns; i < Rows * Columns; i++)
+            if ((_colours[i] == colour) == equal) count++;
+        return count;
     }
 
     public void Read(string text)
