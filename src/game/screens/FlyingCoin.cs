@@ -5,8 +5,9 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// One coin of a gift on its way to a coin counter: it rises for a moment, then glides straight onto the counter,
-/// pays its share on landing (or, when the share was deposited beforehand, shows it) and is gone. A coin whose scene
-/// has gone pays nothing; a deposited share stays paid.
+/// pays its share on landing (or, when the share was deposited beforehand, shows it) and is gone: destroyed, or, for
+/// a coin its sender keeps for the next gift, switched off. A coin whose scene has gone pays nothing; a deposited
+/// share stays paid.
 /// </summary>
 public static class FlyingCoin
 {
@@ -16,7 +17,7 @@ public static class FlyingCoin
     /// <summary>Share of the way covered each frame of the glide: fifty frames in all.</summary>
     const float FLIGHT_STEP = 0.02f;
 
-    public static IEnumerator Flight(RectTransform coin, RectTransform target, int share, bool deposited = false)
+    public static IEnumerator Flight(RectTransform coin, RectTransform target, int share, bool deposited = false, bool kept = false)
     {
         for (int i = 0; i < RISE_FRAMES; i++)
         {
@@ -35,6 +36,7 @@ public static class FlyingCoin
         }
         if (deposited) CoinPurse.ShowDeposited(share);
         else CoinPurse.UpdateCoins(share);
-        Entity.Destroy(coin.Entity);
+        if (kept) coin.Entity.SetActive(false);
+        else Entity.Destroy(coin.Entity);
     }
 }

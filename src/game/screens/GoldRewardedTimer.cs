@@ -84,24 +84,46 @@ public sealed class GoldRewardedTimer : Component
         for (int i = 0; i <= longest; i++) _shown[i] = Format(i);
     }
 
+    static readonly WaitForSeconds BeforeCoins = new(0.2f);
+    static readonly WaitForSeconds AfterCoins = new(0.04f);
+    /// <summary>Coins of earlier gifts: each is switched off where it landed and sent again by a later gift.</summary>
+    List<Entity> _coins = new();
+
+    protected override void OnCopied() => _coins = new List<Entity>();
+
+    /// <summary>A coin at the end of the chest's children, as a new one would be: a landed coin again, or a new one.</summary>
+    Entity NextCoin()
+    {
+        _coins.RemoveAll(c => c.IsDestroyed);
+        foreach (var coin in _coins)
+        {
+            if (coin.ActiveSelf || coin.Transform.Parent != chestPos.Transform) continue;
+            coin.Transform.SetAsLastSibling();
+            return coin;
+        }
+        var made = Entity.Instantiate(spawnCoinTemplate, chestPos.Transform);
+        _coins.Add(made);
+        return made;
+    }
+
     IEnumerator CoinGift(int value)
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return BeforeCoins;
         int count = Rng.Range(3, 6);
         int share = value / count;
         var host = (Component?)GameManager.instance ?? this;
         for (int i = 0; i < count; i++)
         {
             if (IsDestroyed) yield break;
-            var coin = Entity.Instantiate(spawnCoinTemplate, chestPos.Transform);
+            var coin = NextCoin();
             coin.SetActive(true);
             var rect = coin.GetComponent<RectTransform>()!;
             rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), Rng.Range(35, 45));
-            host.StartRoutine(FlyingCoin.Flight(rect, targetPos, share));
+            host.StartRoutine(FlyingCoin.Flight(rect, targetPos, share, kept: true));
             value -= share;
             yield return new WaitForSeconds(Rng.Range(0.03f, 0.05f));
         }
-        yield return new WaitForSeconds(0.04f);
+        yield return AfterCoins;
         CoinPurse.UpdateCoins(value);
         if (IsDestroyed) yield break;
         Countdown();
