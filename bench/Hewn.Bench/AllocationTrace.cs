@@ -6,17 +6,31 @@ namespace Hewn.Bench;
 /// <summary>
 /// Where the replayed play's garbage comes from: the recording of <see cref="ReplayedPlayBenchmarks"/> replayed once
 /// on a fresh board, warmed as the benchmark warms it, then its measured frames one by one with the bytes each
-/// allocated and what changed in it (a step, a level, a board, the count of live routines).
+/// allocated and what changed in it (a step, a level, a board, the count of live routines); with more laps, each on a
+/// fresh board as the benchmark's iterations are, what stays or grows from one iteration to the next shows too.
 /// </summary>
 static class AllocationTrace
 {
     /// <summary>With <paramref name="detail"/>, each listed frame also names the routines alive after it.</summary>
-    public static int Run(bool detail)
+    public static int Run(bool detail, int laps)
     {
         var trace = PlayTrace.Record(ReplayedPlayBenchmarks.WARM_FRAMES + ReplayedPlayBenchmarks.FRAMES);
-        using var host = PlayTrace.OpenFresh();
-        trace.Replay(host, 0, ReplayedPlayBenchmarks.WARM_FRAMES);
+        for (int lap = 1; lap <= laps; lap++)
+        {
+            // Each lap is one benchmark iteration: a fresh board warmed, then the measured frames.
+            Console.WriteLine($"lap {lap}");
+            var host = PlayTrace.OpenFresh();
+            trace.Replay(host, 0, ReplayedPlayBenchmarks.WARM_FRAMES);
+            Measure(trace, host, detail);
+            PlayTrace.Close(host);
+        }
+        return 0;
+    }
+
+    static void Measure(PlayTrace trace, Hewn.Platform.Hosting.HeadlessHost host, bool detail)
+    {
         long total = 0;
+        long process = GC.GetTotalAllocatedBytes(precise: true);
         var engine = host.Engine;
         var seen = PlayTrace.Seen();
         for (int i = ReplayedPlayBenchmarks.WARM_FRAMES; i < trace.Frames; i++)
@@ -34,8 +48,9 @@ static class AllocationTrace
             seen = now;
         }
         int frames = ReplayedPlayBenchmarks.FRAMES;
-        Console.WriteLine($"{total:N0} B over {frames} frames: {(double)total / frames:F2} B per frame");
-        return 0;
+        process = GC.GetTotalAllocatedBytes(precise: true) - process;
+        Console.WriteLine($"{total:N0} B over {frames} frames: {(double)total / frames:F2} B per frame " +
+                          $"(all threads, this report included: {process:N0} B)");
     }
 
     // The scheduler keeps its routines to itself; a bench-only look at them by name is enough to tell them apart.
