@@ -77,6 +77,7 @@ public sealed partial class JxAnimationQueue : Component
     /// <summary>Makes <paramref name="moves"/> moves ahead, each with its routine handle, so that queueing that many makes nothing.</summary>
     public void Reserve(int moves)
     {
+        _animateNextOrStop ??= AnimateNextOrStop;
         while (_moves.Count < moves)
         {
             var move = new JxInternalAnimation();

@@ -13,7 +13,12 @@ public sealed class RoutineScheduler
     public int LiveCount => _live.Count;
 
     /// <summary>A handle of <paramref name="owner"/> that has run nothing and counts as finished.</summary>
-    internal Routine Idle(Component owner) => new(this, owner, null);
+    internal Routine Idle(Component owner)
+    {
+        // The owner's list of running routines is made now too, with room for a few, so the first run adds to it freely.
+        owner._routines ??= new List<Routine>(4);
+        return new Routine(this, owner, null);
+    }
 
     internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
     {
