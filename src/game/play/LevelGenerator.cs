@@ -246,6 +246,8 @@ public sealed partial class LevelGenerator : Component
         board.EnsureChildCapacity(board.ChildCount + blocks);
         foreach (var step in _completedSteps) step.Transform.EnsureChildCapacity(largest);
         _transform.EnsureChildCapacity(_transform.ChildCount + blocks + strokes);
+        // Every block has a collider, and a board's blocks join the world while the last board's are still listed.
+        if (PhysicsWorld.Current is { } world) world.Reserve(world.ColliderCount + blocks);
     }
 
     public void ClearFriendEnemyLists()
