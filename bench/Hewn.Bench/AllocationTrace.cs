@@ -11,8 +11,10 @@ namespace Hewn.Bench;
 /// </summary>
 static class AllocationTrace
 {
-    /// <summary>With <paramref name="detail"/>, each listed frame also names the routines alive after it.</summary>
-    public static int Run(bool detail, int laps)
+    /// <param name="detail">Each listed frame also names the live routines.</param>
+    /// <param name="laps">Iterations measured, each on a fresh board.</param>
+    /// <param name="from">The first measured frame; earlier than the benchmark's to see the warm frames (the level change).</param>
+    public static int Run(bool detail, int laps, int from)
     {
         var trace = PlayTrace.Record(ReplayedPlayBenchmarks.WARM_FRAMES + ReplayedPlayBenchmarks.FRAMES);
         for (int lap = 1; lap <= laps; lap++)
@@ -20,20 +22,20 @@ static class AllocationTrace
             // Each lap is one benchmark iteration: a fresh board warmed, then the measured frames.
             Console.WriteLine($"lap {lap}");
             var host = PlayTrace.OpenFresh();
-            trace.Replay(host, 0, ReplayedPlayBenchmarks.WARM_FRAMES);
-            Measure(trace, host, detail);
+            trace.Replay(host, 0, from);
+            Measure(trace, host, detail, from);
             PlayTrace.Close(host);
         }
         return 0;
     }
 
-    static void Measure(PlayTrace trace, Hewn.Platform.Hosting.HeadlessHost host, bool detail)
+    static void Measure(PlayTrace trace, Hewn.Platform.Hosting.HeadlessHost host, bool detail, int from)
     {
         long total = 0;
         long process = GC.GetTotalAllocatedBytes(precise: true);
         var engine = host.Engine;
         var seen = PlayTrace.Seen();
-        for (int i = ReplayedPlayBenchmarks.WARM_FRAMES; i < trace.Frames; i++)
+        for (int i = from; i < trace.Frames; i++)
         {
             int routines = engine.Routines.LiveCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -47,7 +49,7 @@ static class AllocationTrace
             if (detail) Console.WriteLine("    live: " + LiveRoutines(engine));
             seen = now;
         }
-        int frames = ReplayedPlayBenchmarks.FRAMES;
+        int frames = trace.Frames - from;
         process = GC.GetTotalAllocatedBytes(precise: true) - process;
         Console.WriteLine($"{total:N0} B over {frames} frames: {(double)total / frames:F2} B per frame " +
                           $"(all threads, this report included: {process:N0} B)");
