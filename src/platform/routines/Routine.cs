@@ -11,6 +11,8 @@ namespace Hewn.Platform.Core;
 /// - an exception inside the iterator ends the routine and is logged;
 /// - a finished handle may be started again by its own component (<see cref="Component.StartRoutine(IEnumerator, Routine?)"/>),
 ///   so a routine run again and again costs no new handle; whoever kept the old run's handle then sees the new run.
+///   A handle that finished in the scheduler's current pass (it is let go of at the end of the pass) is not taken:
+///   the run gets a new handle, so a run started again always resumes after the routines started before it.
 /// </summary>
 public sealed class Routine : YieldInstruction
 {

@@ -23,7 +23,9 @@ public sealed class RoutineScheduler
     internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
     {
         Routine routine;
-        if (finished != null && finished.IsDone && finished.Owner == owner && finished.Scheduler == this)
+        // Only a handle the live list has let go of is taken again: it then goes to the end of the list, so the run
+        // resumes after every routine started before it, as a new routine would.
+        if (finished != null && finished.IsDone && !finished._listed && finished.Owner == owner && finished.Scheduler == this)
         {
             routine = finished;
             routine._body = body;
@@ -40,8 +42,7 @@ public sealed class RoutineScheduler
             return routine;
         }
         (owner._routines ??= new List<Routine>()).Add(routine);
-        // A handle finished earlier in this frame is still listed until the next compaction: list it once.
-        if (!routine._listed) _live.Add(routine);
+        _live.Add(routine);
         routine._listed = true;
         Step(routine);
         return routine;
