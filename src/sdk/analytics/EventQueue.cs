@@ -24,9 +24,12 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     public const float RetrySpacing = 0.5f, RetryRoundPause = 5f;
     public const string PayloadTypeHeader = "X-Payload-Type";
 
+    /// <summary>Events a session is made ready for: the run's lists of events and ids grow only past this many.</summary>
+    const int SessionCapacity = 1024;
+
     readonly List<EventBase> _failedEvents = new();
-    readonly List<EventBase> _sessionEvents = new();
-    readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
+    readonly List<EventBase> _sessionEvents = new(SessionCapacity);
+    readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
