@@ -41,7 +41,7 @@ sealed class PlayTrace
     public static PlayTrace Record(int frames)
     {
         var trace = new PlayTrace(frames);
-        using var host = OpenFresh();
+        var host = OpenFresh();
         var player = GameManager.instance.Entity.AddComponent<AutoPlayer>();
         player.pointer = host.Pointer;
         Engine.Current = host.Engine;
@@ -53,6 +53,7 @@ sealed class PlayTrace
             trace._down[i] = player.PointerDown;
             trace._seen[i] = Seen();
         }
+        Close(host);
         return trace;
     }
 
@@ -64,6 +65,22 @@ sealed class PlayTrace
         VibrationManager.LastVibrationDuration = 0f;
         return BossBoard.Open();
     }
+
+    /// <summary>
+    /// Ends a board's host as the end of its process would for what comes after: the game scene is unloaded, so its
+    /// screens take their coin displays and other process-wide registrations with them, then the engine stops. A
+    /// host only stopped would leave them registered, and every later board would feed one more dead display.
+    /// </summary>
+    public static void Close(HeadlessHost host)
+    {
+        Engine.Current = host.Engine;
+        host.RegisterScene(Closed, _ => { });
+        host.LoadScene(Closed);
+        host.Step();
+        host.Dispose();
+    }
+
+    const string Closed = "Closed";
 
     /// <summary>Plays frames [from, to) on <paramref name="host"/>; allocates nothing of its own.</summary>
     public void Replay(HeadlessHost host, int from, int to)
@@ -101,5 +118,5 @@ sealed class PlayTrace
         }
     }
 
-    static (int, string, int) Seen() => (GameManager.Step, LevelGenerator.LevelString, LevelGenerator.friends.Count);
+    internal static (int Step, string Level, int Friends) Seen() => (GameManager.Step, LevelGenerator.LevelString, LevelGenerator.friends.Count);
 }

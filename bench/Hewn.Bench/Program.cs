@@ -2,7 +2,15 @@ using BenchmarkDotNet.Running;
 
 // The budget table:   xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table
 // Start-up rows only: xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table --startup
+// Replayed play's garbage frame by frame: dotnet run -c Release --project bench/Hewn.Bench -- --alloc-trace [--routines] [--laps N] [--from FRAME]
 // Run all benchmarks: dotnet run -c Release --project bench/Hewn.Bench -- --filter '*'
 if (args.Length > 0 && args[0] == "--table") return Hewn.Bench.Table.BudgetTable.Run(startupOnly: args.Contains("--startup"));
+if (args.Length > 0 && args[0] == "--alloc-trace")
+{
+    int Option(string name, int otherwise) =>
+        Array.IndexOf(args, name) is var at and > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : otherwise;
+    return Hewn.Bench.AllocationTrace.Run(detail: args.Contains("--routines"), laps: Option("--laps", 1),
+        from: Option("--from", Hewn.Bench.ReplayedPlayBenchmarks.WARM_FRAMES));
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

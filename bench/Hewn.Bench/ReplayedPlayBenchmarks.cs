@@ -17,9 +17,9 @@ public class ReplayedPlayBenchmarks
     /// Frames before the measured ones: the boss level played through (about 5,400 frames), the next level's first
     /// board and its first completed step.
     /// </summary>
-    const int WARM_FRAMES = 7_800;
+    internal const int WARM_FRAMES = 7_800;
     /// <summary>Frames measured: in the recording they hold cuts, ripples, a completed step and the next board.</summary>
-    const int FRAMES = 4_800;
+    internal const int FRAMES = 4_800;
 
     PlayTrace _trace = null!;
     HeadlessHost? _host;
@@ -31,20 +31,24 @@ public class ReplayedPlayBenchmarks
         var (steps, levels) = _trace.ChangesBetween(WARM_FRAMES, WARM_FRAMES + FRAMES);
         if (steps + levels == 0) throw new InvalidOperationException("the measured frames complete no step");
         // The first replay is checked frame by frame against the recording.
-        using var host = PlayTrace.OpenFresh();
+        var host = PlayTrace.OpenFresh();
         _trace.ReplayChecked(host, 0, _trace.Frames);
+        PlayTrace.Close(host);
     }
 
     [IterationSetup]
     public void WarmFreshBoard()
     {
-        _host?.Dispose();
+        if (_host != null) PlayTrace.Close(_host);
         _host = PlayTrace.OpenFresh();
         _trace.Replay(_host, 0, WARM_FRAMES);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        if (_host != null) PlayTrace.Close(_host);
+    }
 
     [Benchmark(OperationsPerInvoke = FRAMES)]
     public void FrameOfReplayedPlay()

@@ -84,10 +84,13 @@ public sealed class CoinTests
         timer.timerStopped = false;
         world.RunFor(59.95f);
         Assert.Equal(0, CoinPurse.CoinsOwned);
+        // Landed coins are switched off and kept for the next gift: the ones in flight are the chest's active children.
+        var chest = timer.chestPos.Transform;
+        int Flying() => Enumerable.Range(0, chest.ChildCount).Count(i => chest.GetChild(i).Entity.ActiveSelf);
         world.RunFor(0.3f);
-        Assert.True(timer.chestPos.Transform.ChildCount >= 1, "coins fly from the chest");
-        world.RunUntil(() => CoinPurse.CoinsOwned == 100 && timer.chestPos.Transform.ChildCount == 0, 5f);
-        Assert.True(CoinPurse.CoinsOwned == 100 && timer.chestPos.Transform.ChildCount == 0, $"coins {CoinPurse.CoinsOwned} children {timer.chestPos.Transform.ChildCount} enabled {timer.Enabled}");
+        Assert.True(Flying() >= 1, "coins fly from the chest");
+        world.RunUntil(() => CoinPurse.CoinsOwned == 100 && Flying() == 0, 5f);
+        Assert.True(CoinPurse.CoinsOwned == 100 && Flying() == 0, $"coins {CoinPurse.CoinsOwned} flying {Flying()} enabled {timer.Enabled}");
         Assert.InRange(timer._timer, 110f, 120f); // the next, longer wait runs while the coins fly
 
         world.RunFor(60f);
@@ -98,6 +101,9 @@ public sealed class CoinTests
         timer.timerStopped = false;
         Assert.True(world.RunUntil(() => CoinPurse.CoinsOwned == 300, 70f));
         Assert.InRange(timer._timer, 290f, 300f);
+        // The second gift flew the coins of the first again, as many as it needed, and made only the ones it lacked.
+        Assert.Equal(0, Flying());
+        Assert.InRange(chest.ChildCount, 3, 5);
     }
 
     [Theory]

@@ -61,6 +61,56 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
+    public void The_next_level_moves_its_steps_in_the_same_figures_and_fades_every_stroke_of_each()
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        var generator = world.Manager().lvlGen;
+        Entity[]? firstLevel = null;
+        for (int level = 0; level < 2; level++)
+        {
+            var figures = new Entity[3];
+            for (int step = 0; step < 3; step++)
+            {
+                world.Drag(0, -5);
+                int done = step + 1;
+                Assert.True(world.RunUntil(() => GameManager.Step == done));
+                var figure = FigureOf(generator, done);
+                var strokes = figure.GetComponentsInChildren<Hewn.Platform.Rendering.SpriteRenderer>();
+                Assert.NotEmpty(strokes);
+                // The strokes fade out together and are parked as they finish, before the next board can take them.
+                Assert.True(world.RunUntil(() => strokes.All(s => !s.Entity.ActiveSelf)));
+                Assert.Empty(figure.GetComponentsInChildren<Hewn.Platform.Rendering.SpriteRenderer>(true));
+                Assert.All(strokes, s => Assert.True(s.Color == Color.white && s.Transform.Parent == generator.Transform));
+                Assert.True(world.RunUntil(() => done == 3 || world.Manager().firstTouchPanel.ActiveSelf));
+                figures[step] = figure;
+            }
+            // Each step moves on only from its figure's last move: every reused queue has run all of its moves.
+            Assert.True(world.RunUntil(() => GameManager.Level == level + 1));
+            Assert.All(figures, f => Assert.True(f.ActiveInHierarchy && f.Transform.Parent == generator.stepHolder));
+            // Where a figure lands is known from the first level's picture; later levels show it by moving on.
+            for (int k = 0; k < 3 && level == 0; k++)
+            {
+                // Nest k's cells are picture row k + 2, columns 4 to 8: the figure stands exactly on them.
+                var expected = Enumerable.Range(4, 5).Select(c => GameScene.PicturePosition + new Vector3(c - 6, 0f, 6 - (k + 2))).ToList();
+                var actual = Enumerable.Range(0, figures[k].Transform.ChildCount).Select(i => figures[k].Transform.GetChild(i).Position)
+                    .OrderBy(p => p.X).ToList();
+                Assert.Equal(5, actual.Count);
+                for (int i = 0; i < 5; i++) Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-3f, $"level {level} figure {k} block {i}: {actual[i]} vs {expected[i]}");
+            }
+            if (firstLevel == null) firstLevel = figures;
+            else for (int k = 0; k < 3; k++) Assert.Same(firstLevel[k], figures[k]);
+            world.ContinueFromPanel();
+        }
+    }
+
+    static Entity FigureOf(LevelGenerator generator, int step)
+    {
+        var holder = generator.stepHolder;
+        return Enumerable.Range(0, holder.ChildCount).Select(holder.GetChild)
+            .Single(t => t.Entity.Name == "completedStep" + step && t.Entity.ActiveSelf).Entity;
+    }
+
+    [Fact]
     public void Touching_the_figure_costs_a_heart_and_resumes_the_step_with_the_cuts_kept()
     {
         using var world = new GameWorld(Levels.Level("001", Levels.CappedBoard(), Levels.BottomSaw(), 3),

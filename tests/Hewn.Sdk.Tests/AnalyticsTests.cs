@@ -48,6 +48,57 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Each_event_carries_the_envelope_of_its_own_moment_whatever_the_events_before_it_carried()
+    {
+        using var world = World();
+        var analytics = OrbAnalytics.Instance;
+        static string Envelope(EventBase e)
+        {
+            var json = Wire(e);
+            return string.Join(" ", new[] { "device", "location", "app_info", "attribution", "user_properties" }.Select(k => json[k]!.ToJsonString()));
+        }
+        var start = new LevelEvent("001", 1, LevelStatus.Start, 0, null);
+        var success = new LevelEvent("001", 1, LevelStatus.Success, 3.5, null);
+        Assert.Equal(Envelope(start), Envelope(success));
+
+        analytics.UserAttribution = new UserAttribution { Network = "house" };
+        analytics.UserData!.Location = new GeoLocation { Country = "NL" };
+        analytics.UserData.AmountSession += 1;
+        var later = new LevelEvent("002", 2, LevelStatus.Start, 0, null);
+        // The source changing after the event was made does not reach it.
+        analytics.UserAttribution.Network = "other";
+        analytics.UserData.Location.Country = "BE";
+        var last = new LevelEvent("002", 2, LevelStatus.Fail, 1, null);
+
+        Assert.Null(Wire(success)["attribution"]!["network"]);
+        Assert.Null(Wire(success)["location"]!["country"]);
+        Assert.Equal(("house", "NL"), ((string?)Wire(later)["attribution"]!["network"], (string?)Wire(later)["location"]!["country"]));
+        Assert.Equal(("other", "BE"), ((string?)Wire(last)["attribution"]!["network"], (string?)Wire(last)["location"]!["country"]));
+        Assert.Equal((analytics.UserData.AmountSession - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            (string?)Wire(success)["user_properties"]!["session_number"]);
+        Assert.Equal(analytics.UserData.AmountSession.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            (string?)Wire(last)["user_properties"]!["session_number"]);
+    }
+
+    [Fact]
+    public void Without_an_analytics_address_events_are_mirrored_kept_for_the_session_and_neither_sent_nor_kept_for_retry()
+    {
+        using var world = new SdkWorld(null, _data.Path, s => s with { AnalyticsServiceUrl = "" }, start: false);
+        world.Host.LoadScene("Boot");
+        int before = EventQueue.Instance.SessionEvents.Count;
+
+        OrbAnalytics.LogLevelEvent(1, "001", LevelStatus.Start);
+        OrbAnalytics.LogLevelEvent(1, "001", LevelStatus.Success, 2.0);
+        world.Settle();
+
+        Assert.Equal(before + 2, EventQueue.Instance.SessionEvents.Count);
+        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Equal(["2", "1"], AnalyticsServiceClient.ReadLines(OrbAnalytics.Instance.Service.FilePath!)
+            .Where(l => l.name == LevelEvent.Type).Select(l => l.parameters["status"]));
+        Assert.Equal(1, world.LinesContaining("No address is set for Analytics"));
+    }
+
+    [Fact]
     public void A_level_event_without_a_time_lasts_zero_seconds()
     {
         using var world = World();

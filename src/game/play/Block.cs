@@ -29,8 +29,11 @@ public sealed class Block : Component
         meshRenderer.SharedMaterial = RemoteValues.SingleColorEnemies && cI > 2 ? materials[1] : materials[cI];
     }
 
-    /// <summary>This block's node in the contact grid, made once and refilled each time the pooled block is placed.</summary>
+    /// <summary>This block's node in the contact grid, made with the block and refilled each time the pooled block is placed.</summary>
     BlockNode? _node;
+
+    // A copy made by the pool gets its node now, not in the first board that places it.
+    protected override void OnCopied() => _node = new BlockNode();
 
     public void SetNodeLocation(int line, int column, bool isEnemy)
     {

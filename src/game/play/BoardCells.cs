@@ -20,6 +20,20 @@ public sealed class BoardCells
     /// <summary>The colour field of the cell (field 1 of "label|colour"), or <see cref="EMPTY"/>.</summary>
     public int Colour(int row, int column) => _colours[row * Columns + column];
 
+    /// <summary>Cells with a colour, headers left out: the blocks the board is built of.</summary>
+    public int Filled => CountWhere(EMPTY, equal: false);
+
+    /// <summary>Cells of <paramref name="colour"/>, headers left out.</summary>
+    public int CountOf(int colour) => CountWhere(colour, equal: true);
+
+    int CountWhere(int colour, bool equal)
+    {
+        int count = 0;
+        for (int i = Columns; i < Rows * Columns; i++)
+            if ((_colours[i] == colour) == equal) count++;
+        return count;
+    }
+
     public void Read(string text)
     {
         var rest = text.AsSpan().Trim();

@@ -2,6 +2,7 @@ using System.Collections;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.Storage;
+using Nimbo.Assist;
 using Nimbo.Coffers;
 using Nimbo.Haptics;
 using Nimbo.Plaudit;
@@ -274,14 +275,24 @@ public sealed class GameManager : Component
         }
         else if (IsBossLevel) StartRoutine(NextLevelAfterBoss());
         else if (Step == 3) StartRoutine(NextLevel());
-        else StartRoutine(NextStep());
+        else NextStep();
     }
 
-    IEnumerator NextStep()
+    // The wait before the next step's board, kept and run again at every step.
+    DelayedCall _nextStep = new();
+    Action? _resetForNextStep;
+
+    // A copy waits and resets on its own.
+    protected override void OnCopied()
+    {
+        _nextStep = new DelayedCall();
+        _resetForNextStep = null;
+    }
+
+    void NextStep()
     {
         if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel) OrbAds.Instance.ShowInterstitial(null, false);
-        yield return QuarterSecond;
-        ResetGame(false);
+        _nextStep.Start(this, QuarterSecond, _resetForNextStep ??= () => ResetGame(false));
     }
 
     IEnumerator NextLevel()

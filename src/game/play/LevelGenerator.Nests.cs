@@ -87,12 +87,83 @@ public sealed partial class LevelGenerator
         return index;
     }
 
+    /// <summary>
+    /// The figure of each finished step of a level, by step, kept from level to level: a level change parks them and
+    /// the next level's steps take them again, each with its own animation queue.
+    /// </summary>
+    readonly List<Entity> _completedSteps = new();
+    /// <summary>Stroke fades kept for reuse; a new one is made only while every kept one is still fading.</summary>
+    readonly List<StrokeFade> _strokeFades = new();
+    readonly JxAnimation _rise = new(new Vector3(0f, 3f, 0f), 0.5f, MoveValueType.Distance);
+    readonly JxAnimation _toNest = new(Vector3.Zero, 0.5f, MoveValueType.TargetPosition);
+    readonly JxAnimation _settle = new(new Vector3(0f, -1f, 0f), 0.2f, MoveValueType.Distance);
+    Action? _deactivateFirstNest;
+    static readonly Action StepAnimated = () => GameManager.instance.OnStepAnimated();
+
+    /// <summary>The container of the step just finished, placed as a new entity would be: at the origin, then under the step holder.</summary>
+    Entity CompletedStepContainer()
+    {
+        int index = GameManager.Step - 1;
+        while (_completedSteps.Count <= index) _completedSteps.Add(null!);
+        var container = index >= 0 ? _completedSteps[index] : null;
+        if (container == null || container.IsDestroyed)
+        {
+            container = MakeCompletedStep(GameManager.Step);
+            if (index >= 0) _completedSteps[index] = container;
+        }
+        else
+        {
+            container.Transform.SetParent(null, false);
+            container.Transform.LocalPosition = Vector3.Zero;
+            container.Transform.LocalRotation = Quaternion.Identity;
+            container.Transform.LocalScale = Vector3.One;
+            container.SetActive(true);
+            container.GetComponent<JxAnimationQueue>()!.Clear();
+        }
+        container.Transform.SetParent(stepHolder, true);
+        return container;
+    }
+
+    /// <summary>The moves of a finished step's figure: up, over its nest, down onto it.</summary>
+    const int STEP_MOVES = 3;
+    /// <summary>The most steps a level has, so the most figures a level change parks.</summary>
+    const int MAX_STEPS = 3;
+
+    static Entity MakeCompletedStep(int step)
+    {
+        var container = new Entity("completedStep" + step);
+        container.AddComponent<JxAnimationQueue>().Reserve(STEP_MOVES);
+        return container;
+    }
+
+    /// <summary>Makes the figures of a level's steps with the scene, parked, so that finishing a step makes none.</summary>
+    void PrepareCompletedSteps()
+    {
+        _completedSteps.Clear();
+        for (int step = 1; step <= MAX_STEPS; step++)
+        {
+            var container = MakeCompletedStep(step);
+            _completedSteps.Add(container);
+            ParkOrDestroy(container);
+        }
+        FreeStrokeFade().Reserve(this);
+    }
+
+    StrokeFade FreeStrokeFade()
+    {
+        foreach (var fade in _strokeFades)
+            if (!fade.IsRunning) return fade;
+        var made = new StrokeFade();
+        _strokeFades.Add(made);
+        return made;
+    }
+
     public void MoveEnemiesToCompletedRegion()
     {
-        var container = new Entity("completedStep" + GameManager.Step);
-        container.Transform.SetParent(stepHolder, true);
+        var container = CompletedStepContainer();
         var min = new Vector2(99999f);
         var max = new Vector2(-99999f);
+        var fade = FreeStrokeFade();
         foreach (var enemy in enemies)
         {
             enemy.Layer = Layers.STEP;
@@ -102,21 +173,16 @@ public sealed partial class LevelGenerator
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
             _sprites.Clear();
             enemy.GetComponentsInChildren(_sprites, true);
-            foreach (var sprite in _sprites)
+            foreach (var stroke in _sprites)
             {
-                var stroke = sprite;
                 stroke.Color = CurrentTheme.EnemyColor;
                 stroke.Entity.SetActive(true);
-                StartRoutine(stroke.colorOverTime(FadedStroke, 1f, () =>
-                {
-                    stroke.Transform.SetParent(_transform);
-                    ObjectPool.Deactivate(stroke.Entity);
-                    stroke.Color = Color.white;
-                }));
+                fade.Strokes.Add(stroke);
             }
             enemy.GetComponent<Block>()!.ResetMaterial(false);
         }
         _sprites.Clear();
+        if (fade.Strokes.Count > 0) fade.Start(this, CurrentTheme.EnemyColor, FadedStroke, 1f);
         var centre = new Vector3((max.X + min.X) * 0.5f, 0f, (max.Y + min.Y) * 0.5f);
         foreach (var enemy in enemies) enemy.Transform.LocalPosition -= centre;
         container.Transform.Position = container.Transform.TransformPoint(centre);
@@ -128,12 +194,12 @@ public sealed partial class LevelGenerator
 
     public void AnimateStep(Transform step)
     {
-        var queue = step.Entity.AddComponent<JxAnimationQueue>();
+        var queue = step.Entity.GetComponent<JxAnimationQueue>() ?? step.Entity.AddComponent<JxAnimationQueue>();
         var up = Vector3.UnitY;
-        queue.Add(new JxAnimation(new Vector3(0f, 3f, 0f), 0.5f, MoveValueType.Distance));
-        var target = nestHolder.GetChild(0).Position - (nestHolder.LocalPosition.Y - stepHolder.LocalPosition.Y) * up + up;
-        queue.Add(new JxAnimation(target, 0.5f, MoveValueType.TargetPosition), () => DeactivateNextCompletedNest(0));
-        queue.Add(new JxAnimation(new Vector3(0f, -1f, 0f), 0.2f, MoveValueType.Distance), () => GameManager.instance.OnStepAnimated());
+        queue.Add(_rise);
+        _toNest.moveValue = nestHolder.GetChild(0).Position - (nestHolder.LocalPosition.Y - stepHolder.LocalPosition.Y) * up + up;
+        queue.Add(_toNest, _deactivateFirstNest ??= () => DeactivateNextCompletedNest(0));
+        queue.Add(_settle, StepAnimated);
     }
 
     public void DeactivateNextCompletedNest(int index)
@@ -161,9 +227,21 @@ public sealed partial class LevelGenerator
         }
         if (singleSection)
         {
-            Entity.Destroy(stepHolder.GetChild(0).Entity);
+            ParkOrDestroy(stepHolder.GetChild(0).Entity);
             return;
         }
-        for (int i = 0; i < stepHolder.ChildCount; i++) Entity.Destroy(stepHolder.GetChild(i).Entity);
+        for (int i = stepHolder.ChildCount - 1; i >= 0; i--) ParkOrDestroy(stepHolder.GetChild(i).Entity);
+    }
+
+    /// <summary>A kept step container is parked, inactive, under the generator; anything else under the step holder is destroyed.</summary>
+    void ParkOrDestroy(Entity entity)
+    {
+        if (entity.IsDestroyed || !_completedSteps.Contains(entity))
+        {
+            Entity.Destroy(entity);
+            return;
+        }
+        entity.SetActive(false);
+        entity.Transform.SetParent(_transform, false);
     }
 }

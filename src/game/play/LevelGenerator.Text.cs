@@ -92,10 +92,21 @@ public sealed partial class LevelGenerator
     static readonly ConditionalWeakTable<string, object> _passedTexts = new();
     static readonly object Passed = new();
 
+    /// <summary>Resource paths by level and section, made once each, so a board build does not join strings.</summary>
+    static readonly Dictionary<(string Level, string Section), string> _sectionPaths = new();
+
+    static string SectionPath(string level, string section)
+    {
+        if (_sectionPaths.TryGetValue((level, section), out var path)) return path;
+        path = "Levels/" + level + "/" + section;
+        _sectionPaths[(level, section)] = path;
+        return path;
+    }
+
     static string? LoadSection(string level, string section, bool quiet = false)
     {
         if (level == BuiltInLevel.NAME) return BuiltInLevel.Section(section);
-        var text = TextResources.Load("Levels/" + level + "/" + section);
+        var text = TextResources.Load(SectionPath(level, section));
         if (text == null) return null;
         // A text is kept by the resources as one string, which never changes: it is checked once.
         if (_passedTexts.TryGetValue(text, out _)) return text;

@@ -61,6 +61,7 @@ public sealed partial class LevelGenerator : Component
     protected override void Awake()
     {
         _transform = Transform;
+        PrepareCompletedSteps();
         for (int i = 0; i < colorIndexListsForSections.Length; i++) colorIndexListsForSections[i] = new List<int>();
         friends = new List<Entity>();
         enemies = new List<Entity>();
@@ -207,6 +208,46 @@ public sealed partial class LevelGenerator : Component
         ConfigureDestructors();
         SetColorTheme();
         CreateNestedFigure();
+        PrewarmBoards();
+    }
+
+    /// <summary>
+    /// Reads the level's boards now, at the level change: each text is checked (and remembered), and enough blocks and
+    /// strokes are parked and the block lists made large enough for every step, so that the build of a step in play
+    /// makes no strings, entities or arrays. A section that is missing or does not parse is left to the build, which
+    /// reports it and falls back as always.
+    /// </summary>
+    void PrewarmBoards()
+    {
+        if (BuildManager.isLoadingCustomCSV) return;
+        int steps = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        int blocks = 0, largest = 0, strokes = 0;
+        for (int step = 0; step < steps; step++)
+        {
+            var text = LoadSection(LevelString, SectionNames[step], quiet: true);
+            if (text == null) continue;
+            _boardCells.Read(text);
+            int filled = _boardCells.Filled;
+            blocks += filled;
+            largest = Math.Max(largest, filled);
+            // A figure block has one stroke in one colour, else one on each of at most four open sides.
+            int figure = _boardCells.CountOf(1);
+            strokes = Math.Max(strokes, RemoteValues.SingleColorEnemies ? figure : 4 * figure);
+        }
+        // The figures of finished steps keep their blocks to the end of the level, so every step's blocks are needed;
+        // a step's strokes are back in the pool before the next board is built.
+        ObjectPool.Prewarm("block", blocks, _transform);
+        ObjectPool.Prewarm("stroke", strokes, _transform);
+        friends.EnsureCapacity(largest);
+        enemies.EnsureCapacity(largest);
+        // Where blocks and strokes go in play: the board (a parked block stays where it was), each step's figure, and
+        // the generator that parks them.
+        var board = TouchCont.Transform;
+        board.EnsureChildCapacity(board.ChildCount + blocks);
+        foreach (var step in _completedSteps) step.Transform.EnsureChildCapacity(largest);
+        _transform.EnsureChildCapacity(_transform.ChildCount + blocks + strokes);
+        // Every block has a collider, and a board's blocks join the world while the last board's are still listed.
+        if (PhysicsWorld.Current is { } world) world.Reserve(world.ColliderCount + blocks);
     }
 
     public void ClearFriendEnemyLists()

@@ -97,9 +97,28 @@ public sealed class CoinPurse : Component
 
     static void TellDisplays()
     {
-        // A display may unregister itself while being told (its scene is going); walk a copy.
-        foreach (var display in _HUDCoinChangeAction.ToArray()) display(CoinsShown);
+        // A display may unregister itself while being told (its scene is going); walk a copy, kept for the next time
+        // unless a display tells the displays again from inside.
+        var copy = _telling ? new List<Action<int>>() : _TellingCopy;
+        _telling = true;
+        copy.Clear();
+        copy.AddRange(_HUDCoinChangeAction);
+        try
+        {
+            foreach (var display in copy) display(CoinsShown);
+        }
+        finally
+        {
+            if (copy == _TellingCopy)
+            {
+                copy.Clear();
+                _telling = false;
+            }
+        }
     }
+
+    static readonly List<Action<int>> _TellingCopy = new();
+    static bool _telling;
 
     /// <summary>Registers a coin display, once: the same method on the same object is kept only once.</summary>
     public static void AddHUDAction(Action<int> newHudAction)

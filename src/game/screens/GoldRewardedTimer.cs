@@ -10,7 +10,7 @@ using Hewn.Platform.UI;
 /// Each gift waits longer and pays more than the one before; the last interval repeats. Half an hour away from
 /// the game starts the sequence again from the first interval. Nothing of it is stored.
 /// </summary>
-public sealed class GoldRewardedTimer : Component
+public sealed partial class GoldRewardedTimer : Component
 {
     public const string OPEN_STATE = "ChestOpen";
     /// <summary>Seconds of interval per coin paid: 60 s pays 100 coins. Double, since 60 / 0.6 in single precision truncates to 99.</summary>
@@ -48,7 +48,7 @@ public sealed class GoldRewardedTimer : Component
         if (_timer > 0f) return;
 
         var host = (Component?)GameManager.instance ?? this;
-        host.StartRoutine(CoinGift(CurrentGift));
+        StartGift(host, CurrentGift);
         chestPos.GetComponent<AnimationPlayer>()?.Play(_OPEN);
         if (_index < _timerList.Length - 1) _index++;
         _timer = _timerList[_index];
@@ -82,30 +82,6 @@ public sealed class GoldRewardedTimer : Component
         if (longest < _shown.Length) return;
         _shown = new string[longest + 1];
         for (int i = 0; i <= longest; i++) _shown[i] = Format(i);
-    }
-
-    IEnumerator CoinGift(int value)
-    {
-        yield return new WaitForSeconds(0.2f);
-        int count = Rng.Range(3, 6);
-        int share = value / count;
-        var host = (Component?)GameManager.instance ?? this;
-        for (int i = 0; i < count; i++)
-        {
-            if (IsDestroyed) yield break;
-            var coin = Entity.Instantiate(spawnCoinTemplate, chestPos.Transform);
-            coin.SetActive(true);
-            var rect = coin.GetComponent<RectTransform>()!;
-            rect.AnchoredPosition = new Vector2(Rng.Range(-50, 50), Rng.Range(35, 45));
-            host.StartRoutine(FlyingCoin.Flight(rect, targetPos, share));
-            value -= share;
-            yield return new WaitForSeconds(Rng.Range(0.03f, 0.05f));
-        }
-        yield return new WaitForSeconds(0.04f);
-        CoinPurse.UpdateCoins(value);
-        if (IsDestroyed) yield break;
-        Countdown();
-        Enabled = true;
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -36,13 +36,13 @@ public sealed class HUDPanel : UIPanel
         }
         else if (RemoteValues.OnlyBossLevels)
         {
-            levelNoText.Value = "LEVEL " + (GameManager.BossLevel + 1);
+            levelNoText.Value = LevelCaption(GameManager.BossLevel + 1);
             sectionNoText.Value = "";
         }
         else if (!GameManager.IsBossLevel)
         {
-            levelNoText.Value = "LEVEL " + (GameManager.Level + 1);
-            sectionNoText.Value = (GameManager.Step + 1) + "/3";
+            levelNoText.Value = LevelCaption(GameManager.Level + 1);
+            sectionNoText.Value = StepCaption(GameManager.Step + 1);
         }
         else
         {
@@ -52,6 +52,23 @@ public sealed class HUDPanel : UIPanel
         // The tutorial costs no hearts, so it shows none.
         foreach (var heart in hearts) heart.Entity.SetActive(GameManager.Level != -1);
     }
+
+    // The captions change once a level or step: each is made once for its number, not at every step's refresh.
+    int _captionNumber = int.MinValue;
+    string _caption = "";
+    static readonly string[] StepCaptions = ["1/3", "2/3", "3/3"];
+
+    string LevelCaption(int number)
+    {
+        if (number != _captionNumber)
+        {
+            _captionNumber = number;
+            _caption = "LEVEL " + number;
+        }
+        return _caption;
+    }
+
+    static string StepCaption(int step) => step >= 1 && step <= StepCaptions.Length ? StepCaptions[step - 1] : step + "/3";
 
     public void FillHearts()
     {

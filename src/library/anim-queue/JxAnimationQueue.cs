@@ -11,7 +11,9 @@ namespace Nimbo.Assist;
 /// - when a move ends, the next one starts first and only then the finished move's own action runs; when the last
 ///   one ends the queue is idle before its action runs, so an <c>Add</c> from that action starts at once;
 /// - every activation resets the space to <see cref="PositionType.World"/>;
-/// - deactivating the entity stops the running move for good: the queue stays busy and nothing moves again.
+/// - deactivating the entity stops the running move for good: the queue stays busy and nothing moves again,
+///   until <see cref="Clear"/> empties it;
+/// - the queue keeps the moves it has made and fills them again, so a queue used again and again allocates nothing.
 /// </summary>
 public sealed partial class JxAnimationQueue : Component
 {
@@ -21,7 +23,10 @@ public sealed partial class JxAnimationQueue : Component
         Local = 1,
     }
 
-    readonly List<JxInternalAnimation> motionQueue = new();
+    List<JxInternalAnimation> motionQueue = new();
+    /// <summary>Every move the queue has made, running, queued or free to be filled again.</summary>
+    List<JxInternalAnimation> _moves = new();
+    Action? _animateNextOrStop;
     Transform? mTransform;
     PositionType mType;
 
@@ -34,6 +39,14 @@ public sealed partial class JxAnimationQueue : Component
         mType = PositionType.World;
     }
 
+    // A copied queue starts empty: its moves are its own.
+    protected override void OnCopied()
+    {
+        motionQueue = new List<JxInternalAnimation>();
+        _moves = new List<JxInternalAnimation>();
+        _animateNextOrStop = null;
+    }
+
     /// <summary>The space of the moves that start from now on.</summary>
     public void SetAnimationType(PositionType type) => mType = type;
 
@@ -42,22 +55,53 @@ public sealed partial class JxAnimationQueue : Component
     /// <summary>Queues <paramref name="anim"/> (copied now); <paramref name="onComplete"/> runs once when this move has finished.</summary>
     public void Add(JxAnimation anim, Action? onComplete)
     {
-        var move = new JxInternalAnimation(anim, onComplete);
+        var move = FreeMove();
+        move.Fill(anim, onComplete);
         if (isAnimating)
         {
             motionQueue.Add(move);
             return;
         }
         isAnimating = true;
-        move.Animate(this, mTransform ??= Transform, AnimateNextOrStop, mType);
+        move.Animate(this, mTransform ??= Transform, _animateNextOrStop ??= AnimateNextOrStop, mType);
+    }
+
+    /// <summary>Stops the running move and forgets the queued ones, without running their actions: the queue is idle.</summary>
+    public void Clear()
+    {
+        foreach (var move in _moves) move.Drop();
+        motionQueue.Clear();
+        isAnimating = false;
+    }
+
+    /// <summary>Makes <paramref name="moves"/> moves ahead, each with its routine handle, so that queueing that many makes nothing.</summary>
+    public void Reserve(int moves)
+    {
+        _animateNextOrStop ??= AnimateNextOrStop;
+        while (_moves.Count < moves)
+        {
+            var move = new JxInternalAnimation();
+            move.Reserve(this);
+            _moves.Add(move);
+        }
+    }
+
+    JxInternalAnimation FreeMove()
+    {
+        foreach (var move in _moves)
+            if (!move.InUse) return move;
+        var made = new JxInternalAnimation();
+        _moves.Add(made);
+        return made;
     }
 
     void AnimateNextOrStop()
     {
         if (motionQueue.Count > 0)
         {
-            motionQueue[0].Animate(this, mTransform ??= Transform, AnimateNextOrStop, mType);
+            var next = motionQueue[0];
             motionQueue.RemoveAt(0);
+            next.Animate(this, mTransform ??= Transform, _animateNextOrStop ??= AnimateNextOrStop, mType);
         }
         else
         {

@@ -86,6 +86,20 @@ public static class ObjectPool
         return parked;
     }
 
+    /// <summary>
+    /// Makes entities of <paramref name="key"/> and parks them under <paramref name="parent"/> until at least
+    /// <paramref name="count"/> are parked, so that the next <paramref name="count"/> <c>Get</c>s make none.
+    /// </summary>
+    public static void Prewarm(string key, int count, Transform? parent)
+    {
+        var template = TemplateOf(key);
+        var list = objectPools![key];
+        int parked = 0;
+        foreach (var entity in list)
+            if (!entity.IsDestroyed) parked++;
+        for (; parked < count; parked++) Deactivate(Made(key, Entity.Instantiate(template, parent, worldPositionStays: true)));
+    }
+
     /// <summary>Parks <paramref name="objectToInstantiate"/> under an existing key as it is; an unknown key is ignored.</summary>
     public static void InsertToPool(Entity objectToInstantiate, string key)
     {

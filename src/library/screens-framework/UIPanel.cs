@@ -36,6 +36,10 @@ public abstract class UIPanel : Component
 
     /// <summary>Every routine the panel started (fades and completion timers), so they can be stopped together.</summary>
     protected List<Routine?> routines = new();
+    List<PanelFade> _fades = new();
+    Action? _completeOpening;
+    Action? _completeClosing;
+    UIPanelData? _closingData;
 
     protected UIPanel() => _link = new TemplateLink(this);
 
@@ -90,32 +94,34 @@ public abstract class UIPanel : Component
             if (s?.button != null) s.button.interactable = s.active;
 
         float duration = data.openingAnimTime * Time.TimeScale;
+        var fade = FreeFade(duration);
         foreach (var s in data.allImages)
         {
             if (s?.image == null) continue;
             s.image.Enabled = s.active;
-            if (s.active) Record(AlphaOverTime(s.image, s.alpha, duration, null));
+            if (s.active) fade.Add(s.image, s.alpha, false);
         }
         foreach (var s in data.allTexts)
         {
             if (s?.text == null) continue;
             s.text.Enabled = s.active;
-            if (s.active) Record(AlphaOverTime(s.text, s.alpha, duration, null));
+            if (s.active) fade.Add(s.text, s.alpha, false);
         }
         foreach (var s in data.allOutlines)
         {
             if (s?.outline == null) continue;
             s.outline.Enabled = s.active;
-            if (s.active) Record(AlphaOverTime(s.outline, s.alpha, duration, null));
+            if (s.active) fade.Add(s.outline, s.alpha, false);
         }
+        routines.Add(fade.Start(this, _completeOpening ??= CompleteOpening, duration));
+    }
 
-        Record(ExecuteWithTimer(() =>
-        {
-            OnCompletedOpening();
-            OnCompletedOpeningEvent?.Invoke();
-            // Dropped, not stopped: fades still running finish on their own.
-            routines.Clear();
-        }, duration));
+    void CompleteOpening()
+    {
+        OnCompletedOpening();
+        OnCompletedOpeningEvent?.Invoke();
+        // Dropped, not stopped: fades still running finish on their own.
+        routines.Clear();
     }
 
     public void Close()
@@ -134,31 +140,37 @@ public abstract class UIPanel : Component
             if (s?.button != null) s.button.interactable = false;
 
         float duration = data.closingAnimTime * Time.TimeScale;
+        _closingData = data;
+        var fade = FreeFade(duration);
         foreach (var s in data.allImages)
-        {
-            if (s?.image == null || !s.active) continue;
-            var image = s.image;
-            Record(AlphaOverTime(image, 0f, duration, () => image.Enabled = false));
-        }
+            if (s?.image != null && s.active) fade.Add(s.image, 0f, true);
         foreach (var s in data.allTexts)
-        {
-            if (s?.text == null || !s.active) continue;
-            var text = s.text;
-            Record(AlphaOverTime(text, 0f, duration, () => text.Enabled = false));
-        }
+            if (s?.text != null && s.active) fade.Add(s.text, 0f, true);
         foreach (var s in data.allOutlines)
-        {
-            if (s?.outline == null || !s.active) continue;
-            var outline = s.outline;
-            Record(AlphaOverTime(outline, 0f, duration, () => outline.Enabled = false));
-        }
+            if (s?.outline != null && s.active) fade.Add(s.outline, 0f, true);
+        routines.Add(fade.Start(this, _completeClosing ??= CompleteClosing, duration));
+    }
 
-        Record(ExecuteWithTimer(() =>
-        {
-            foreach (var s in data.allEntities) s?.entity?.SetActive(false);
-            OnCompletedClosing();
-            OnCompletedClosingEvent?.Invoke();
-        }, duration));
+    void CompleteClosing()
+    {
+        foreach (var s in _closingData!.allEntities) s?.entity?.SetActive(false);
+        OnCompletedClosing();
+        OnCompletedClosingEvent?.Invoke();
+    }
+
+    /// <summary>A kept fade that has finished, cleared for a run of <paramref name="time"/> seconds, or a new one while all are busy.</summary>
+    PanelFade FreeFade(float time)
+    {
+        PanelFade? free = null;
+        foreach (var f in _fades)
+            if (!f.IsRunning)
+            {
+                free = f;
+                break;
+            }
+        if (free == null) _fades.Add(free = new PanelFade());
+        free.Prepare(time);
+        return free;
     }
 
     /// <summary>
@@ -199,6 +211,8 @@ public abstract class UIPanel : Component
         OnStartedClosingEvent = OnStartedClosingEvent?.CopyFor(l, this);
         OnCompletedClosingEvent = OnCompletedClosingEvent?.CopyFor(l, this);
         routines = new List<Routine?>();
+        _fades = new List<PanelFade>();
+        _completeOpening = _completeClosing = null;
         _link = new TemplateLink(this);
     }
 
@@ -236,12 +250,5 @@ public abstract class UIPanel : Component
         }
         set(get().WithAlpha(targetAlpha));
         onComplete?.Invoke();
-    }
-
-    static IEnumerator ExecuteWithTimer(Action action, float time)
-    {
-        // A wait of NaN would never end; treat it as no wait at all.
-        yield return new WaitForSeconds(time > 0f ? time : 0f);
-        action();
     }
 }

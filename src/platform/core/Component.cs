@@ -90,6 +90,15 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> at once up to its first wait and returns its handle.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Runs <paramref name="routine"/> as <see cref="StartRoutine(IEnumerator)"/> does, on the handle
+    /// <paramref name="finished"/> when that is a finished routine of this component, else on a new one.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? finished) => Engine.Current.Routines.Start(this, routine, finished);
+
+    /// <summary>A finished handle of this component that has run nothing, made ahead for <see cref="StartRoutine(IEnumerator, Routine?)"/>.</summary>
+    public Routine IdleRoutine() => Engine.Current.Routines.Idle(this);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

@@ -98,6 +98,14 @@ public sealed class Transform
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
 
+    /// <summary>Moves this transform to the end of its parent's children, where a newly parented one would go.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent == null || _parent._children[^1] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? Entity.IndexInScene();
 
     public bool IsChildOf(Transform other)
@@ -121,6 +129,9 @@ public sealed class Transform
         }
         return t;
     }
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting that many later does not grow the list.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
 
     public void SetParent(Transform? parent) => SetParent(parent, true);
 

@@ -71,6 +71,25 @@ internal sealed class ColliderGrid
         Dirty = false;
     }
 
+    /// <summary>A unit cube off the grid lines covers up to four cells.</summary>
+    const int ReservedCellsPerCollider = 4;
+
+    /// <summary>Room for <paramref name="colliders"/> colliders of about a cell each.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_boxes.Length < colliders)
+        {
+            Array.Resize(ref _boxes, colliders);
+            Array.Resize(ref _stamps, colliders);
+        }
+        int entries = colliders * ReservedCellsPerCollider;
+        if (_next.Length >= entries) return;
+        Array.Resize(ref _next, entries);
+        Array.Resize(ref _entryCollider, entries);
+        Array.Resize(ref _entryX, entries);
+        Array.Resize(ref _entryZ, entries);
+    }
+
     static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
 
     void Insert(int collider, int x, int z)

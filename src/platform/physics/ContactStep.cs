@@ -193,6 +193,9 @@ internal sealed class ContactStep
         _entryPair[i] = pair;
     }
 
+    /// <summary>Room for <paramref name="colliders"/> colliders in the step's buffers.</summary>
+    internal void Reserve(int colliders) => EnsureCapacity(colliders);
+
     void EnsureCapacity(int n)
     {
         if (_collider.Length >= n) return;

@@ -76,6 +76,17 @@ public sealed class PhysicsWorld : IPhysicsStep
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> colliders in the world's list and in the buffers a step and a ray
+    /// use, so that a board of that many joins without growing them.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        _colliders.EnsureCapacity(colliders);
+        _contacts.Reserve(colliders);
+        _grid.Reserve(colliders);
+    }
+
     internal List<(Collider Item, int Id)> Colliders => _colliders;
     internal List<(Rigidbody Item, int Id)> Bodies => _bodies;
 

@@ -12,9 +12,29 @@ public sealed class RoutineScheduler
 
     public int LiveCount => _live.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    /// <summary>A handle of <paramref name="owner"/> that has run nothing and counts as finished.</summary>
+    internal Routine Idle(Component owner)
     {
-        var routine = new Routine(this, owner, body);
+        // The owner's list of running routines is made now too, with room for a few, so the first run adds to it freely.
+        owner._routines ??= new List<Routine>(4);
+        return new Routine(this, owner, null);
+    }
+
+    internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
+    {
+        Routine routine;
+        // Only a handle the live list has let go of is taken again: it then goes to the end of the list, so the run
+        // resumes after every routine started before it, as a new routine would.
+        if (finished != null && finished.IsDone && !finished._listed && finished.Owner == owner && finished.Scheduler == this)
+        {
+            routine = finished;
+            routine._body = body;
+            routine._wait = Routine.WaitKind.None;
+            routine._deadline = 0;
+            routine._yieldFrame = 0;
+            routine._yieldedAfterDraw = false;
+        }
+        else routine = new Routine(this, owner, body);
         if (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy)
         {
             EngineLog.Warning($"Routine not started: '{owner.Entity.Name}' is inactive.");
@@ -23,6 +43,7 @@ public sealed class RoutineScheduler
         }
         (owner._routines ??= new List<Routine>()).Add(routine);
         _live.Add(routine);
+        routine._listed = true;
         Step(routine);
         return routine;
     }
@@ -160,6 +181,7 @@ public sealed class RoutineScheduler
         {
             var r = _live[i];
             if (!r.IsDone) _live[j++] = r;
+            else r._listed = false;
         }
         if (j < _live.Count) _live.RemoveRange(j, _live.Count - j);
     }
@@ -167,6 +189,7 @@ public sealed class RoutineScheduler
     internal void StopAll()
     {
         foreach (var r in _live.ToArray()) Finish(r);
+        foreach (var r in _live) r._listed = false;
         _live.Clear();
     }
 }

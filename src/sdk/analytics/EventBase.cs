@@ -36,8 +36,14 @@ public abstract class EventBase
 
     protected EventBase() { }
 
-    protected EventBase(string eventType)
+    /// <summary>The session properties every event of a known user carries.</summary>
+    const int UserPropertyCount = 7;
+
+    /// <param name="eventType">The type the services file the event under.</param>
+    /// <param name="parameters">How many parameters the event adds, so that its map is made at that size at once.</param>
+    protected EventBase(string eventType, int parameters = 0)
     {
+        if (parameters > 0) EventData.EnsureCapacity(parameters);
         EventType = eventType;
         Id = Guid.NewGuid().ToString();
         Time = UnixTime.NowMs();
@@ -45,21 +51,22 @@ public abstract class EventBase
         var user = analytics.UserData;
         UserId = user?.UserId;
         FirstEventTimestamp = user?.FirstTouchTimestamp ?? 0;
-        Device = DeviceData.Current();
-        Location = user?.Location?.Copy() ?? new GeoLocation();
-        App = AppInfo.Current();
+        Device = EnvelopeParts.Device();
+        Location = EnvelopeParts.Location(user?.Location);
+        App = EnvelopeParts.App();
         Platform = WirePlatform;
-        Attribution = analytics.UserAttribution?.Copy() ?? new UserAttribution();
+        Attribution = EnvelopeParts.Attribution(analytics.UserAttribution);
         if (user != null)
         {
-            UserProperties["session_id"] = analytics.SessionId.ToString(CultureInfo.InvariantCulture);
-            UserProperties["session_number"] = user.AmountSession.ToString(CultureInfo.InvariantCulture);
+            UserProperties.EnsureCapacity(UserPropertyCount);
+            UserProperties["session_id"] = EnvelopeParts.SessionId(analytics.SessionId);
+            UserProperties["session_number"] = EnvelopeParts.SessionNumber(user.AmountSession);
             UserProperties["advertising_id"] = user.AdvertisingIdentifier ?? "";
             UserProperties["is_lat"] = user.AdvertisingIdentifier == global::Orb.Orb.ZeroAdvertisingId ? "1" : "0";
             UserProperties["timezone_offset"] =
-                ((long)TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalSeconds).ToString(CultureInfo.InvariantCulture);
-            UserProperties["free_diskspace"] = DeviceUtils.GetFreeDiskspace().ToString(CultureInfo.InvariantCulture);
-            UserProperties["total_diskspace"] = DeviceUtils.GetTotalDiskspace().ToString(CultureInfo.InvariantCulture);
+                EnvelopeParts.TimezoneOffset((long)TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalSeconds);
+            UserProperties["free_diskspace"] = EnvelopeParts.FreeDiskspace(DeviceUtils.GetFreeDiskspace());
+            UserProperties["total_diskspace"] = EnvelopeParts.TotalDiskspace(DeviceUtils.GetTotalDiskspace());
         }
     }
 

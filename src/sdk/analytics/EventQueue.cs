@@ -24,9 +24,12 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     public const float RetrySpacing = 0.5f, RetryRoundPause = 5f;
     public const string PayloadTypeHeader = "X-Payload-Type";
 
+    /// <summary>Events a session is made ready for: the run's lists of events and ids grow only past this many.</summary>
+    const int SessionCapacity = 1024;
+
     readonly List<EventBase> _failedEvents = new();
-    readonly List<EventBase> _sessionEvents = new();
-    readonly HashSet<string> _sessionIds = new(StringComparer.Ordinal);
+    readonly List<EventBase> _sessionEvents = new(SessionCapacity);
+    readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
@@ -73,8 +76,17 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         Push(e, inBackground);
     }
 
+    /// <summary>How the runner fails a request without an address.</summary>
+    static readonly RequestError NoAddress = new(SDKError.InvalidRequestURL);
+
     void Push(EventBase e, bool inBackground)
     {
+        // Without an address nothing is sent: the header is not sealed and the push fails at once, as the runner fails it.
+        if (!RequestRunner.Instance.HasAddress(RequestType.Analytics))
+        {
+            OnPushError(NoAddress, e);
+            return;
+        }
         var type = Crpyto.Encrypt(e.EventType);
         var headers = new Dictionary<string, string> { [PayloadTypeHeader] = type.Length == 0 ? "unknown" : type };
         RequestRunner.Instance.Post<EventBase, PushBatchResponse>(RequestType.Analytics, e, inBackground,
@@ -92,8 +104,9 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 
     void OnPushError(RequestError error, EventBase e)
     {
-        Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
-            "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
+        if (Log.Instance.IsDebugOn)
+            Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
+                "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
         if (error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
         _failedEvents.Add(e);
         TrimToBound();

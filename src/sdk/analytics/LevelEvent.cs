@@ -7,7 +7,8 @@ public sealed class LevelEvent : EventBase
 {
     public const string Type = "level_event";
 
-    public LevelEvent(string level, int progress, LevelStatus status, double duration, Dictionary<string, object>? extraParams) : base(Type)
+    public LevelEvent(string level, int progress, LevelStatus status, double duration, Dictionary<string, object>? extraParams)
+        : base(Type, 4 + (extraParams?.Count ?? 0))
     {
         AppendData(new EventParameter("level", level));
         AppendData(new EventParameter("progress", progress));

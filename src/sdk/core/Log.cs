@@ -21,9 +21,12 @@ public sealed class Log : AutoSingleton<Log>
 
     public LogLevel GetLogLevel() => _level;
 
+    /// <summary>Whether <see cref="Debug"/> writes: a caller that builds its message can skip building it.</summary>
+    public bool IsDebugOn => (int)_level > 2;
+
     public void Debug(string message, string tag)
     {
-        if ((int)_level > 2) EngineLog.Write(LogSeverity.Info, Format(tag, "DEBUG", message));
+        if (IsDebugOn) EngineLog.Write(LogSeverity.Info, Format(tag, "DEBUG", message));
     }
 
     public void Info(string message, string tag)

@@ -59,6 +59,19 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
         MakeRequest(url, type, method, data, inBackground, success, error, headers);
     }
 
+    /// <summary>
+    /// True when requests of <paramref name="type"/> have an address; without one, says so as a request would (once
+    /// per service), so a caller can skip preparing a request that would not be sent.
+    /// </summary>
+    public bool HasAddress(RequestType type)
+    {
+        var s = Settings.Instance;
+        if (HttpPaths.GetURL(type, s.DebugMode, s.DevelopmentMode).Length > 0) return true;
+        if (HttpPaths.IsKnown(type)) NotConfigured(type);
+        else Log.Instance.Error("Empty URL. Something is seriously wrong!", nameof(MakeRequest));
+        return false;
+    }
+
     readonly HashSet<RequestType> _notConfiguredLogged = new();
 
     void NotConfigured(RequestType type)

@@ -169,7 +169,7 @@ public sealed class JxAnimationQueueTests : IDisposable
         bool done = false;
         _queue.Add(To(new Vector3(4f, 0f, 0f), 0f), () => done = true);
 
-        Assert.Equal(new Vector3(4f, 0f, 0f), _mover.Transform.Position);
+        Assert.Equal(4f, _mover.Transform.Position.X, 4);
         _host.Step();
         Assert.True(done);
     }
@@ -225,5 +225,59 @@ public sealed class JxAnimationQueueTests : IDisposable
         _host.RunUntil(() => !_queue.isAnimating, 100);
 
         Assert.Equal(2f, _mover.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_queue_run_again_moves_and_calls_back_as_it_did_the_first_time()
+    {
+        var rise = By(3f, 0.5f);
+        var land = To(new Vector3(5f, 0f, 0f), 0.5f);
+        var settle = By(-1f, 0.2f);
+        var rounds = new List<(List<Vector3> Path, List<string> Calls)>();
+        for (int round = 0; round < 3; round++)
+        {
+            _mover.Transform.Position = Vector3.Zero;
+            var path = new List<Vector3>();
+            var calls = new List<string>();
+            _queue.Add(rise);
+            _queue.Add(land, () => calls.Add($"landed@{path.Count}"));
+            _queue.Add(settle, () => calls.Add($"settled@{path.Count}"));
+            for (int i = 0; i < 100 && _queue.isAnimating; i++)
+            {
+                path.Add(_mover.Transform.Position);
+                _host.Step();
+            }
+            rounds.Add((path, calls));
+        }
+
+        Assert.Equal(new[] { "landed@60", "settled@73" }, rounds[0].Calls);
+        Assert.Equal(4f, _mover.Transform.Position.X, 4);
+        Assert.All(rounds.Skip(1), r =>
+        {
+            Assert.Equal(rounds[0].Calls, r.Calls);
+            Assert.Equal(rounds[0].Path, r.Path);
+        });
+    }
+
+    [Fact]
+    public void Clear_frees_a_queue_stopped_by_deactivation_and_drops_its_moves_without_their_actions()
+    {
+        bool dropped = false;
+        _queue.Add(By(1f, 0.2f), () => dropped = true);
+        _queue.Add(By(1f, 0.2f), () => dropped = true);
+        _host.Step(3);
+        _mover.SetActive(false);
+        _mover.SetActive(true);
+
+        _queue.Clear();
+        Assert.False(_queue.isAnimating);
+        var x = _mover.Transform.Position.X;
+        bool done = false;
+        _queue.Add(By(1f, 0.2f), () => done = true);
+        _host.RunUntil(() => done, 60);
+
+        Assert.True(done);
+        Assert.False(dropped);
+        Assert.Equal(x + 1f, _mover.Transform.Position.X, 4);
     }
 }

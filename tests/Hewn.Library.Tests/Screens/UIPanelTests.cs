@@ -65,6 +65,35 @@ public class UIPanelTests
     }
 
     [Fact]
+    public void Every_later_close_and_open_fades_and_completes_frame_for_frame_as_the_first()
+    {
+        using var s = new PanelScene();
+        var cycles = new List<List<string>>();
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            var frames = new List<string>();
+            s.Panel.Journal.Clear();
+            s.Panel.Close();
+            for (int i = 0; i < 4; i++) frames.Add(Look(s, i));
+            s.Panel.Open();
+            for (int i = 0; i < 6; i++) frames.Add(Look(s, i));
+            frames.Add(string.Join(",", s.Panel.Journal));
+            cycles.Add(frames);
+        }
+
+        Assert.Equal(string.Join(",", [.. Closing, .. Closed, .. Opening, .. Opened]), cycles[0][^1]);
+        Assert.Equal(cycles[0], cycles[1]);
+        Assert.Equal(cycles[0], cycles[2]);
+
+        static string Look(PanelScene s, int frame)
+        {
+            s.Host.Step();
+            return $"{frame}: {s.Background.Color.a:F4} {s.Title.Color.a:F4} {s.Stroke.EffectColor.a:F4} " +
+                   $"{s.Background.Enabled} {s.Content.ActiveSelf} {s.Panel.Journal.Count}";
+        }
+    }
+
+    [Fact]
     public void Fades_trail_the_clock_by_one_frame_and_end_on_the_exact_alpha()
     {
         using var s = new PanelScene(panelClosed: true);

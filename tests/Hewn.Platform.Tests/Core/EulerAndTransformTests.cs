@@ -79,6 +79,18 @@ public class EulerAndTransformTests : IDisposable
         AssertNear(parent.Transform.TransformPoint(new Vector3(1, 2, 3)), b.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0, "b c a")]
+    [InlineData(1, "a c b")]
+    [InlineData(2, "a b c")]
+    public void A_child_set_as_last_sibling_goes_to_the_end_and_the_others_keep_their_order(int moved, string order)
+    {
+        var parent = new Entity("parent");
+        var children = new[] { "a", "b", "c" }.Select(n => new Entity(n, parent)).ToArray();
+        children[moved].Transform.SetAsLastSibling();
+        Assert.Equal(order, string.Join(" ", Enumerable.Range(0, 3).Select(i => parent.Transform.GetChild(i).Entity.Name)));
+    }
+
     [Fact]
     public void A_transform_cannot_become_a_child_of_its_descendant()
     {

@@ -18,6 +18,66 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_handle_started_again_by_its_owner_runs_the_new_body_once_a_frame_after_those_started_before()
+    {
+        var p = NewProbe();
+        var first = p.StartRoutine(p.Steps(1));
+        var other = new Entity("other").AddComponent<Probe>();
+        other.Label = "o";
+        other.Journal = p.Journal; // one journal: it shows the order the two ran in
+        _host.Step(); // "first" ends here and is let go of; "o" starts after it
+        other.StartRoutine(other.Steps(3));
+        Assert.True(first.IsDone);
+        p.Journal.Clear();
+        int frame = Time.FrameCount;
+
+        var again = p.StartRoutine(p.Steps(3), first);
+        _host.Step(4);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsDone);
+        Assert.Equal(new[] { $"p.step0@{frame}", $"p.step1@{frame + 1}", $"p.step2@{frame + 2}", $"p.done@{frame + 3}" },
+            p.Journal.Where(s => s.StartsWith("p.", StringComparison.Ordinal) && (s.Contains("step") || s.Contains("done"))));
+        // The new run resumes after the routine started before it, as a new routine would.
+        Assert.Equal(new[] { $"o.step1@{frame + 1}", $"p.step1@{frame + 1}" },
+            p.Journal.Where(s => s.EndsWith($"@{frame + 1}", StringComparison.Ordinal) && s.Contains("step")));
+    }
+
+    [Fact]
+    public void A_handle_stopped_and_started_again_in_the_same_pass_gets_a_new_handle_and_is_listed_once()
+    {
+        var p = NewProbe();
+        int listed = _host.Engine.Routines.LiveCount;
+        var first = p.StartRoutine(p.Steps(5));
+        first.Stop(); // still listed until the scheduler's next pass ends
+
+        var again = p.StartRoutine(p.Steps(3), first);
+
+        Assert.NotSame(first, again);
+        Assert.Equal(listed + 2, _host.Engine.Routines.LiveCount);
+        _host.Step();
+        Assert.Equal(listed + 1, _host.Engine.Routines.LiveCount);
+    }
+
+    [Fact]
+    public void A_running_handle_or_one_of_another_component_is_not_taken_over()
+    {
+        var p = NewProbe();
+        var other = new Entity("other").AddComponent<Probe>();
+        var running = p.StartRoutine(p.Steps(5));
+        var foreign = other.StartRoutine(other.Steps(0));
+        Assert.True(foreign.IsDone);
+
+        var a = p.StartRoutine(p.Steps(2), running);
+        var b = p.StartRoutine(p.Steps(2), foreign);
+
+        Assert.NotSame(running, a);
+        Assert.NotSame(foreign, b);
+        Assert.False(running.IsDone);
+        Assert.Same(other, foreign.Owner);
+    }
+
+    [Fact]
     public void Deactivating_the_entity_stops_its_routines_disabling_the_component_does_not()
     {
         var p = NewProbe();

@@ -32,6 +32,25 @@ public class RaycastTests : IDisposable
         Assert.Same(far, hit.Collider);
     }
 
+    [Fact]
+    public void Room_made_ahead_keeps_what_the_world_holds_and_takes_the_colliders_that_join_later()
+    {
+        var world = (PhysicsWorld)_host.Engine.Physics!;
+        for (int x = 0; x < 3; x++) Build.Box($"old{x}", new Vector3(x, 0, 0), Vector3.One, layer: BlockLayer);
+        Assert.True(world.Raycast(new Vector3(1, 2, 0), Down, 2f, BlockMask));
+        _host.Step();
+
+        world.Reserve(600);
+
+        Assert.True(world.Raycast(new Vector3(2, 2, 0), Down, 2f, BlockMask));
+        for (int x = 0; x < 500; x++) Build.Box($"new{x}", new Vector3(x, 0, 5), Vector3.One, layer: BlockLayer);
+        _host.Step();
+        Assert.Equal(503, world.ColliderCount);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(499, 2, 5), Down, 2f, BlockMask, out var hit));
+        Assert.Equal("new499", hit.Collider.Entity.Name);
+        Assert.False(world.Raycast(new Vector3(3, 2, 0), Down, 2f, BlockMask));
+    }
+
     [Theory]
     [InlineData(BlockMask, 2f, true)]            // a danger-zone ray: origin y = 2, length 2, blocks only
     [InlineData(BlockMask, 1.4f, false)]         // the block's top at y = 0.5 lies 1.5 away
