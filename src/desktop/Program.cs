@@ -54,8 +54,10 @@ var readData = Task.Run(() =>
     // Every service address of the game on one publisher service (tools/publisher-service).
     if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
     else _ = Orb.Settings.Instance;
-    // The SDK's first event carries this hash, whose library takes a while to load: loaded here, beside the window.
+    // The SDK's first event carries this hash, whose library takes a while to load, and the device's facts: both
+    // looked up here, beside the window.
     _ = Hewn.Platform.App.AppInfo.DeviceIdentifier;
+    Orb.Analytics.DeviceData.Warm();
     StartupTrace.Mark("preferences, settings (beside the window)");
 });
 

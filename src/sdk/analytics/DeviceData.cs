@@ -37,6 +37,22 @@ public sealed class DeviceData
         };
     }
 
+    /// <summary>
+    /// Looks up once, on any thread, what the first event would otherwise wait for on the main thread: the culture
+    /// data behind the language and locale, the network interfaces, the contracts of the stored records. Start-up
+    /// calls it beside the window's opening.
+    /// </summary>
+    public static void Warm()
+    {
+        _ = LanguageName(PlatformApp.Locale);
+        _ = DeviceUtils.GetLocale();
+        _ = NetworkUtils.IsConnectedViaWifi();
+        _ = PlatformApp.OperatingSystemName;
+        _ = System.Text.Json.JsonSerializer.Serialize(new List<EventBase>(), AnalyticsJson.Default.ListEventBase);
+        _ = System.Text.Json.JsonSerializer.Deserialize("[]", AnalyticsJson.Default.ListEventBase);
+        _ = System.Text.Json.JsonSerializer.Serialize(new UserData(), AnalyticsJson.Default.UserData);
+    }
+
     /// <summary>The English name of the language of a culture name ("English" for "en-GB"), "Unknown" when there is none.</summary>
     public static string LanguageName(string cultureName)
     {
