@@ -18,7 +18,7 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
             switch (args[i])
             {
                 case "--frames":
-                    if (!int.TryParse(Next(), out var n) || n < 0) { error = "--frames takes a whole number"; return Default; }
+                    if (!Whole(Next(), out var n)) { error = "--frames takes a whole number"; return Default; }
                     frames = n;
                     break;
                 case "--screenshot":
@@ -34,7 +34,7 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene takes a scene name"; return Default; }
                     break;
                 case "--fps":
-                    if (!int.TryParse(Next(), out var rate) || rate < 0) { error = "--fps takes a whole number (0 draws as fast as it can)"; return Default; }
+                    if (!Whole(Next(), out var rate)) { error = "--fps takes a whole number (0 draws as fast as it can)"; return Default; }
                     fps = rate;
                     break;
                 case "--autoplay":
@@ -54,7 +54,7 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
                     break;
                 case "--window":
                     var parts = (Next() ?? "").Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) ||
+                    if (parts.Length != 2 || !Whole(parts[0], out width) || !Whole(parts[1], out height) ||
                         width < 1 || height < 1)
                     {
                         error = "--window takes WIDTHxHEIGHT, e.g. 540x960";
@@ -71,6 +71,22 @@ public sealed record CommandLine(int? Frames, string? ScreenshotPath, string? Da
     }
 
     static CommandLine Default => new(null, null, null, 540, 960, null);
+
+    /// <summary>
+    /// A whole number of ASCII digits, at most nine. Read by hand: the system's number parsing would load the culture
+    /// data first, which start-up loads beside the window instead.
+    /// </summary>
+    static bool Whole(string? text, out int value)
+    {
+        value = 0;
+        if (string.IsNullOrEmpty(text) || text.Length > 9) return false;
+        foreach (char c in text)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
 
     public const string Usage =
         "usage: hewn [--frames N] [--screenshot PATH] [--data-dir DIR] [--window WxH] [--scene NAME] [--autoplay] [--level NAME] [--services URL] [--fps N]";

@@ -6,6 +6,8 @@ using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 
 StartupTrace.Mark("main");
+// The culture data (the system's ICU) takes a while to load and nothing before the window needs it.
+_ = Task.Run(() => System.Globalization.CultureInfo.CurrentCulture.NumberFormat);
 var options = CommandLine.Parse(args, out var error);
 if (error != null)
 {
