@@ -106,11 +106,13 @@ sealed unsafe class InstancedDrawer : IDisposable
         }
     }
 
-    public void SetBatchLook(uint texture, bool lit, Hewn.Platform.Rendering.Material? grid, int gridColorId, int gridSizeId, int gridThicknessId)
+    /// <param name="textured">false for the plain white texture: the program then skips the lookup, which a software
+    /// renderer pays for on every pixel</param>
+    public void SetBatchLook(uint texture, bool textured, bool lit, Hewn.Platform.Rendering.Material? grid, int gridColorId, int gridSizeId, int gridThicknessId)
     {
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        SetInt(_uUseTexture, 1);
+        SetInt(_uUseTexture, textured ? 1 : 0);
         SetFloat(_uLit, lit ? 1f : 0f);
         if (grid != null)
         {

@@ -134,7 +134,8 @@ static class Shaders
         const float REDUCE_MIN = 1.0 / 128.0;
         const float SPAN_MAX = 8.0;           // longest blend, in pixels
 
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // Green stands for brightness: the neighbours' other channels are then never unpacked.
+        float luma(vec3 c) { return c.g; }
 
         // The five taps every pixel pays for read whole texels: no filtering, which a software renderer does not
         // get for free. Only edge pixels go on to the filtered taps along the edge.

@@ -116,7 +116,7 @@ sealed class WorldRenderer : IDisposable
             Sprite s => _textures.Get(s).Id,
             _ => _textures.White.Id,
         };
-        _drawer.SetBatchLook(texture, k.Lit, k.GridMaterial, GridColorId, GridSizeId, GridThicknessId);
+        _drawer.SetBatchLook(texture, texture != _textures.White.Id, k.Lit, k.GridMaterial, GridColorId, GridSizeId, GridThicknessId);
         _drawer.Draw(_meshes.Get(k.Mesh), b.First, b.Count);
     }
 
