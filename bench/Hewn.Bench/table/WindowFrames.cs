@@ -3,14 +3,25 @@ using System.Text.RegularExpressions;
 
 namespace Hewn.Bench.Table;
 
-/// <summary>Frame mean and 99th percentile of a scene drawn uncapped in the game's window, as the game prints them.</summary>
+/// <summary>
+/// Frame mean and 99th percentile of a scene drawn uncapped in the game's window, as the game prints them: the run
+/// with the median mean of <see cref="RUNS"/>, since one run on a shared machine can catch a neighbour's burst.
+/// </summary>
 static partial class WindowFrames
 {
     public const int FRAMES = 600;
+    public const int RUNS = 3;
 
     public readonly record struct Result(double MeanMs, double P99Ms);
 
     public static Result Measure(string gameExe, string dataDir, params string[] sceneArgs)
+    {
+        var runs = new List<Result>();
+        for (int i = 0; i < RUNS; i++) runs.Add(MeasureOnce(gameExe, dataDir, sceneArgs));
+        return runs.OrderBy(r => r.MeanMs).ElementAt(RUNS / 2);
+    }
+
+    static Result MeasureOnce(string gameExe, string dataDir, string[] sceneArgs)
     {
         var (code, output, _) = Repo.Run(gameExe, ["--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--fps", "0",
             "--window", "540x960", "--data-dir", dataDir, .. sceneArgs]);
