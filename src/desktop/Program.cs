@@ -63,6 +63,26 @@ var readData = Task.Run(() =>
     StartupTrace.Mark("preferences, settings (beside the window)");
 });
 
+GameManager.RequestedLevel = options.Level;
+var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
+AutoPlayer.RequestedInput = autoInput;
+
+// Putting the engine together and building the first scene need no window either: they run beside its opening as
+// well, on the size asked for, once the preferences are read. The window attaches to the engine when it is open.
+var setUp = readData.ContinueWith(read =>
+{
+    read.GetAwaiter().GetResult(); // a failure to read them is the start's failure, as it was
+    var made = EngineSetup.Create();
+    Engine.Current = made;
+    made.Screen.Resize(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight));
+    Orb.AutoInitialize.Install(made);
+    Scenes.RegisterAll(made);
+    if (autoInput != null) made.InputSource = autoInput;
+    made.Scenes.LoadScene(scene);
+    StartupTrace.Mark("engine, SDK, scene " + scene + " (beside the window)");
+    return made;
+}, TaskScheduler.Default);
+
 WindowHost window;
 try
 {
@@ -80,23 +100,14 @@ try
 }
 catch (InvalidOperationException e)
 {
-    readData.Wait();
+    setUp.Wait();
     Console.Error.WriteLine($"hewn: {e.Message}");
     Prefs.Save();
     return 4;
 }
-readData.Wait();
-StartupTrace.Mark("window");
-
-GameManager.RequestedLevel = options.Level;
-var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
-AutoPlayer.RequestedInput = autoInput;
-
-var engine = EngineSetup.Create();
+var engine = setUp.Result;
 Engine.Current = engine;
-Orb.AutoInitialize.Install(engine);
-Scenes.RegisterAll(engine);
-StartupTrace.Mark("engine, SDK, scenes registered");
+StartupTrace.Mark("window");
 
 int code;
 try
@@ -106,8 +117,6 @@ try
         window.Attach(engine);
         // The auto-player's scripted finger stands in for the mouse.
         if (autoInput != null) engine.InputSource = autoInput;
-        engine.Scenes.LoadScene(scene);
-        StartupTrace.Mark("scene " + scene + " loaded");
         code = window.Run();
     }
 }

@@ -13,19 +13,17 @@ namespace Hewn.Bench.Table;
 /// </summary>
 static class StartupComparison
 {
-    public const int PAIRS = 9;
+    public const int PAIRS = 15;
 
     public readonly record struct Run(double FirstFrame, double Exit, double Kb);
 
+    /// <summary>
+    /// Medians of the runs, and the ratios as the median of each pair's own ratio: a pair runs back to back, so a
+    /// stretch in which the whole machine is slower (a shared machine has them) slows both sides of it alike.
+    /// </summary>
     /// <param name="BareMsaa">the bare window asking for 4× multisampling, as the yardstick was first measured</param>
-    public readonly record struct Result(Run Game, Run Bare, Run BareMsaa)
-    {
-        public double TimeRatio => Game.FirstFrame / Bare.FirstFrame;
-        public double ExitRatio => Game.Exit / Bare.Exit;
-        public double MemoryRatio => Game.Kb / Bare.Kb;
-        public double TimeRatioMsaa => Game.FirstFrame / BareMsaa.FirstFrame;
-        public double MemoryRatioMsaa => Game.Kb / BareMsaa.Kb;
-    }
+    public readonly record struct Result(Run Game, Run Bare, Run BareMsaa, double TimeRatio, double ExitRatio, double MemoryRatio,
+        double TimeRatioMsaa, double MemoryRatioMsaa);
 
     public static Result Measure(string gameExe, string bareExe, string dataDir)
     {
@@ -41,7 +39,10 @@ static class StartupComparison
             game.Add(Once(gameExe, gameArgs));
             bareMsaa.Add(Once(bareExe, "--msaa"));
         }
-        return new Result(Median(game), Median(bare), Median(bareMsaa));
+        double Paired(List<Run> a, List<Run> b, Func<Run, double> f) => Median([.. a.Zip(b, (x, y) => f(x) / f(y))]);
+        return new Result(Median(game), Median(bare), Median(bareMsaa),
+            Paired(game, bare, r => r.FirstFrame), Paired(game, bare, r => r.Exit), Paired(game, bare, r => r.Kb),
+            Paired(game, bareMsaa, r => r.FirstFrame), Paired(game, bareMsaa, r => r.Kb));
     }
 
     static Run Once(string exe, params string[] args)
@@ -71,9 +72,11 @@ static class StartupComparison
 
     static Run Median(List<Run> runs) => new(Median(runs, r => r.FirstFrame), Median(runs, r => r.Exit), Median(runs, r => r.Kb));
 
-    static double Median(List<Run> xs, Func<Run, double> f)
+    static double Median(List<Run> xs, Func<Run, double> f) => Median([.. xs.Select(f)]);
+
+    static double Median(double[] values)
     {
-        var v = xs.Select(f).OrderBy(x => x).ToArray();
+        var v = values.OrderBy(x => x).ToArray();
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }
