@@ -36,7 +36,6 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _textures.BeginFrame();
         _warmer.Step(engine);
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
 
         _cameras.Clear();
         var cams = RenderWorld.Of(engine).Cameras;
@@ -45,6 +44,8 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         bool anyCamera = false;
         foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
+        // The smoothed copy covers the whole window with opaque pixels: only without it is there anything to clear.
+        if (!smoothing) RL.ClearBackground(Raylib_cs.Color.Black);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
         foreach (var cam in _cameras)
             if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
