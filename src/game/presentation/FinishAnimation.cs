@@ -192,7 +192,7 @@ public sealed class FinishAnimation : Component
     {
         var rigEuler = cameraTransform.EulerAngles;
         var rigRotation = Euler.ToQuaternion(RAISED_PITCH, rigEuler.Y, rigEuler.Z);
-        var view = new PerspectiveView(cameraTransform.Position + Vector3.Transform(viewCamera.Transform.LocalPosition, rigRotation),
+        var view = new CameraProjection(cameraTransform.Position + Vector3.Transform(viewCamera.Transform.LocalPosition, rigRotation),
             rigRotation, viewCamera.FieldOfView, viewCamera.Aspect);
         var aim = (ViewportMin + ViewportMax) * 0.5f;
         var direction = view.Direction(aim);
@@ -206,7 +206,7 @@ public sealed class FinishAnimation : Component
         return view.Eye + direction * far - Vector3.Transform(contentCentre, Euler.ToQuaternion(TILT, 0f, 0f));
     }
 
-    bool Fits(PerspectiveView view, Vector3 centre)
+    bool Fits(CameraProjection view, Vector3 centre)
     {
         foreach (float swing in stackalloc[] { -SWING_LIMIT - 1f, 0f, SWING_LIMIT + 1f })
         {

@@ -83,11 +83,11 @@ public static class LandscapeLayout
         return local;
     }
 
-    static PerspectiveView View(Rig rig, Vector3 cameraLocal) =>
+    static CameraProjection View(Rig rig, Vector3 cameraLocal) =>
         new(rig.Position + Vector3.Transform(cameraLocal, rig.Rotation), rig.Rotation, rig.FieldOfView, rig.Aspect);
 
     /// <summary>The size and centre of the corners' projection in the viewport, and their mean depth.</summary>
-    static (Vector2 size, Vector2 centre, float depth) Extent(PerspectiveView view, ReadOnlySpan<Vector3> corners)
+    static (Vector2 size, Vector2 centre, float depth) Extent(CameraProjection view, ReadOnlySpan<Vector3> corners)
     {
         var lo = new Vector2(float.PositiveInfinity);
         var hi = new Vector2(float.NegativeInfinity);

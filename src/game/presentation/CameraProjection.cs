@@ -5,7 +5,7 @@ using System.Numerics;
 /// 0…1 up, and the depth along the view) and which way a viewport point looks. The layouts and the cinematic place
 /// things for poses the camera reaches only later, so they measure through this rather than the camera itself.
 /// </summary>
-public readonly record struct PerspectiveView(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Aspect)
+public readonly record struct CameraProjection(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Aspect)
 {
     public float TanHalf => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
