@@ -17,7 +17,8 @@ sealed class EdgeSmoothing : IDisposable
 
     Shader _shader;
     int _uTexel;
-    bool _failed;
+    // Off for good: the window multisamples, or the program did not compile.
+    bool _off;
     RenderTexture2D _target;
 
     EdgeSmoothing() { }
@@ -40,7 +41,7 @@ sealed class EdgeSmoothing : IDisposable
         _decided = true;
         glGetIntegerv(GlSamples, out int samples);
         bool multisampled = samples >= 2 && EdgesBlend();
-        _failed = multisampled;
+        _off = multisampled;
         Hewn.Platform.Core.EngineLog.Info(multisampled ? "Multisampled edges" : "No multisampling: edges are smoothed by a pass of our own");
     }
 
@@ -81,7 +82,7 @@ sealed class EdgeSmoothing : IDisposable
     public bool Begin(int width, int height)
     {
         if (!_decided) Decide();
-        if (_failed) return false;
+        if (_off) return false;
         if (_shader.Id == 0)
         {
             _shader = RL.LoadShaderFromMemory(null, Shaders.SmoothFragment);
@@ -89,7 +90,7 @@ sealed class EdgeSmoothing : IDisposable
             {
                 Hewn.Platform.Core.EngineLog.Warning("The edge smoothing program did not compile; edges are drawn as they come.");
                 _shader = default;
-                _failed = true;
+                _off = true;
                 return false;
             }
             _uTexel = RL.GetShaderLocation(_shader, "texel");

@@ -111,8 +111,10 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
                 made = ready;
             else
             {
-                early?.Result?.Free();
-                made = Rasterise(_file.Value, size, GlyphsFor(size, Wanted(text)));
+                // Made ahead without a glyph this text needs: made again with its glyphs and the text's, once.
+                var ahead = early?.Result;
+                made = Rasterise(_file.Value, size, GlyphsFor(size, [.. ahead?.Codepoints ?? [], .. Wanted(text)]));
+                ahead?.Free();
             }
         }
         var font = made != null ? Upload(made, size) : RL.GetFontDefault();
@@ -168,7 +170,28 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
             made.Free();
             return null;
         }
+        // The atlas is sized from the glyphs' total area, which for a few large glyphs can leave the last one out (and
+        // say nothing): such a size is made with every glyph instead, whose atlas has room.
+        if (glyphs != Codepoints && !AllPacked(made))
+        {
+            made.Free();
+            return Rasterise(file, size, Codepoints);
+        }
         return made;
+    }
+
+    /// <summary>True when every glyph's rectangle lies in the atlas at the size of the glyph's own bitmap.</summary>
+    static bool AllPacked(Rasterised made)
+    {
+        for (int i = 0; i < made.Codepoints.Length; i++)
+        {
+            var r = made.Recs[i];
+            var image = made.Glyphs[i].Image;
+            if ((int)r.Width != image.Width || (int)r.Height != image.Height || r.X < 0 || r.Y < 0 ||
+                r.X + r.Width > made.Atlas.Width || r.Y + r.Height > made.Atlas.Height)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The GPU half: the atlas becomes the font's texture; the font then owns the glyphs and rectangles.</summary>

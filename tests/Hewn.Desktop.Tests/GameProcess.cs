@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Hewn.Desktop.Tests;
 
-/// <summary>Starts the built executable as a player would, with its own data folder, and collects what it prints.</summary>
+/// <summary>Starts the built game as `dotnet run` would, with its own data folder, and collects what it prints.</summary>
 static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output);
@@ -16,7 +16,11 @@ static class GameProcess
             var configuration = dir.Parent!.Name;
             while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hewn.sln"))) dir = dir.Parent;
             if (dir == null) throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
-            var path = Path.Combine(dir.FullName, "src", "desktop", "bin", configuration, "net10.0", "Hewn.dll");
+            // The copy `dotnet run` starts (compiled ahead) when the build made one, else the plain build.
+            var built = Path.Combine(dir.FullName, "src", "desktop", "bin", configuration, "net10.0");
+            var ready = Path.Combine(built, "ready", "Hewn.dll");
+            if (File.Exists(ready)) return ready;
+            var path = Path.Combine(built, "Hewn.dll");
             return File.Exists(path) ? path : throw new FileNotFoundException("the game is not built", path);
         }
     }

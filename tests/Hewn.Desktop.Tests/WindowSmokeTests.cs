@@ -95,6 +95,37 @@ public sealed class WindowSmokeTests(SkipReport skips) : IDisposable
         }
     }
 
+    // A title carries only its own glyphs; at some sizes the atlas made for so few left the last one out.
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1920x1080")] // the title at 129 px: four glyphs that the atlas made for them did not all fit
+    public void The_boot_title_shows_all_four_letters(string size)
+    {
+        using var display = new VirtualDisplay();
+        skips.SkipWithoutDisplay(display, "window smoke test");
+        var shot = Path.Combine(_dir, "boot.png");
+
+        var run = GameProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", _dir, "--window", size], display.Name, TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var png = PngImage.Load(shot);
+        // Columns of the title's band that hold near-white pixels, grouped into letters by the gaps between them.
+        var starts = new List<int>();
+        int gap = png.Width;
+        for (int x = 0; x < png.Width; x++)
+        {
+            bool ink = false;
+            for (int y = png.Height * 44 / 100; y < png.Height * 56 / 100 && !ink; y++)
+            {
+                var p = png[x, y];
+                ink = p.r > 235 && p.g > 235 && p.b > 220;
+            }
+            if (ink && gap > 3) starts.Add(x);
+            gap = ink ? 0 : Math.Min(gap + 1, png.Width);
+        }
+        Assert.True(starts.Count == 4, $"letters start at {string.Join(", ", starts)}");
+    }
+
     [SkippableTheory]
     [InlineData("99999x99999", "is larger than any screen")] // past what the X server can make
     [InlineData("5000x5000", "does not fit the screen")]
