@@ -19,31 +19,78 @@ sealed unsafe class InstancedDrawer : IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     static extern void glTexParameteri(int target, int name, int value);
 
-    readonly Shader _lit;
     readonly Shader _depth;
+    readonly int _uDepthLightViewProj;
     uint _instanceVbo;
     int _instanceCapacity;
     uint _shadowFbo;
     uint _shadowDepth;
 
-    readonly int _uViewProj, _uLightViewProj, _uUseTexture, _uUseShadows, _uUseGrid, _uLit, _uShadowStrength, _uTime,
-        _uLightDir, _uLightColor, _uAmbient, _uGridColor, _uGridSize, _uGridThickness, _uTexture0, _uShadowMap, _uDepthLightViewProj;
+    /// <summary>One compiled variant of the lit program and where its uniforms live.</summary>
+    sealed class LitProgram
+    {
+        public Shader Shader;
+        public int ViewProj, LightViewProj, ShadowStrength, Pulse, LightDir, LightColor, Ambient, GridColor, GridSize,
+            GridThickness, Texture0, ShadowMap;
+        /// <summary>The pass whose uniforms it holds: a program takes them when it is first bound in a pass.</summary>
+        public int Pass = -1;
+    }
+
+    // A variant is compiled the first time a batch needs it: a scene uses a handful of the sixteen.
+    readonly LitProgram?[] _programs = new LitProgram?[16];
+    LitProgram? _bound;
+    int _pass;
+    // What the current pass hands every program it binds.
+    Matrix4x4 _passViewProj, _passLightViewProj;
+    Vector3 _passLightDir, _passLightColor, _passAmbient;
+    float _passShadowStrength, _passPulse;
+    bool _passShadows;
 
     public InstancedDrawer()
     {
-        _lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = RL.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (_lit.Id == 0 || _depth.Id == 0 || _lit.Id == Rlgl.GetShaderIdDefault())
+        if (_depth.Id == 0 || _depth.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shaders did not compile on this graphics driver.");
-        int L(string name) => RL.GetShaderLocation(_lit, name);
-        _uViewProj = L("viewProj"); _uLightViewProj = L("lightViewProj"); _uUseTexture = L("useTexture");
-        _uUseShadows = L("useShadows"); _uUseGrid = L("useGrid"); _uLit = L("lit"); _uShadowStrength = L("shadowStrength");
-        _uTime = L("time"); _uLightDir = L("lightDir"); _uLightColor = L("lightColor"); _uAmbient = L("ambient");
-        _uGridColor = L("gridColor"); _uGridSize = L("gridSize"); _uGridThickness = L("gridThickness");
-        _uTexture0 = L("texture0"); _uShadowMap = L("shadowMap");
         _uDepthLightViewProj = RL.GetShaderLocation(_depth, "lightViewProj");
+        // The variant every board draws, made now so a driver that cannot compile it is found at once.
+        _main = Program(MainFeatures);
         EnsureInstanceBuffer(1024);
         CreateShadowMap();
+    }
+
+    const Shaders.LitFeatures MainFeatures = Shaders.LitFeatures.Lit | Shaders.LitFeatures.Textured | Shaders.LitFeatures.Shadows;
+    readonly LitProgram? _main;
+
+    LitProgram Program(Shaders.LitFeatures features)
+    {
+        if ((features & Shaders.LitFeatures.Lit) == 0) features &= ~Shaders.LitFeatures.Shadows;
+        if (_programs[(int)features] is { } made) return made;
+        var shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(features));
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            if (_main == null) throw new InvalidOperationException("The lit shaders did not compile on this graphics driver.");
+            // A driver that compiles the full program but not a part of it: draw those batches with the full one.
+            Hewn.Platform.Core.EngineLog.Warning($"The lit shader for {features} did not compile; those surfaces are drawn with the board's.");
+            return _programs[(int)features] = _main;
+        }
+        int L(string name) => RL.GetShaderLocation(shader, name);
+        var p = new LitProgram
+        {
+            Shader = shader,
+            ViewProj = L("viewProj"),
+            LightViewProj = L("lightViewProj"),
+            ShadowStrength = L("shadowStrength"),
+            Pulse = L("pulse"),
+            LightDir = L("lightDir"),
+            LightColor = L("lightColor"),
+            Ambient = L("ambient"),
+            GridColor = L("gridColor"),
+            GridSize = L("gridSize"),
+            GridThickness = L("gridThickness"),
+            Texture0 = L("texture0"),
+            ShadowMap = L("shadowMap"),
+        };
+        return _programs[(int)features] = p;
     }
 
     public bool HasShadowMap => _shadowFbo != 0;
@@ -83,22 +130,22 @@ sealed unsafe class InstancedDrawer : IDisposable
         _instanceCapacity = capacity;
     }
 
-    /// <summary>Everything the lit program needs that is the same for a whole camera pass.</summary>
+    /// <summary>Everything the lit programs need that is the same for a whole camera pass.</summary>
     public void BeginLitPass(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 lightDir, Vector3 lightColor,
         Vector3 ambient, bool shadows, float shadowStrength, float time)
     {
-        Rlgl.EnableShader(_lit.Id);
-        SetMatrix(_uViewProj, viewProj);
-        SetMatrix(_uLightViewProj, lightViewProj);
-        SetVec3(_uLightDir, Vector3.Normalize(lightDir));
-        SetVec3(_uLightColor, lightColor);
-        SetVec3(_uAmbient, ambient);
-        SetInt(_uUseShadows, shadows && HasShadowMap ? 1 : 0);
-        SetFloat(_uShadowStrength, shadowStrength);
-        SetFloat(_uTime, time);
-        SetInt(_uTexture0, 0);
-        SetInt(_uShadowMap, 1);
-        if (shadows && HasShadowMap)
+        _pass++;
+        _bound = null;
+        _passViewProj = viewProj;
+        _passLightViewProj = lightViewProj;
+        _passLightDir = Vector3.Normalize(lightDir);
+        _passLightColor = lightColor;
+        _passAmbient = ambient;
+        _passShadows = shadows && HasShadowMap;
+        _passShadowStrength = shadowStrength;
+        // The danger highlight's throb, between 0.45 and 1.
+        _passPulse = 0.45f + 0.55f * (0.5f + 0.5f * MathF.Sin(time * 6f));
+        if (_passShadows)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(_shadowDepth);
@@ -106,23 +153,43 @@ sealed unsafe class InstancedDrawer : IDisposable
         }
     }
 
-    /// <param name="textured">false for the plain white texture: the program then skips the lookup, which a software
+    /// <summary>Binds the program variant for a batch and its texture and grid.</summary>
+    /// <param name="textured">false for the plain white texture: the variant then has no lookup, which a software
     /// renderer pays for on every pixel</param>
     public void SetBatchLook(uint texture, bool textured, bool lit, Hewn.Platform.Rendering.Material? grid, int gridColorId, int gridSizeId, int gridThicknessId)
     {
+        var features = (textured ? Shaders.LitFeatures.Textured : 0) | (grid != null ? Shaders.LitFeatures.Grid : 0) |
+                       (lit ? Shaders.LitFeatures.Lit : 0) | (_passShadows ? Shaders.LitFeatures.Shadows : 0);
+        var p = Program(features);
+        if (p != _bound)
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            _bound = p;
+            if (p.Pass != _pass) TakePassUniforms(p);
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        SetInt(_uUseTexture, textured ? 1 : 0);
-        SetFloat(_uLit, lit ? 1f : 0f);
         if (grid != null)
         {
             var c = grid.GetColor(gridColorId);
-            SetInt(_uUseGrid, 1);
-            SetVec4(_uGridColor, new Vector4(c.r, c.g, c.b, c.a));
-            SetFloat(_uGridSize, grid.GetFloat(gridSizeId));
-            SetFloat(_uGridThickness, grid.GetFloat(gridThicknessId));
+            SetVec4(p.GridColor, new Vector4(c.r, c.g, c.b, c.a));
+            SetFloat(p.GridSize, grid.GetFloat(gridSizeId));
+            SetFloat(p.GridThickness, grid.GetFloat(gridThicknessId));
         }
-        else SetInt(_uUseGrid, 0);
+    }
+
+    void TakePassUniforms(LitProgram p)
+    {
+        p.Pass = _pass;
+        SetMatrix(p.ViewProj, _passViewProj);
+        SetMatrix(p.LightViewProj, _passLightViewProj);
+        SetVec3(p.LightDir, _passLightDir);
+        SetVec3(p.LightColor, _passLightColor);
+        SetVec3(p.Ambient, _passAmbient);
+        SetFloat(p.ShadowStrength, _passShadowStrength);
+        SetFloat(p.Pulse, _passPulse);
+        SetInt(p.Texture0, 0);
+        SetInt(p.ShadowMap, 1);
     }
 
     public void BeginShadowPass(in Matrix4x4 lightViewProj)
@@ -191,6 +258,7 @@ sealed unsafe class InstancedDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        _bound = null;
     }
 
     static void SetMatrix(int loc, Matrix4x4 m)
@@ -210,7 +278,8 @@ sealed unsafe class InstancedDrawer : IDisposable
     {
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        RL.UnloadShader(_lit);
+        // A variant that fell back shares the board's program: each program is unloaded once.
+        foreach (var p in _programs.Distinct()) if (p != null) RL.UnloadShader(p.Shader);
         RL.UnloadShader(_depth);
     }
 }

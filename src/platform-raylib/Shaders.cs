@@ -41,8 +41,34 @@ static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>What a lit program variant does; each combination is its own program (see <see cref="LitFragment"/>).</summary>
+    [Flags]
+    public enum LitFeatures
+    {
+        None = 0,
+        Textured = 1,
+        Grid = 2,
+        Shadows = 4,
+        Lit = 8,
+    }
+
+    /// <summary>
+    /// The lit fragment program with only the given features compiled in. A software renderer runs every branch of a
+    /// program for every pixel and masks the answers, so a feature switched off by a uniform still costs its full
+    /// price: a texture lookup, a grid and a shadow lookup on every pixel of every block cost a third of a frame.
+    /// </summary>
+    public static string LitFragment(LitFeatures features)
+    {
+        if ((features & LitFeatures.Lit) == 0) features &= ~LitFeatures.Shadows; // nothing lit, nothing shadowed
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((features & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((features & LitFeatures.Grid) != 0) defines.Append("#define GRID\n");
+        if ((features & LitFeatures.Shadows) != 0) defines.Append("#define SHADOWS\n");
+        if ((features & LitFeatures.Lit) != 0) defines.Append("#define LIT\n");
+        return defines.Append(LitFragmentBody).ToString();
+    }
+
+    const string LitFragmentBody = """
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -51,12 +77,8 @@ static class Shaders
         in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
-        uniform int useTexture;
-        uniform int useShadows;
-        uniform int useGrid;
-        uniform float lit;
         uniform float shadowStrength;
-        uniform float time;
+        uniform float pulse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -65,6 +87,7 @@ static class Shaders
         uniform float gridThickness;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowAt(vec3 n)
         {
             vec3 p = fragLight.xyz / fragLight.w;
@@ -75,31 +98,39 @@ static class Shaders
             // the soft edge of four taps for the price of one.
             return 1.0 - texture(shadowMap, vec3(p.xy, p.z - bias));
         }
+        #endif
 
         void main()
         {
             vec4 base = fragColor;
+        #ifdef TEXTURED
             // A little sharper than the mipmap level the hardware picks: block faces are small, and their pattern should still show.
-            if (useTexture == 1) base *= texture(texture0, fragUv, -0.75);
-            if (useGrid == 1 && gridSize > 0.0)
+            base *= texture(texture0, fragUv, -0.75);
+        #endif
+        #ifdef GRID
+            if (gridSize > 0.0)
             {
                 vec2 cell = fragWorld.xz / gridSize + 0.5;
                 vec2 edge = abs(fract(cell) - 0.5) * gridSize;
                 float line = 1.0 - smoothstep(gridThickness * 0.5, gridThickness * 0.5 + fwidth(cell.x) * gridSize, min(edge.x, edge.y));
                 base = mix(base, vec4(gridColor.rgb, max(base.a, gridColor.a)), line * gridColor.a);
             }
-            if (fragHighlight.a > 0.0)
-            {
-                // A clear throb, so blocks in danger read as such even when the highlight is close to their colour.
-                float pulse = 0.45 + 0.55 * (0.5 + 0.5 * sin(time * 6.0));
-                base.rgb = mix(base.rgb, fragHighlight.rgb, fragHighlight.a * pulse);
-            }
+        #endif
+            // The highlight's throb is the same for every pixel, worked out once a frame: blocks in danger read as such
+            // even when the highlight is close to their colour. No highlight has an alpha of 0 and leaves the colour.
+            base.rgb = mix(base.rgb, fragHighlight.rgb, fragHighlight.a * pulse);
+        #ifdef LIT
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
-            // A face turned from the sun gets no sunlight to take away: no shadow lookup.
-            float shade = useShadows == 1 && diffuse > 0.0 ? shadowAt(n) * shadowStrength : 0.0;
-            vec3 light = ambient + lightColor * diffuse * (1.0 - shade);
-            finalColor = vec4(mix(base.rgb, base.rgb * light, lit), base.a);
+        #ifdef SHADOWS
+            // A face turned from the sun gets no sunlight to take away.
+            float shade = diffuse > 0.0 ? shadowAt(n) * shadowStrength : 0.0;
+        #else
+            float shade = 0.0;
+        #endif
+            base.rgb *= ambient + lightColor * diffuse * (1.0 - shade);
+        #endif
+            finalColor = base;
         }
         """;
 
