@@ -1,7 +1,7 @@
 using Raylib_cs;
 
 // The yardstick for start-up: a bare Raylib-cs window of the game's default size that opens, draws one frame and
-// closes. The start-up comparison in Hewn.Bench times the game against this program in the same run, to the line
+// closes (a cleared frame; with "--draw", a rectangle and a text on it). The start-up comparison in Hewn.Bench times the game against this program in the same run, to the line
 // each writes once its first frame is on the screen (the game writes it when HEWN_MARK_FIRST_FRAME is set).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // The game's own flags: multisampling only where a graphics card may be there to do it.
@@ -13,6 +13,13 @@ Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (hardware ? ConfigFlags.Msaa
 Raylib.InitWindow(540, 960, "Bare window");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.Black);
+// "--draw" draws a rectangle and a line of text as well: the first draw compiles the renderer's first program, which a
+// frame that only clears never does (on a software renderer that alone costs about 13 MB).
+if (args.Contains("--draw"))
+{
+    Raylib.DrawRectangle(20, 20, 200, 120, Color.Red);
+    Raylib.DrawText("Bare window", 20, 180, 40, Color.White);
+}
 Raylib.EndDrawing();
 Console.Out.WriteLine("first frame shown");
 Console.Out.Flush();

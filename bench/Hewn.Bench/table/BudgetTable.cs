@@ -41,6 +41,9 @@ static class BudgetTable
             // Against the yardstick as first measured, whose window asked for multisampling whatever the renderer.
             rows.Add(new($"  the same against a bare window asking for 4× multisampling", $"{s.TimeRatioMsaa:0.00} × ({s.BareMsaa.FirstFrame:0.000} s), " +
                 $"memory {s.MemoryRatioMsaa:0.00} × ({s.BareMsaa.Kb / 1024:0} MB)", "—", null));
+            // A frame that only clears compiles no program; one rectangle and one text do, as any real first frame does.
+            rows.Add(new($"  the same against a bare window that draws a rectangle and a text", $"{s.TimeRatioDrawing:0.00} × ({s.BareDrawing.FirstFrame:0.000} s), " +
+                $"memory {s.MemoryRatioDrawing:0.00} × ({s.BareDrawing.Kb / 1024:0} MB)", "—", null));
         }
 
         if (startupOnly)

@@ -22,14 +22,16 @@ static class StartupComparison
     /// stretch in which the whole machine is slower (a shared machine has them) slows both sides of it alike.
     /// </summary>
     /// <param name="BareMsaa">the bare window asking for 4× multisampling, as the yardstick was first measured</param>
-    public readonly record struct Result(Run Game, Run Bare, Run BareMsaa, double TimeRatio, double ExitRatio, double MemoryRatio,
-        double TimeRatioMsaa, double MemoryRatioMsaa);
+    /// <param name="BareDrawing">the bare window drawing a rectangle and a text in its frame, not only clearing it</param>
+    public readonly record struct Result(Run Game, Run Bare, Run BareMsaa, Run BareDrawing, double TimeRatio, double ExitRatio,
+        double MemoryRatio, double TimeRatioMsaa, double MemoryRatioMsaa, double TimeRatioDrawing, double MemoryRatioDrawing);
 
     public static Result Measure(string gameExe, string bareExe, string dataDir)
     {
         var game = new List<Run>();
         var bare = new List<Run>();
         var bareMsaa = new List<Run>();
+        var bareDrawing = new List<Run>();
         string[] gameArgs = ["--frames", "1", "--data-dir", dataDir];
         Once(bareExe); // the first start of anything pays for the disk cache; neither side gets it
         Once(gameExe, gameArgs);
@@ -38,11 +40,13 @@ static class StartupComparison
             bare.Add(Once(bareExe));
             game.Add(Once(gameExe, gameArgs));
             bareMsaa.Add(Once(bareExe, "--msaa"));
+            bareDrawing.Add(Once(bareExe, "--draw"));
         }
         double Paired(List<Run> a, List<Run> b, Func<Run, double> f) => Median([.. a.Zip(b, (x, y) => f(x) / f(y))]);
-        return new Result(Median(game), Median(bare), Median(bareMsaa),
+        return new Result(Median(game), Median(bare), Median(bareMsaa), Median(bareDrawing),
             Paired(game, bare, r => r.FirstFrame), Paired(game, bare, r => r.Exit), Paired(game, bare, r => r.Kb),
-            Paired(game, bareMsaa, r => r.FirstFrame), Paired(game, bareMsaa, r => r.Kb));
+            Paired(game, bareMsaa, r => r.FirstFrame), Paired(game, bareMsaa, r => r.Kb),
+            Paired(game, bareDrawing, r => r.FirstFrame), Paired(game, bareDrawing, r => r.Kb));
     }
 
     static Run Once(string exe, params string[] args)
