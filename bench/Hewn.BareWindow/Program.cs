@@ -23,4 +23,27 @@ if (args.Contains("--draw"))
 Raylib.EndDrawing();
 Console.Out.WriteLine("first frame shown");
 Console.Out.Flush();
+
+// "--frames N" then clears and shows N more frames as fast as it can and prints their times as the game does: the
+// floor under every drawn frame of the game on this machine in this run, since a shared machine's speed changes.
+int at = Array.IndexOf(args, "--frames");
+if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int frames) && frames > 0)
+{
+    Raylib.SetTargetFPS(0);
+    var times = new double[frames];
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        times[i] = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+    }
+    Array.Sort(times);
+    // The nearest-rank percentile, as the game reports it.
+    double p99 = times[Math.Max(0, (int)Math.Ceiling(0.99 * frames) - 1)];
+    Console.Out.WriteLine(System.FormattableString.Invariant(
+        $"frames: {frames}, mean {times.Average():0.00} ms, 99th percentile {p99:0.00} ms, worst {times[^1]:0.00} ms"));
+}
 Raylib.CloseWindow();

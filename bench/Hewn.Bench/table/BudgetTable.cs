@@ -53,6 +53,9 @@ static class BudgetTable
         }
 
         Console.WriteLine("Timing drawn frames, uncapped, 540 × 960 ...");
+        // How fast this machine clears and shows an empty window right now: the floor under every frame below.
+        var floor = WindowFrames.Measure(bare, FreshDataDir());
+        rows.Add(new("Frame mean, bare window (clears and shows: this run's floor)", Ms(floor.MeanMs), "—", null));
         foreach (var (name, args, budget) in new[]
         {
             ("Stress scene (900 cubes, 300 particles)", new[] { "--scene", "Stress" }, (double?)null),
