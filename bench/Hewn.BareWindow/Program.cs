@@ -1,8 +1,9 @@
 using Raylib_cs;
 
-// The yardstick for start-up: a bare Raylib-cs window of the game's default size that opens, draws one frame and
-// closes (a cleared frame; with "--draw", a rectangle and a text on it). The start-up comparison in Hewn.Bench times the game against this program in the same run, to the line
-// each writes once its first frame is on the screen (the game writes it when HEWN_MARK_FIRST_FRAME is set).
+// The yardstick for start-up: a bare Raylib-cs window of the game's default size that opens, draws one frame (a
+// cleared one; with "--draw", a rectangle and a text on it) and closes. The start-up comparison in Hewn.Bench times
+// the game against this program in the same run, to the line each writes once its first frame is on the screen (the
+// game writes it when HEWN_MARK_FIRST_FRAME is set).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // The game's own flags: multisampling only where a graphics card may be there to do it.
 // "--msaa" asks for it anyway: the yardstick as first measured, before the game stopped asking on software renderers.
