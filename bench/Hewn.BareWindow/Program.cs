@@ -45,6 +45,6 @@ if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int frames
     // The nearest-rank percentile, as the game reports it.
     double p99 = times[Math.Max(0, (int)Math.Ceiling(0.99 * frames) - 1)];
     Console.Out.WriteLine(System.FormattableString.Invariant(
-        $"frames: {frames}, mean {times.Average():0.00} ms, 99th percentile {p99:0.00} ms, worst {times[^1]:0.00} ms"));
+        $"frames: {frames}, mean {times.Average():0.00} ms ({1000 / times.Average():0.0} fps), 99th percentile {p99:0.00} ms, worst {times[^1]:0.00} ms"));
 }
 Raylib.CloseWindow();
