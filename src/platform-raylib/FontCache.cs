@@ -17,6 +17,10 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
+    const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glTexParameteriv(int target, int name, int* values);
     public const int MinSize = 6, MaxSize = 220;
     const int Padding = 4;
     /// <summary>Sizes above this carry only the glyphs their texts use.</summary>
@@ -177,10 +181,26 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
             made.Free();
             return Rasterise(file, size, Codepoints);
         }
-        // The software renderer samples a two-channel texture on a slow path: the same atlas in four channels reads
-        // the same and makes a frame of the boss level about 6 % cheaper. Converted here, beside the window.
-        RL.ImageFormat(ref made.Atlas, PixelFormat.UncompressedR8G8B8A8);
+        KeepCoverageOnly(made);
         return made;
+    }
+
+    /// <summary>
+    /// Turns the atlas (white, with the glyphs' coverage as alpha) into one channel of coverage, which
+    /// <see cref="Upload"/> reads back as white with that alpha. The software renderer samples a two-channel texture on
+    /// a slow path: one channel draws the same text as fast as four channels would (a frame of the boss level about
+    /// 6 % cheaper than two), at half the memory of two. Done here, beside the window.
+    /// </summary>
+    static void KeepCoverageOnly(Rasterised made)
+    {
+        var atlas = made.Atlas;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        int n = atlas.Width * atlas.Height;
+        var coverage = (byte*)RL.MemAlloc((uint)n);
+        var grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < n; i++) coverage[i] = grayAlpha[i * 2 + 1];
+        RL.UnloadImage(atlas);
+        made.Atlas = new Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>True when every glyph's rectangle lies in the atlas at the size of the glyph's own bitmap.</summary>
@@ -201,6 +221,14 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
     static Font Upload(Rasterised made, int size)
     {
         var texture = RL.LoadTextureFromImage(made.Atlas);
+        if (texture.Id != 0 && made.Atlas.Format == PixelFormat.UncompressedGrayscale)
+        {
+            // Coverage alone: read as white, with the coverage as alpha.
+            Rlgl.EnableTexture(texture.Id);
+            int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+            glTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+            Rlgl.DisableTexture();
+        }
         RL.UnloadImage(made.Atlas);
         made.Atlas = default;
         if (texture.Id == 0)
