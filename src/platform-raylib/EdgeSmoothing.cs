@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -13,7 +12,6 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 sealed class EdgeSmoothing : IDisposable
 {
-    const int GlSamples = 0x80A9;
 
     Shader _shader;
     int _uTexel;
@@ -26,7 +24,7 @@ sealed class EdgeSmoothing : IDisposable
     /// <summary>A smoothing pass that decides on its first frame with a camera whether it is needed; null without GL.</summary>
     public static EdgeSmoothing? CreateIfNeeded()
     {
-        try { glGetIntegerv(GlSamples, out _); }
+        try { Gl.GetInteger(Gl.Samples, out _); }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
         return new EdgeSmoothing();
@@ -39,14 +37,13 @@ sealed class EdgeSmoothing : IDisposable
     void Decide()
     {
         _decided = true;
-        glGetIntegerv(GlSamples, out int samples);
+        Gl.GetInteger(Gl.Samples, out int samples);
         bool multisampled = samples >= 2 && EdgesBlend();
         _off = multisampled;
         Hewn.Platform.Core.EngineLog.Info(multisampled ? "Multisampled edges" : "No multisampling: edges are smoothed by a pass of our own");
     }
 
     const int ProbeSize = 16;
-    const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
 
     /// <summary>
     /// Draws a slanted white edge on black in a corner of the back buffer (before the first frame, so nothing of it is
@@ -62,7 +59,7 @@ sealed class EdgeSmoothing : IDisposable
         RL.DrawTriangle(new Vector2(0, 0), new Vector2(ProbeSize, ProbeSize), new Vector2(3.3f, ProbeSize), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         var pixels = new byte[ProbeSize * ProbeSize * 4];
-        fixed (byte* p = pixels) glReadPixels(0, height - ProbeSize, ProbeSize, ProbeSize, GlRgba, GlUnsignedByte, p);
+        fixed (byte* p = pixels) Gl.ReadPixels(0, height - ProbeSize, ProbeSize, ProbeSize, Gl.Rgba, Gl.UnsignedByte, p);
         RL.DrawRectangle(0, 0, ProbeSize, ProbeSize, Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -129,10 +126,4 @@ sealed class EdgeSmoothing : IDisposable
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         if (_shader.Id != 0) RL.UnloadShader(_shader);
     }
-
-    [DllImport("libGL.so.1")]
-    static extern void glGetIntegerv(int name, out int value);
-
-    [DllImport("libGL.so.1")]
-    static extern unsafe void glReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 }

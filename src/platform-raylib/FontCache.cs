@@ -17,10 +17,6 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 sealed unsafe class FontCache : ITextMeasurer, IDisposable
 {
-    const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    static extern void glTexParameteriv(int target, int name, int* values);
     public const int MinSize = 6, MaxSize = 220;
     const int Padding = 4;
     /// <summary>Sizes above this carry only the glyphs their texts use.</summary>
@@ -225,8 +221,8 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         {
             // Coverage alone: read as white, with the coverage as alpha.
             Rlgl.EnableTexture(texture.Id);
-            int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
-            glTexParameteriv(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+            int* swizzle = stackalloc int[] { Gl.One, Gl.One, Gl.One, Gl.Red };
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureSwizzleRgba, swizzle);
             Rlgl.DisableTexture();
         }
         RL.UnloadImage(made.Atlas);

@@ -11,13 +11,7 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 sealed unsafe class InstancedDrawer : IDisposable
 {
-    const int GlFloat = 0x1406;
     const int ShadowSize = 1024;
-    const int GlTexture2D = 0x0DE1, GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D,
-        GlLequal = 0x0203, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    static extern void glTexParameteri(int target, int name, int value);
 
     readonly Shader _depth;
     readonly int _uDepthLightViewProj;
@@ -63,6 +57,7 @@ sealed unsafe class InstancedDrawer : IDisposable
 
     LitProgram Program(Shaders.LitFeatures features)
     {
+        // Nothing lit, nothing shadowed: one program for both.
         if ((features & Shaders.LitFeatures.Lit) == 0) features &= ~Shaders.LitFeatures.Shadows;
         if (_programs[(int)features] is { } made) return made;
         var shader = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(features));
@@ -108,10 +103,10 @@ sealed unsafe class InstancedDrawer : IDisposable
         {
             // The lit program reads the map through a comparing, filtering sampler.
             Rlgl.EnableTexture(_shadowDepth);
-            glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-            glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
-            glTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-            glTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+            Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
             Rlgl.DisableTexture();
         }
         if (!ok)
@@ -247,7 +242,7 @@ sealed unsafe class InstancedDrawer : IDisposable
     static void Attribute(uint location, int stride, int offsetFloats)
     {
         Rlgl.EnableVertexAttribute(location);
-        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, offsetFloats * sizeof(float));
+        Rlgl.SetVertexAttribute(location, 4, Gl.Float, false, stride, offsetFloats * sizeof(float));
         Rlgl.SetVertexAttributeDivisor(location, 1);
     }
 

@@ -59,7 +59,6 @@ static class Shaders
     /// </summary>
     public static string LitFragment(LitFeatures features)
     {
-        if ((features & LitFeatures.Lit) == 0) features &= ~LitFeatures.Shadows; // nothing lit, nothing shadowed
         var defines = new System.Text.StringBuilder("#version 330\n");
         if ((features & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
         if ((features & LitFeatures.Grid) != 0) defines.Append("#define GRID\n");
