@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
@@ -25,6 +26,10 @@ sealed class InstanceBatch(BatchKey key)
         Count = 0;
         SortDistance = float.MaxValue;
     }
+
+    /// <summary>The model matrix of instance <paramref name="index"/>.</summary>
+    public Matrix4x4 ModelAt(int index) =>
+        MemoryMarshal.Read<Matrix4x4>(MemoryMarshal.AsBytes(_data.AsSpan(index * Shaders.InstanceFloats, 16)));
 
     public void Add(in Matrix4x4 model, Color color, Color highlight)
     {

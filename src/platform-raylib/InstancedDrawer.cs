@@ -11,7 +11,7 @@ namespace Hewn.Platform.Raylib;
 /// </summary>
 sealed unsafe class InstancedDrawer : IDisposable
 {
-    const int ShadowSize = 1024;
+    public const int ShadowSize = 1024;
 
     readonly Shader _depth;
     readonly int _uDepthLightViewProj;
@@ -191,13 +191,21 @@ sealed unsafe class InstancedDrawer : IDisposable
     {
         Rlgl.EnableFramebuffer(_shadowFbo);
         Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableScissorTest();
         Rlgl.EnableShader(_depth.Id);
         SetMatrix(_uDepthLightViewProj, lightViewProj);
     }
 
+    /// <summary>Clears <paramref name="area"/> of the shadow map; what is drawn next lands only there.</summary>
+    public void ClearShadowArea(Hewn.Platform.Rendering.MapRect area)
+    {
+        Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+        Rlgl.ClearScreenBuffers();
+    }
+
     public void EndShadowPass(int screenWidth, int screenHeight)
     {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);

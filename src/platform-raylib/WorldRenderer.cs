@@ -31,7 +31,7 @@ sealed class WorldRenderer : IDisposable
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _blended = new();
     float[] _upload = new float[Shaders.InstanceFloats * 1024];
-    readonly ShadowCasterCache _shadowCache = new();
+    readonly ShadowMapTracker _shadowMap = new(InstancedDrawer.ShadowSize);
     readonly Mesh _quad = Meshes.Quad();
     readonly Mesh _cube = Meshes.Cube();
 
@@ -66,14 +66,7 @@ sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
 
-        if (shadows && !_shadowCache.StillValid(_opaque, lightViewProj, _meshes))
-        {
-            _drawer.BeginShadowPass(lightViewProj);
-            foreach (var b in _opaque)
-                if (b.Key.CastsShadow) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.First, b.Count);
-            _drawer.EndShadowPass(screenWidth, screenHeight);
-            if (target != 0) Rlgl.EnableFramebuffer(target);
-        }
+        if (shadows) DrawShadows(lightViewProj, screenWidth, screenHeight, target);
 
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
@@ -105,6 +98,36 @@ sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Draws again the parts of the shadow map under whatever moved since it was drawn, with the casters that reach it.</summary>
+    void DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
+    {
+        _shadowMap.Begin(lightViewProj);
+        foreach (var b in _opaque)
+            if (b.Key.CastsShadow)
+                for (int i = 0; i < b.Count; i++) _shadowMap.Add(b.Key.Mesh, b.ModelAt(i));
+        var parts = _shadowMap.Finish();
+        if (parts.IsEmpty) return;
+
+        _drawer.BeginShadowPass(lightViewProj);
+        foreach (var area in parts)
+        {
+            _drawer.ClearShadowArea(area);
+            int caster = 0;
+            foreach (var b in _opaque)
+            {
+                if (!b.Key.CastsShadow) continue;
+                // The batch's instances from the first to the last that reach the area: the others would be clipped away.
+                int first = 0, last = b.Count - 1;
+                while (first <= last && !_shadowMap.Touches(caster + first, area)) first++;
+                while (last >= first && !_shadowMap.Touches(caster + last, area)) last--;
+                if (first <= last) _drawer.Draw(_meshes.Get(b.Key.Mesh), b.First + first, last - first + 1);
+                caster += b.Count;
+            }
+        }
+        _drawer.EndShadowPass(screenWidth, screenHeight);
+        if (target != 0) Rlgl.EnableFramebuffer(target);
     }
 
     void DrawBatch(InstanceBatch b)
