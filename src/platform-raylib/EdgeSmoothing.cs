@@ -99,8 +99,8 @@ sealed class EdgeSmoothing : IDisposable
             RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         }
+        // Not cleared here: the cameras clear it, the whole of it in one go where they can.
         RL.BeginTextureMode(_target);
-        RL.ClearBackground(Raylib_cs.Color.Black);
         return true;
     }
 

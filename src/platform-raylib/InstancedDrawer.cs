@@ -197,7 +197,7 @@ sealed unsafe class InstancedDrawer : IDisposable
     }
 
     /// <summary>Clears <paramref name="area"/> of the shadow map; what is drawn next lands only there.</summary>
-    public void ClearShadowArea(Hewn.Platform.Rendering.MapRect area)
+    public void ClearShadowArea(Hewn.Platform.Rendering.PixelBox area)
     {
         Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
         Rlgl.ClearScreenBuffers();

@@ -44,11 +44,16 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         bool anyCamera = false;
         foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
-        // The smoothed copy covers the whole window with opaque pixels: only without it is there anything to clear.
-        if (!smoothing) RL.ClearBackground(Raylib_cs.Color.Black);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
-        foreach (var cam in _cameras)
-            if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
+        if (anyCamera)
+        {
+            // The cameras clear what they draw into, the window or the smoothing target, themselves.
+            _world.BeginFrame(w, h);
+            foreach (var cam in _cameras)
+                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
+            _world.EndFrame();
+        }
+        else RL.ClearBackground(Raylib_cs.Color.Black);
         if (smoothing) _smoothing!.End();
 
         _ui.Draw(engine, h);

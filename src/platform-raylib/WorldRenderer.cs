@@ -37,6 +37,30 @@ sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
+    // The frame's background clears not yet made: the frame's own black, then the views of cameras with nothing in view.
+    readonly List<ViewClear> _waitingClears = new();
+    readonly List<ViewClear> _foldedClears = new();
+    int _frameWidth, _frameHeight;
+
+    /// <summary>Starts a frame of <paramref name="width"/> × <paramref name="height"/> pixels: black wherever no camera draws.</summary>
+    public void BeginFrame(int width, int height)
+    {
+        _frameWidth = width;
+        _frameHeight = height;
+        _waitingClears.Clear();
+        _waitingClears.Add(new ViewClear(new PixelBox(0, 0, width, height), Color.black));
+    }
+
+    /// <summary>Makes the clears still waiting: no camera with anything in view came after them.</summary>
+    public void EndFrame()
+    {
+        if (_waitingClears.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var c in _waitingClears) Clear(c);
+        _waitingClears.Clear();
+        Rlgl.DisableScissorTest();
+    }
+
     /// <summary>Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own).</summary>
     public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target)
     {
@@ -45,10 +69,12 @@ sealed class WorldRenderer : IDisposable
         int vx = (int)px.X, vy = (int)px.Y, vw = Math.Max(1, (int)px.Width), vh = Math.Max(1, (int)px.Height);
 
         Gather(world, camera);
+        var view = new PixelBox(vx, vy, vw, vh);
         if (_opaque.Count == 0 && _blended.Count == 0)
         {
-            // A camera with nothing in view (the banner strip's) only clears its viewport: no shadow or lit pass.
-            ClearViewport(camera, vx, vy, vw, vh, screenWidth, screenHeight);
+            // A camera with nothing in view (the banner strip's) only fills its view: no shadow or lit pass, and the
+            // fill waits, so that the next camera may fold it into its own.
+            _waitingClears.Add(new ViewClear(view, camera.BackgroundColor));
             return;
         }
         _blended.Sort(static (a, b) => a.Key.Order != b.Key.Order ? a.Key.Order.CompareTo(b.Key.Order) : b.SortDistance.CompareTo(a.SortDistance));
@@ -68,17 +94,15 @@ sealed class WorldRenderer : IDisposable
 
         if (shadows) DrawShadows(lightViewProj, screenWidth, screenHeight, target);
 
+        ClearBackground(view, camera.BackgroundColor);
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
-        var bg = camera.BackgroundColor;
-        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
-        Rlgl.ClearScreenBuffers();
 
-        var view = camera.WorldToCameraMatrix;
+        var worldToCamera = camera.WorldToCameraMatrix;
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(camera.FieldOfView * MathF.PI / 180f, camera.Aspect,
             camera.NearClip, camera.FarClip);
-        _drawer.BeginLitPass(view * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
+        _drawer.BeginLitPass(worldToCamera * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
             sun?.ShadowStrength ?? 0f, (float)engine.Clock.RealTime);
 
         // Opaque surfaces replace what is behind them: without blending, the renderer need not read it first.
@@ -164,17 +188,37 @@ sealed class WorldRenderer : IDisposable
         return at + b.Count;
     }
 
-    static void ClearViewport(Camera camera, int vx, int vy, int vw, int vh, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Fills a drawing camera's view with its colour, after the clears waiting before it: where they allow, the whole
+    /// frame is cleared to the camera's colour in one go and only their parts outside the view are filled after.
+    /// </summary>
+    void ClearBackground(PixelBox view, Color color)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, vy, vw, vh);
-        var bg = camera.BackgroundColor;
-        Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), 255);
+        var whole = new PixelBox(0, 0, _frameWidth, _frameHeight);
+        if (_waitingClears.Count > 0 && _waitingClears[0].Area == whole && ViewClears.TryFold(_waitingClears, view, _foldedClears))
+        {
+            Clear(new ViewClear(whole, color));
+            foreach (var c in _foldedClears) Clear(c);
+        }
+        else
+        {
+            foreach (var c in _waitingClears) Clear(c);
+            Clear(new ViewClear(view, color));
+        }
+        _waitingClears.Clear();
+    }
+
+    /// <summary>Clears colour and depth in an area: the whole frame without a scissor, which is the fast way.</summary>
+    void Clear(ViewClear c)
+    {
+        if (c.Area == new PixelBox(0, 0, _frameWidth, _frameHeight)) Rlgl.DisableScissorTest();
+        else
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(c.Area.X, c.Area.Y, c.Area.Width, c.Area.Height);
+        }
+        Rlgl.ClearColor(ToByte(c.Color.r), ToByte(c.Color.g), ToByte(c.Color.b), 255);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
     void Gather(RenderWorld world, Camera camera)

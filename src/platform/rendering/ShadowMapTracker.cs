@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Hewn.Platform.Rendering;
 
-/// <summary>A rectangle of a square map's pixels, from the bottom left; empty when it has no width or no height.</summary>
-public readonly record struct MapRect(int X, int Y, int Width, int Height)
-{
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-
-    public bool Overlaps(MapRect other) =>
-        !IsEmpty && !other.IsEmpty && X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height &&
-        other.Y < Y + Height;
-
-    public MapRect Union(MapRect other)
-    {
-        if (IsEmpty) return other;
-        if (other.IsEmpty) return this;
-        int x = Math.Min(X, other.X), y = Math.Min(Y, other.Y);
-        return new MapRect(x, y, Math.Max(X + Width, other.X + other.Width) - x, Math.Max(Y + Height, other.Y + other.Height) - y);
-    }
-}
-
 /// <summary>
 /// Remembers what the shadow map holds (the sun's matrix and every caster: its mesh, the mesh's version, its model
 /// matrix) and tells a frame which part of the map it must draw again: none when nothing moved, the pixels under what
@@ -34,7 +16,7 @@ public sealed class ShadowMapTracker
         public Mesh Mesh;
         public int Version;
         public Matrix4x4 Model;
-        public MapRect Area;
+        public PixelBox Area;
     }
 
     readonly int _size;
@@ -48,7 +30,7 @@ public sealed class ShadowMapTracker
     public ShadowMapTracker(int size) => _size = size;
 
     /// <summary>The whole map.</summary>
-    public MapRect Whole => new(0, 0, _size, _size);
+    public PixelBox Whole => new(0, 0, _size, _size);
 
     /// <summary>Starts listing this frame's casters, drawn through <paramref name="lightViewProj"/>.</summary>
     public void Begin(in Matrix4x4 lightViewProj)
@@ -75,7 +57,7 @@ public sealed class ShadowMapTracker
     /// The parts of the map to clear and draw again (none when the map is still right), after which the map is taken
     /// to hold this frame's casters.
     /// </summary>
-    public ReadOnlySpan<MapRect> Finish()
+    public ReadOnlySpan<PixelBox> Finish()
     {
         _dirtyCount = 0;
         if (_lightChanged) Mark(Whole);
@@ -107,10 +89,10 @@ public sealed class ShadowMapTracker
     // Things that move apart (two blades at either side of the board) keep their own parts: one box around both
     // would redraw everything between them.
     const int MaxParts = 8;
-    readonly MapRect[] _dirty = new MapRect[MaxParts];
+    readonly PixelBox[] _dirty = new PixelBox[MaxParts];
     int _dirtyCount;
 
-    void Mark(MapRect area)
+    void Mark(PixelBox area)
     {
         if (area.IsEmpty) return;
         // Parts that overlap become one, and the merged part may reach others in turn.
@@ -126,13 +108,13 @@ public sealed class ShadowMapTracker
     }
 
     /// <summary>Whether this frame's caster number <paramref name="index"/> reaches into <paramref name="area"/>.</summary>
-    public bool Touches(int index, MapRect area) => index < _lastCount && _last[index].Area.Overlaps(area);
+    public bool Touches(int index, PixelBox area) => index < _lastCount && _last[index].Area.Overlaps(area);
 
     static bool Same(in Caster a, in Caster b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.Model == b.Model;
 
     /// <summary>The map pixels the mesh's box covers, a pixel wider all round; the whole map where it cannot say.</summary>
-    MapRect AreaOf(Mesh mesh, in Matrix4x4 model)
+    PixelBox AreaOf(Mesh mesh, in Matrix4x4 model)
     {
         var m = model * _light;
         // The sun's view is a parallel projection, so the box stays a box; anything else is not worth the guess.
@@ -143,7 +125,7 @@ public sealed class ShadowMapTracker
         // Clamped before the conversion, so a caster far off the map cannot overflow it.
         int x0 = Pixel(MathF.Floor((box.Min.X + 1f) * half) - 1f), x1 = Pixel(MathF.Ceiling((box.Max.X + 1f) * half) + 1f);
         int y0 = Pixel(MathF.Floor((box.Min.Y + 1f) * half) - 1f), y1 = Pixel(MathF.Ceiling((box.Max.Y + 1f) * half) + 1f);
-        return new MapRect(x0, y0, x1 - x0, y1 - y0);
+        return new PixelBox(x0, y0, x1 - x0, y1 - y0);
     }
 
     int Pixel(float p) => (int)Math.Clamp(p, 0f, _size);

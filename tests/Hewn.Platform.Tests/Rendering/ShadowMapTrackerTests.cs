@@ -14,14 +14,14 @@ public class ShadowMapTrackerTests
     static Matrix4x4 At(float x, float y, float scale = 0.2f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(x, y, 0f);
 
-    MapRect[] Frame(Matrix4x4 sun, params Matrix4x4[] casters)
+    PixelBox[] Frame(Matrix4x4 sun, params Matrix4x4[] casters)
     {
         _tracker.Begin(sun);
         foreach (var m in casters) _tracker.Add(_cube, m);
         return _tracker.Finish().ToArray();
     }
 
-    static bool Covers(MapRect r, int x0, int y0, int x1, int y1) => r.X <= x0 && r.Y <= y0 && r.X + r.Width >= x1 && r.Y + r.Height >= y1;
+    static bool Covers(PixelBox r, int x0, int y0, int x1, int y1) => r.X <= x0 && r.Y <= y0 && r.X + r.Width >= x1 && r.Y + r.Height >= y1;
 
     [Fact]
     public void The_first_frame_draws_the_whole_map_and_an_unchanged_one_draws_nothing()
