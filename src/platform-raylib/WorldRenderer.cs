@@ -48,8 +48,10 @@ sealed class WorldRenderer : IDisposable
         _frameWidth = width;
         _frameHeight = height;
         _waitingClears.Clear();
-        _waitingClears.Add(new ViewClear(new PixelBox(0, 0, width, height), Color.black));
+        _waitingClears.Add(new ViewClear(WholeFrame, Color.black));
     }
+
+    PixelBox WholeFrame => new(0, 0, _frameWidth, _frameHeight);
 
     /// <summary>Makes the clears still waiting: no camera with anything in view came after them.</summary>
     public void EndFrame()
@@ -194,7 +196,7 @@ sealed class WorldRenderer : IDisposable
     /// </summary>
     void ClearBackground(PixelBox view, Color color)
     {
-        var whole = new PixelBox(0, 0, _frameWidth, _frameHeight);
+        var whole = WholeFrame;
         if (_waitingClears.Count > 0 && _waitingClears[0].Area == whole && ViewClears.TryFold(_waitingClears, view, _foldedClears))
         {
             Clear(new ViewClear(whole, color));
@@ -211,7 +213,7 @@ sealed class WorldRenderer : IDisposable
     /// <summary>Clears colour and depth in an area: the whole frame without a scissor, which is the fast way.</summary>
     void Clear(ViewClear c)
     {
-        if (c.Area == new PixelBox(0, 0, _frameWidth, _frameHeight)) Rlgl.DisableScissorTest();
+        if (c.Area == WholeFrame) Rlgl.DisableScissorTest();
         else
         {
             Rlgl.EnableScissorTest();

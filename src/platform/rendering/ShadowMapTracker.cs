@@ -17,6 +17,8 @@ public sealed class ShadowMapTracker
         public int Version;
         public Matrix4x4 Model;
         public PixelBox Area;
+        /// <summary>Not the caster that stood in this place last frame, bit for bit.</summary>
+        public bool Changed;
     }
 
     readonly int _size;
@@ -48,8 +50,9 @@ public sealed class ShadowMapTracker
         c.Mesh = mesh;
         c.Version = mesh.Version;
         c.Model = model;
+        c.Changed = _count >= _lastCount || !Same(_last[_count], c);
         // The same caster in the same light covers the same pixels as last frame.
-        c.Area = !_lightChanged && _count < _lastCount && Same(_last[_count], c) ? _last[_count].Area : AreaOf(mesh, model);
+        c.Area = !_lightChanged && !c.Changed ? _last[_count].Area : AreaOf(mesh, model);
         _count++;
     }
 
@@ -70,7 +73,7 @@ public sealed class ShadowMapTracker
             {
                 if (i >= _count) Mark(_last[i].Area);
                 else if (i >= _lastCount) Mark(_now[i].Area);
-                else if (!Same(_last[i], _now[i]))
+                else if (_now[i].Changed)
                 {
                     Mark(_last[i].Area);
                     Mark(_now[i].Area);
