@@ -12,9 +12,9 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// The backend's own visual check ("Showcase"): every drawing feature at once, at fixed places, so a screenshot
-/// can be compared pixel by pixel. Lit and shadowed cubes, one highlighted; a transparent gridded platform;
-/// strokes and a track as sprites; a looping burst of particles; texts at several sizes; a radial fill at 0.6;
-/// a button held in its pressed look.
+/// can be compared pixel by pixel. Lit and shadowed cubes, one highlighted; a transparent gridded platform; a
+/// see-through pane; strokes and a track as sprites; a looping burst of particles; texts at several sizes; a radial
+/// fill at 0.6; a button held in its pressed look.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -59,6 +59,15 @@ public static class ShowcaseScene
         br.Mesh = Meshes.SawBlade();
         br.SharedMaterial = new Material(name: "Steel") { Color = new Color(0.75f, 0.78f, 0.82f) };
         blade.Transform.LocalScale = new Vector3(1.8f, 1f, 1.8f);
+
+        // A see-through pane, unlit, over nothing but the background: what shows through it passes one face, the
+        // near one, so a check can read its blend exactly.
+        var pane = new Entity("Pane");
+        pane.Transform.Position = new Vector3(-3.4f, 1.6f, 6f);
+        pane.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
+        var pr = pane.AddComponent<MeshRenderer>();
+        pr.Mesh = cube;
+        pr.SharedMaterial = new Material(Shader.Find(Shader.Unlit), "Pane") { Color = new Color(1f, 1f, 1f, 0.5f), Transparent = true };
 
         var white = new Sprite("white", 1, 1) { Pixels = [Color.white], PixelsPerUnit = 1f };
         foreach (var (pos, size) in new[] { (new Vector3(3f, 0.52f, 0.45f), new Vector2(1f, 0.12f)), (new Vector3(3.45f, 0.52f, 0f), new Vector2(0.12f, 1f)) })

@@ -114,8 +114,14 @@ sealed class WorldRenderer : IDisposable
         foreach (var b in _opaque) if (b.Key.GridMaterial != null) DrawBatch(b);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        foreach (var b in _blended) DrawBatch(b);
+        foreach (var b in _blended)
+        {
+            // A see-through solid shows the faces turned to the camera. Drawn too, its back faces were blended in the
+            // mesh's own order, often over the front ones, and cost as much again. Flat things show from either side.
+            if (b.Key.Mesh.IsClosed) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+            DrawBatch(b);
+        }
         Rlgl.EnableDepthMask();
 
         _drawer.EndLitPass();

@@ -25,6 +25,9 @@ public sealed class WindowSmokeTests(SkipReport skips) : IDisposable
         Assert.Equal((540, 960), (png.Width, png.Height));
         // Between the title and the platform only the camera's background shows.
         Assert.True(Near(png[20, 230], (40, 58, 92), 3), $"background pixel is {png[20, 230]}");
+        // The see-through pane, white at half opacity, shows the background through one face: drawn with its back
+        // faces as well it came out near (201, 206, 214).
+        Assert.True(Near(png[55, 110], (148, 157, 174), 3), $"pane pixel is {png[55, 110]}");
         // The red tower stands in the middle of the board; lit, it stays clearly red.
         var cube = png[270, 430];
         Assert.True(cube.r > 150 && cube.g < 110 && cube.b < 110, $"tower pixel is {cube}");

@@ -12,9 +12,10 @@ public sealed class GameMaterials
     public readonly Material particle = new(name: "Particle");
     public readonly Material platform = new(name: "Platform") { Transparent = true };
     public readonly Material platformRim = new(name: "Platform rim") { Color = new Color(0.55f, 0.55f, 0.55f) };
-    public readonly Material backplate = new(name: "Backplate") { Color = new Color(1f, 1f, 1f, 0.35f), Transparent = true };
-    public readonly Material socket = new(name: "Socket") { Color = new Color(0f, 0f, 0f, 0.35f), Transparent = true };
-    public readonly Material socketRim = new(name: "Socket rim") { Color = new Color(1f, 1f, 1f, 0.7f), Transparent = true };
+    // The picture's see-through parts show the camera one face each, the near one.
+    public readonly Material backplate = new(name: "Backplate") { Color = new Color(0.55f, 0.55f, 0.55f, 0.58f), Transparent = true };
+    public readonly Material socket = new(name: "Socket") { Color = new Color(0f, 0f, 0f, 0.58f), Transparent = true };
+    public readonly Material socketRim = new(name: "Socket rim") { Color = new Color(0.8f, 0.8f, 0.8f, 0.91f), Transparent = true };
     public readonly Material steel = new(name: "Steel") { Color = new Color(0.78f, 0.8f, 0.84f) };
     /// <summary>The face of the blades: turned steel with a sheen, its own texture.</summary>
     public readonly Material blade = new(name: "Blade") { Color = new Color(0.84f, 0.86f, 0.9f), MainTexture = MetalTextures.BladeFace() };

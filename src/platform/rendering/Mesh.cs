@@ -42,6 +42,42 @@ public sealed class Mesh
 
     public int TriangleCount => Triangles.Length / 3;
 
+    bool _closed;
+    int _closedVersion = -1;
+
+    /// <summary>
+    /// Whether the surface shuts in a volume: each edge, by the positions at its ends, is met once from either side.
+    /// Seen from outside, every back face of such a mesh lies behind one of its front faces.
+    /// </summary>
+    public bool IsClosed
+    {
+        get
+        {
+            if (_closedVersion != Version) (_closed, _closedVersion) = (FindClosed(), Version);
+            return _closed;
+        }
+    }
+
+    bool FindClosed()
+    {
+        if (Triangles.Length == 0) return false;
+        // An edge walked from a to b counts +1 on the pair and from b to a −1: a closed surface sums to 0 on every pair.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < Triangles.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var a = Vertices[Triangles[t + k]];
+                var b = Vertices[Triangles[t + (k + 1) % 3]];
+                if (a == b) continue;
+                bool forward = a.X < b.X || (a.X == b.X && (a.Y < b.Y || (a.Y == b.Y && a.Z < b.Z)));
+                var key = forward ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + (forward ? 1 : -1);
+            }
+        foreach (var n in edges.Values)
+            if (n != 0) return false;
+        return true;
+    }
+
     /// <summary>Replaces the geometry in one go (the arrays are checked together).</summary>
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles, Color[]? colors = null)
     {

@@ -43,14 +43,17 @@ public static class Meshes
         segments = Math.Max(3, segments);
         var b = new MeshBuilder();
         float lo = -height * 0.5f, hi = height * 0.5f;
-        // One extra column of side vertices closes the seam with its own uv.
+        var circle = Circle(segments, radius);
+        // One extra column of side vertices closes the seam with its own uv. The sides take the caps' very corners,
+        // so that no pinhole opens along the edges.
         int first = -1;
         for (int i = 0; i <= segments; i++)
         {
             float a = i * MathF.Tau / segments;
             var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            int lower = b.Add(new Vector3(n.X * radius, lo, n.Z * radius), n, new Vector2(i / (float)segments, 0f));
-            b.Add(new Vector3(n.X * radius, hi, n.Z * radius), n, new Vector2(i / (float)segments, 1f));
+            var c = circle[i % segments];
+            int lower = b.Add(new Vector3(c.X, lo, c.Y), n, new Vector2(i / (float)segments, 0f));
+            b.Add(new Vector3(c.X, hi, c.Y), n, new Vector2(i / (float)segments, 1f));
             if (first < 0) first = lower;
         }
         for (int i = 0; i < segments; i++)
@@ -59,7 +62,6 @@ public static class Meshes
             b.Triangle(p, p + 1, q + 1);
             b.Triangle(p, q + 1, q);
         }
-        var circle = Circle(segments, radius);
         b.FlatFan(circle, hi, facingUp: true, radius);
         b.FlatFan(circle, lo, facingUp: false, radius);
         return b.Build("Cylinder");

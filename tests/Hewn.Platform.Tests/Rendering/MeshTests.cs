@@ -74,6 +74,32 @@ public class MeshTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllMeshes))]
+    public void A_mesh_knows_whether_it_shuts_in_a_volume(string name)
+    {
+        var mesh = Make(name);
+        Assert.Equal(name is not ("Quad" or "Disc"), mesh.IsClosed);
+        if (!mesh.IsClosed) return;
+
+        // One face taken away leaves a hole; the mesh is told of it when its geometry changes.
+        mesh.SetGeometry(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Triangles[6..], mesh.Colors);
+        Assert.False(mesh.IsClosed);
+    }
+
+    [Fact]
+    public void Two_faces_back_to_back_are_not_a_solid_when_wound_the_same_way()
+    {
+        var quad = Meshes.Quad();
+        int[] twice = [.. quad.Triangles, .. quad.Triangles];
+        var same = new Mesh("twice", quad.Vertices, quad.Normals, quad.Uvs, twice);
+        Assert.False(same.IsClosed);
+
+        int[] reversed = [.. quad.Triangles, .. quad.Triangles.Reverse()];
+        var sheet = new Mesh("sheet", quad.Vertices, quad.Normals, quad.Uvs, reversed);
+        Assert.True(sheet.IsClosed);
+    }
+
     [Fact]
     public void The_unit_shapes_are_centred_and_sized_as_the_board_expects()
     {
