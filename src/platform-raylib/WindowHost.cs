@@ -168,7 +168,17 @@ public sealed class WindowHost : IDisposable
         var stats = FrameStats.Of(steady);
         Console.WriteLine($"frames: {times.Count}, mean {stats.Mean:0.00} ms ({1000 / stats.Mean:0.0} fps), " +
             $"99th percentile {stats.P99:0.00} ms, worst {stats.Worst:0.00} ms");
+        // A hitch is what a player sees: every frame after the first counts here, the loading ones too.
+        int worst = 1;
+        for (int i = 2; i < times.Count; i++) if (times[i] > times[worst]) worst = i;
+        if (times.Count < 2) return;
+        var slow = Enumerable.Range(1, times.Count - 1).Where(i => times[i] > HitchMs).Take(20).Select(i => $"#{i} {times[i]:0} ms");
+        Console.WriteLine($"worst after the first: {times[worst]:0.00} ms (frame {worst}); over {HitchMs:0} ms: " +
+            (slow.Any() ? string.Join(", ", slow) : "none"));
     }
+
+    /// <summary>A frame longer than this is a visible hitch.</summary>
+    public const double HitchMs = 50;
 
     public void Dispose()
     {
