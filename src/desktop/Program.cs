@@ -6,6 +6,7 @@ using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 
 StartupTrace.Mark("main");
+using var jitTrace = JitTrace.Start();
 // The culture data (the system's ICU) takes a while to load and nothing before the window needs it.
 _ = Task.Run(() => System.Globalization.CultureInfo.CurrentCulture.NumberFormat);
 var options = CommandLine.Parse(args, out var error);

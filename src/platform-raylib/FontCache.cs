@@ -106,6 +106,21 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         }
         else
         {
+            if (!_early.TryGetValue(size, out var inFlight) || !inFlight.IsCompleted)
+            {
+                // A new size while others are made already (a new screen, a resize): it is rasterised away from the
+                // frame, and the nearest size stands in, drawn scaled, until it is ready.
+                if (Nearest(size, text) is { } standIn)
+                {
+                    if (inFlight == null)
+                    {
+                        var glyphs = GlyphsFor(size, Wanted(text));
+                        _early[size] = Task.Run(() => Rasterise(_file.Value, size, glyphs));
+                    }
+                    Substituted = true;
+                    return standIn;
+                }
+            }
             if (_recording) _asked.Add(size);
             if (_early.Remove(size, out var early) && early.Result is { } ready && (size <= FullSetUpTo || Carries(ready.Codepoints, text)))
                 made = ready;
@@ -122,11 +137,37 @@ sealed unsafe class FontCache : ITextMeasurer, IDisposable
         return font;
     }
 
+    /// <summary>The made size closest to <paramref name="size"/> that has every glyph of <paramref name="text"/>, if any.</summary>
+    Font? Nearest(int size, ReadOnlySpan<char> text)
+    {
+        Font? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var (made, sized) in _fonts)
+        {
+            int distance = Math.Abs(made - size);
+            if (distance >= bestDistance || sized.Font.Texture.Id == RL.GetFontDefault().Texture.Id) continue;
+            if (made > FullSetUpTo && !Carries(sized.Codepoints, text)) continue;
+            best = sized.Font;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    bool Substituted { get; set; }
+
+    /// <summary>Whether a size stood in for one not ready since the last call; starts counting again.</summary>
+    public bool TakeSubstituted()
+    {
+        bool was = Substituted;
+        Substituted = false;
+        return was;
+    }
+
     /// <summary>The glyphs a size is made with: all of them for a small size; else the sorted known ones asked for.</summary>
     static int[] GlyphsFor(int size, IEnumerable<int> asked) =>
         size <= FullSetUpTo ? Codepoints : [.. asked.Where(c => Array.BinarySearch(Codepoints, c) >= 0).Distinct().Order()];
 
-    static IEnumerable<int> Wanted(ReadOnlySpan<char> text)
+    static List<int> Wanted(ReadOnlySpan<char> text)
     {
         var list = new List<int>(text.Length);
         foreach (char c in text) list.Add(c);

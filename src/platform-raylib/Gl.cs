@@ -23,6 +23,9 @@ static unsafe class Gl
     [DllImport(Library, EntryPoint = "glGetIntegerv")]
     public static extern void GetInteger(int name, out int value);
 
+    [DllImport(Library, EntryPoint = "glTexSubImage2D")]
+    public static extern void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, void* pixels);
+
     [DllImport(Library, EntryPoint = "glReadPixels")]
     public static extern void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 }

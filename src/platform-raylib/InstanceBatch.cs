@@ -35,14 +35,18 @@ sealed class InstanceBatch(BatchKey key)
     {
         int need = (Count + 1) * Shaders.InstanceFloats;
         if (need > _data.Length) Array.Resize(ref _data, _data.Length * 2);
-        int o = Count * Shaders.InstanceFloats;
-        var d = _data;
+        Write(_data, Count * Shaders.InstanceFloats, model, color, highlight);
+        Count++;
+    }
+
+    /// <summary>Writes one instance's floats at <paramref name="o"/>.</summary>
+    public static void Write(float[] d, int o, in Matrix4x4 model, Color color, Color highlight)
+    {
         d[o] = model.M11; d[o + 1] = model.M12; d[o + 2] = model.M13; d[o + 3] = model.M14;
         d[o + 4] = model.M21; d[o + 5] = model.M22; d[o + 6] = model.M23; d[o + 7] = model.M24;
         d[o + 8] = model.M31; d[o + 9] = model.M32; d[o + 10] = model.M33; d[o + 11] = model.M34;
         d[o + 12] = model.M41; d[o + 13] = model.M42; d[o + 14] = model.M43; d[o + 15] = model.M44;
         d[o + 16] = color.r; d[o + 17] = color.g; d[o + 18] = color.b; d[o + 19] = color.a;
         d[o + 20] = highlight.r; d[o + 21] = highlight.g; d[o + 22] = highlight.b; d[o + 23] = highlight.a;
-        Count++;
     }
 }

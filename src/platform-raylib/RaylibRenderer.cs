@@ -17,9 +17,11 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     readonly SpriteWarmer _warmer;
     readonly List<Camera> _cameras = new();
     readonly EdgeSmoothing? _smoothing;
+    readonly FontCache _fonts;
 
     public RaylibRenderer(FontCache fonts)
     {
+        _fonts = fonts;
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, fonts);
         _warmer = new SpriteWarmer(_textures);
@@ -35,6 +37,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _textures.BeginFrame();
         _warmer.Step(engine);
+        HitchTrace.Mark("sprites warmed");
         RL.BeginDrawing();
 
         _cameras.Clear();
@@ -43,6 +46,9 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         bool anyCamera = false;
         foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
+        bool worldSkipped = anyCamera && _skipWorld;
+        _skipWorld = false;
+        if (worldSkipped) anyCamera = false;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
         if (anyCamera)
@@ -53,10 +59,22 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
             _world.EndFrame();
         }
-        else RL.ClearBackground(Raylib_cs.Color.Black);
+        else
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            // A screen of interface alone (the boot screen) leaves the frame's time spare: the first 3D frame's
+            // compiling is done ahead there, a step a frame, under the interface and after the first frame.
+            if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldRenderer.WarmUpSteps)
+            {
+                smoothing = _smoothing != null && _smoothing.Begin(w, h);
+                _world.WarmUp(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0);
+            }
+        }
         if (smoothing) _smoothing!.End();
+        HitchTrace.Mark("world drawn");
 
         _ui.Draw(engine, h);
+        HitchTrace.Mark("interface drawn");
 
         if (CapturePath != null)
         {
@@ -65,7 +83,19 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
             CapturePath = null;
         }
         RL.EndDrawing();
+        HitchTrace.Mark("shown");
+        // Both are asked: each starts counting again.
+        bool substituted = _textures.TakeSubstituted() | _fonts.TakeSubstituted();
+        LastFrameComplete = !substituted && !worldSkipped;
     }
+
+    public bool LastFrameComplete { get; private set; } = true;
+
+    bool _skipWorld;
+
+    public void SkipWorldOnce() => _skipWorld = true;
+
+    int _warmUpStep, _interfaceFrames;
 
     static bool Capture(string path)
     {

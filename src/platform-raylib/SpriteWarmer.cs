@@ -21,7 +21,7 @@ sealed class SpriteWarmer
     readonly TextureCache _textures;
     readonly List<Image> _scratch = new();
     readonly HashSet<(Sprite, int, int)> _asked = new();
-    readonly List<(Sprite sprite, int width, int height, Task<Color[]> paint)> _pending = new();
+    readonly List<(Sprite sprite, int width, int height, Task<byte[]> paint)> _pending = new();
     Scene? _scene;
     Vector2 _screen;
 

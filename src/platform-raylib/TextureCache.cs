@@ -48,7 +48,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         get
         {
-            if (_white.Id == 0) _white = Upload("white", 1, 1, [Color.white], smooth: false, repeat: false);
+            if (_white.Id == 0) _white = Upload([255, 255, 255, 255], 1, 1, 1, smooth: false, repeat: false);
             return _white;
         }
     }
@@ -63,11 +63,53 @@ sealed unsafe class TextureCache : IDisposable
             _textures[texture] = (e.gpu, texture.Version);
             return e.gpu;
         }
+        int version = texture.Version;
+        Prepared ready;
+        if (texture.IsFilled && texture.Width * texture.Height <= PreparedOnTheSpot && !_preparing.ContainsKey(texture))
+            ready = Prepare(texture);
+        else if (PreparedAhead(texture) is { } done) ready = done;
+        else
+        {
+            // A generated or large texture can take a whole frame's time and more to make ready: that happens away
+            // from the frame, and the surface is drawn with what it had, or plain, until it is ready.
+            Substituted = true;
+            return e.gpu.Id != 0 ? e.gpu : White;
+        }
         if (e.gpu.Id != 0) RL.UnloadTexture(e.gpu);
-        // A world texture is drawn at any size, mostly smaller than it is: smooth ones get mipmaps so they do not shimmer.
-        var gpu = Upload(texture.Name, texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Repeat, mipmaps: texture.Smooth);
-        _textures[texture] = (gpu, texture.Version);
+        var gpu = ready.Bytes.Length == 0 ? White : Upload(ready.Bytes, texture.Width, texture.Height, ready.Levels, texture.Smooth, texture.Repeat);
+        _textures[texture] = (gpu, version);
         return gpu;
+    }
+
+    /// <summary>Pixels of a texture whose pixels are there already that are made ready on the spot: a millisecond or so.</summary>
+    const int PreparedOnTheSpot = 256 * 256;
+
+    /// <summary>A texture's bytes ready to upload, with the smaller copies a smooth one is drawn with; no bytes when it could not be made.</summary>
+    readonly record struct Prepared(byte[] Bytes, int Levels);
+
+    // A world texture is drawn at any size, mostly smaller than it is: smooth ones get mipmaps so they do not shimmer.
+    static Prepared Prepare(Texture texture)
+    {
+        var bytes = PixelBytes.Rgba8(texture.Pixels, texture.Width, texture.Height, texture.Smooth, out int levels);
+        return new Prepared(bytes, levels);
+    }
+
+    readonly Dictionary<Texture, Task<Prepared>> _preparing = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The texture's bytes once made ready on the thread pool, else null, starting the work the first time it is asked.</summary>
+    Prepared? PreparedAhead(Texture texture)
+    {
+        if (!_preparing.TryGetValue(texture, out var work))
+        {
+            _preparing[texture] = Task.Run(() => Prepare(texture));
+            return null;
+        }
+        if (!work.IsCompleted) return null;
+        _preparing.Remove(texture);
+        if (work.IsCompletedSuccessfully) return work.Result;
+        // Its generator failed: asking again would fail again, every frame. It stays plain.
+        EngineLog.Error($"The texture {texture.Name} could not be made: {work.Exception?.InnerException?.Message}");
+        return new Prepared([], 0);
     }
 
     /// <summary>
@@ -78,45 +120,107 @@ sealed unsafe class TextureCache : IDisposable
         if (_textures.TryGetValue(sprite, out var e)) return e.gpu;
         Texture2D gpu;
         if (sprite.Painter != null && sprite.Width > 0 && sprite.Height > 0)
-            gpu = UploadPainted(sprite, sprite.Width, sprite.Height);
+            gpu = UploadPainted(PaintForUpload(sprite, sprite.Width, sprite.Height), sprite.Width, sprite.Height);
         else if (sprite.Pixels is { } px && px.Length == sprite.Width * sprite.Height)
-            gpu = Upload(sprite.Name, sprite.Width, sprite.Height, px, smooth: true, repeat: false);
+            gpu = UploadPainted(PixelBytes.Rgba8(px, sprite.Width, sprite.Height, false, out _), sprite.Width, sprite.Height);
         else
             gpu = White;
         _textures[sprite] = (gpu, 0);
         return gpu;
     }
 
-    /// <summary>The sprite for a rectangle of <paramref name="width"/> × <paramref name="height"/> pixels on the screen.</summary>
+    /// <summary>
+    /// The sprite for a rectangle of <paramref name="width"/> × <paramref name="height"/> pixels on the screen. A size
+    /// not painted yet is painted away from the frame (some painters take milliseconds for a small icon), and the
+    /// nearest size painted before stands in, stretched, until it is ready; only the very first frame paints on the
+    /// spot, so that it shows whole. With no size of the sprite painted at all the texture's id is 0: the caller
+    /// leaves the image out for that frame.
+    /// </summary>
     public Texture2D Get(Sprite sprite, float width, float height)
     {
         if (sprite.Painter == null) return Get(sprite);
         var key = new PaintedKey(sprite, Snap(width), Snap(height));
-        if (!_painted.TryGetValue(key, out var e) && !TryLarger(key, out key, out e)) e.gpu = UploadPainted(sprite, key.Width, key.Height);
+        if (!_painted.TryGetValue(key, out var e) && !TryLarger(key, out key, out e))
+        {
+            if (_frame > 1 || _painting.ContainsKey(key))
+            {
+                if (PaintedAhead(key) is not { } ready)
+                {
+                    Substituted = true;
+                    return Nearest(sprite, key);
+                }
+                e.gpu = ready;
+            }
+            else e.gpu = UploadPainted(PaintForUpload(sprite, key.Width, key.Height), key.Width, key.Height);
+        }
         _painted[key] = (e.gpu, _frame);
         return e.gpu;
+    }
+
+    readonly Dictionary<PaintedKey, Task<byte[]>> _painting = new();
+
+    /// <summary>True when a texture or size asked for since the last <see cref="TakeSubstituted"/> was not ready and something stood in for it.</summary>
+    bool Substituted { get; set; }
+
+    /// <summary>Whether anything stood in for a texture not ready since the last call; starts counting again.</summary>
+    public bool TakeSubstituted()
+    {
+        bool was = Substituted;
+        Substituted = false;
+        return was;
+    }
+
+    /// <summary>The texture painted ahead for <paramref name="key"/> once its painting finished (uploaded now), else null, starting the painting if need be.</summary>
+    Texture2D? PaintedAhead(PaintedKey key)
+    {
+        if (!_painting.TryGetValue(key, out var paint))
+        {
+            _painting[key] = Task.Run(() => PaintForUpload(key.Sprite, key.Width, key.Height));
+            return null;
+        }
+        if (!paint.IsCompleted) return null;
+        _painting.Remove(key);
+        if (paint.IsCompletedSuccessfully) return UploadPainted(paint.Result, key.Width, key.Height);
+        EngineLog.Error($"The sprite {key.Sprite.Name} could not be painted: {paint.Exception?.InnerException?.Message}");
+        return White;
+    }
+
+    /// <summary>The painted size of <paramref name="sprite"/> closest to <paramref name="wanted"/>, or a texture of id 0 when it has none.</summary>
+    Texture2D Nearest(Sprite sprite, PaintedKey wanted)
+    {
+        Texture2D best = default;
+        float bestRatio = float.MaxValue;
+        foreach (var (key, e) in _painted)
+        {
+            if (!ReferenceEquals(key.Sprite, sprite)) continue;
+            float ratio = MathF.Abs(MathF.Log((float)key.Width * key.Height / (wanted.Width * wanted.Height)));
+            if (ratio >= bestRatio) continue;
+            bestRatio = ratio;
+            best = e.gpu;
+        }
+        return best;
     }
 
     /// <summary>The raster size a draw of <paramref name="width"/> × <paramref name="height"/> pixels would use.</summary>
     public static (int width, int height) RasterSize(float width, float height) => (Snap(width), Snap(height));
 
     /// <summary>
-    /// Paints <paramref name="sprite"/> at a raster size (from <see cref="RasterSize"/>) into pixels ready to upload.
+    /// Paints <paramref name="sprite"/> at a raster size (from <see cref="RasterSize"/>) into bytes ready to upload.
     /// Touches no GPU state and no shared state, so it may run away from the main thread.
     /// </summary>
-    public static Color[] PaintForUpload(Sprite sprite, int width, int height)
+    public static byte[] PaintForUpload(Sprite sprite, int width, int height)
     {
         var pixels = sprite.Paint(width, height);
         BleedIntoClear(pixels, width, height);
-        return pixels;
+        return PixelBytes.Rgba8(pixels, width, height, false, out _);
     }
 
-    /// <summary>Uploads pixels painted ahead; the texture is kept until it is first drawn.</summary>
-    public void Adopt(Sprite sprite, int width, int height, Color[] pixels)
+    /// <summary>Uploads a sprite painted ahead; the texture is kept until it is first drawn.</summary>
+    public void Adopt(Sprite sprite, int width, int height, byte[] bytes)
     {
         var key = new PaintedKey(sprite, width, height);
         if (_painted.ContainsKey(key)) return;
-        _painted[key] = (Upload(sprite.Name, width, height, pixels, smooth: true, repeat: false), Pinned);
+        _painted[key] = (UploadPainted(bytes, width, height), Pinned);
     }
 
     /// <summary>Whether this sprite was painted already at this size or up to <see cref="ReuseLarger"/> times it.</summary>
@@ -175,8 +279,7 @@ sealed unsafe class TextureCache : IDisposable
         return steps.ToArray();
     }
 
-    static Texture2D UploadPainted(Sprite sprite, int width, int height) =>
-        Upload(sprite.Name, width, height, PaintForUpload(sprite, width, height), smooth: true, repeat: false);
+    static Texture2D UploadPainted(byte[] bytes, int width, int height) => Upload(bytes, width, height, 1, smooth: true, repeat: false);
 
     /// <summary>
     /// Gives each fully clear pixel next to the shape the colour of its neighbours, still clear, so that bilinear
@@ -204,37 +307,34 @@ sealed unsafe class TextureCache : IDisposable
 
     static void Refill(Texture2D gpu, Color[] pixels)
     {
-        var bytes = ToBytes(pixels);
-        RL.UpdateTexture(gpu, bytes);
-        NativeMemory.Free(bytes);
         // The smaller copies must follow the new picture, or a texture drawn small would show an old frame.
-        if (gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref gpu);
-    }
-
-    static byte* ToBytes(Color[] pixels)
-    {
-        var bytes = (byte*)NativeMemory.Alloc((nuint)(pixels.Length * 4));
-        for (int i = 0; i < pixels.Length; i++)
+        var bytes = PixelBytes.Rgba8(pixels, gpu.Width, gpu.Height, gpu.Mipmaps > 1, out int levels);
+        fixed (byte* data = bytes)
         {
-            var c = pixels[i];
-            bytes[i * 4] = ToByte(c.r); bytes[i * 4 + 1] = ToByte(c.g); bytes[i * 4 + 2] = ToByte(c.b); bytes[i * 4 + 3] = ToByte(c.a);
+            Rlgl.EnableTexture(gpu.Id);
+            int offset = 0;
+            for (int level = 0, w = gpu.Width, h = gpu.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                Gl.TexSubImage2D(Gl.Texture2D, level, 0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, data + offset);
+                offset += w * h * 4;
+            }
+            Rlgl.DisableTexture();
         }
-        return bytes;
     }
 
-    static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat, bool mipmaps = false)
+    /// <summary>Uploads RGBA bytes with <paramref name="levels"/> copies of falling size (see <see cref="PixelBytes"/>).</summary>
+    static Texture2D Upload(byte[] bytes, int width, int height, int levels, bool smooth, bool repeat)
     {
-        var bytes = ToBytes(pixels);
-        var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = RL.LoadTextureFromImage(image);
-        NativeMemory.Free(bytes);
-        if (mipmaps) RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, !smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Texture2D texture;
+        fixed (byte* data = bytes)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(texture, !smooth ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }
-
-    static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
     public void Dispose()
     {

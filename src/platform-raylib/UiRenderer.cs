@@ -84,6 +84,7 @@ sealed class UiRenderer
     void DrawImage(Image image, ScreenRect rect, float degrees, Color color, Vector2 offset)
     {
         var tex = image.Sprite != null ? _textures.Get(image.Sprite, rect.Width, rect.Height) : _textures.White;
+        if (tex.Id == 0) return; // not painted yet at any size: shown once it is
         if (image.Filled && image.FillMethod == FillMethod.Radial360)
         {
             var (start, sweep) = image.GetRadialSector();

@@ -132,6 +132,100 @@ sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
+    /// <summary>
+    /// The looks made ready ahead: the program's feature set and whether it is blended and closed (culled), as the
+    /// game's world draws them: the board's plain and skinned blocks, see-through solids, the gridded picture slots and
+    /// particles. A look missing here is still drawn right; it only compiles when first drawn.
+    /// </summary>
+    static readonly (Shaders.LitFeatures features, bool blended, bool closed)[] WarmUpLooks =
+    [
+        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows, false, true),
+        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows | Shaders.LitFeatures.Textured, false, true),
+        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows, true, true),
+        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows | Shaders.LitFeatures.Grid, true, true),
+        (Shaders.LitFeatures.Textured, true, false),
+    ];
+
+    /// <summary>How many steps <see cref="WarmUp"/> takes: a texture, the drawer, its shadow pass, then each look.</summary>
+    public static int WarmUpSteps => 3 + WarmUpLooks.Length;
+
+    readonly Material _warmUpGrid = new(null, "warm-up grid");
+    readonly float[] _warmUpInstance = new float[Shaders.InstanceFloats];
+    Texture? _warmUpTexture;
+
+    /// <summary>
+    /// One step of making ready ahead what the first 3D frame would otherwise make on the spot: on a software renderer
+    /// each program and each first draw of a program in a new state compile code, tens of milliseconds each. A step draws one cube a few pixels wide in the lower corner of <paramref name="target"/> (the
+    /// frame's own target, so the driver meets the states the game will draw in); the caller draws its interface over it.
+    /// </summary>
+    public void WarmUp(int step, int screenWidth, int screenHeight, uint target)
+    {
+        if (step == 0)
+        {
+            // Mipmapped and repeating, as the block skins are: the textured programs are drawn with it.
+            _warmUpTexture = new Texture("warm-up", 4, 4, Enumerable.Repeat(Color.white, 16).ToArray()) { Repeat = true };
+            _textures.Get(_warmUpTexture);
+            return;
+        }
+        if (step == 1)
+        {
+            // The drawer compiles its programs and makes the shadow map as it is made.
+            _ = _drawer;
+            return;
+        }
+        var model = Matrix4x4.CreateScale(0.5f);
+        InstanceBatch.Write(_warmUpInstance, 0, model, Color.white, Color.clear);
+        _drawer.Upload(_warmUpInstance, 1);
+        var mesh = _meshes.Get(_cube);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        if (step == 2)
+        {
+            if (!_drawer.HasShadowMap) return;
+            _drawer.BeginShadowPass(Matrix4x4.Identity);
+            _drawer.ClearShadowArea(new PixelBox(0, 0, 4, 4));
+            _drawer.Draw(mesh, 0, 1);
+            _drawer.EndShadowPass(screenWidth, screenHeight);
+            // The map is drawn whole by the first frame that has casters: this corner is cleared then.
+            if (target != 0) Rlgl.EnableFramebuffer(target);
+        }
+        else
+        {
+            var (features, blended, closed) = WarmUpLooks[step - 3];
+            bool shadows = (features & Shaders.LitFeatures.Shadows) != 0;
+            Rlgl.Viewport(0, 0, 4, 4);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, 4, 4);
+            _drawer.BeginLitPass(Matrix4x4.Identity, Matrix4x4.Identity, Vector3.UnitY, Vector3.One, Vector3.One, shadows, 0.5f, 0f);
+            bool textured = (features & Shaders.LitFeatures.Textured) != 0;
+            uint texture = textured && _warmUpTexture != null ? _textures.Get(_warmUpTexture).Id : _textures.White.Id;
+            _drawer.SetBatchLook(texture, textured, (features & Shaders.LitFeatures.Lit) != 0,
+                (features & Shaders.LitFeatures.Grid) != 0 ? _warmUpGrid : null, GridColorId, GridSizeId, GridThicknessId);
+            if (!closed) Rlgl.DisableBackfaceCulling();
+            if (blended)
+            {
+                // Blended batches are drawn without writing depth, as the lit pass draws them.
+                Rlgl.DisableDepthMask();
+                _drawer.Draw(mesh, 0, 1);
+                Rlgl.EnableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+                _drawer.Draw(mesh, 0, 1);
+                Rlgl.EnableColorBlend();
+            }
+            _drawer.EndLitPass();
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
     /// <summary>Draws again the parts of the shadow map under whatever moved since it was drawn, with the casters that reach it.</summary>
     void DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
     {

@@ -126,4 +126,60 @@ public sealed class BootSceneTests : IDisposable
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("admRights", StringComparison.Ordinal));
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains($" {stored} ", StringComparison.Ordinal));
     }
+
+    /// <summary>A renderer that says whether its frames came out whole, as the window's does.</summary>
+    sealed class CountingRenderer : IFrameRenderer
+    {
+        public bool Whole = true;
+        public int Skips, SkippedDraws, Draws;
+        bool _skipNext;
+
+        public void Draw(Engine engine)
+        {
+            Draws++;
+            if (_skipNext) SkippedDraws++;
+            LastFrameComplete = Whole && !_skipNext;
+            _skipNext = false;
+        }
+
+        public bool LastFrameComplete { get; private set; } = true;
+
+        public void SkipWorldOnce()
+        {
+            Skips++;
+            _skipNext = true;
+        }
+    }
+
+    Entity? Cover => _host.Engine.Scenes.PersistentScene.Roots.FirstOrDefault(r => r.GetComponent<LoadingCover>() != null);
+
+    [Theory]
+    [InlineData(0f, "a scene that draws whole at once is uncovered within a few frames and the fade")]
+    [InlineData(1.5f, "one still bringing in textures stays covered until it draws whole")]
+    [InlineData(60f, "one that never says so is uncovered after the longest cover all the same")]
+    public void The_boot_screen_covers_the_game_until_it_draws_whole_then_fades_away(float secondsUntilWhole, string why)
+    {
+        var renderer = new CountingRenderer { Whole = secondsUntilWhole == 0f };
+        _host.Engine.Renderer = renderer;
+        Assert.True(_host.RunUntil(() => Scene == SceneTransmission.GameSceneName, maxFrames: 200), "the game scene loads");
+        var cover = Cover;
+        Assert.True(cover != null, why);
+        Assert.Equal(LoadingCover.CoverSortOrder, cover!.GetComponent<Canvas>()!.SortOrder);
+
+        _host.Step(2);
+        Assert.Equal(1, renderer.Skips); // the game scene's first frame leaves its 3D out, under the cover
+        Assert.Equal(1, renderer.SkippedDraws);
+
+        float covered = Math.Min(secondsUntilWhole, LoadingCover.MaxCoverSeconds);
+        if (covered > 0.2f)
+        {
+            _host.RunFor(covered - 0.2f);
+            Assert.True(Cover != null, why);
+            Assert.All(Cover!.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.True(g.Color.a > 0f || !g.Entity.ActiveSelf));
+        }
+        _host.RunFor(0.2f);
+        renderer.Whole = true;
+        _host.RunFor(LoadingCover.FadeSeconds + 0.3f);
+        Assert.True(Cover == null, why);
+    }
 }

@@ -11,6 +11,21 @@ public static class SoundClips
     public const float Peak = 0.7f;
     const float Tau = MathF.PI * 2f;
 
+    /// <summary>The six clips of a sound controller, in the order it takes them.</summary>
+    public sealed record Set(AudioClip BlockBreak, AudioClip Saw, AudioClip BuzzSaw, AudioClip Sander, AudioClip Masher, AudioClip Press);
+
+    static readonly Lazy<Set> _shared = new(() => new Set(BlockBreak(), Saw(), BuzzSaw(), Sander(), Masher(), Press()),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The clips every scene plays, made once per process: synthesising them takes a good part of a frame's time
+    /// several times over. A clip is never changed after it is made, so scenes share them.
+    /// </summary>
+    public static Set Shared => _shared.Value;
+
+    /// <summary>Starts making <see cref="Shared"/> on the thread pool, so the scene that first needs it does not wait.</summary>
+    public static void MakeAhead() => _ = Task.Run(() => _shared.Value);
+
     /// <summary>A dry wooden pop with a short crumble: a block breaking.</summary>
     public static AudioClip BlockBreak() => Make("break", 0.16f, 11, (t, noise) =>
     {

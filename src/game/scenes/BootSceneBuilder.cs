@@ -17,10 +17,13 @@ public static class BootSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // The game scene's sounds are made while this screen shows.
+        SoundClips.MakeAhead();
         new Entity("EventSystem").AddComponent<EventSystem>();
         var canvas = new Entity("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();
+        var cover = canvas.AddComponent<LoadingCover>();
 
         var background = Stretch(canvas, "Background").Entity.AddComponent<Image>();
         background.Sprite = UiSprites.VerticalGradient(Color.FromBytes(44, 60, 82), Color.FromBytes(18, 24, 34));
@@ -53,6 +56,7 @@ public static class BootSceneBuilder
         var driver = new Entity("Scene Transmission");
         var transmission = driver.AddComponent<SceneTransmission>();
         transmission.adminIndicator = indicator;
+        transmission.cover = cover;
         var bar = driver.AddComponent<BootProgressBar>();
         bar.fill = fill;
         bar.duration = SceneTransmission.LoadDelay;

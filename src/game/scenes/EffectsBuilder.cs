@@ -44,12 +44,13 @@ public static class EffectsBuilder
         var controller = new Entity("Sound Controller").AddComponent<SoundController>();
         controller.tform = controller.Transform;
         controller.audioSourceTemplate = template;
-        controller.particle = SoundClips.BlockBreak();
-        controller.saw = SoundClips.Saw();
-        controller.buzzSaw = SoundClips.BuzzSaw();
-        controller.sander = SoundClips.Sander();
-        controller.masher = SoundClips.Masher();
-        controller.press = SoundClips.Press();
+        var clips = SoundClips.Shared;
+        controller.particle = clips.BlockBreak;
+        controller.saw = clips.Saw;
+        controller.buzzSaw = clips.BuzzSaw;
+        controller.sander = clips.Sander;
+        controller.masher = clips.Masher;
+        controller.press = clips.Press;
         return controller;
     }
 

@@ -24,6 +24,8 @@ public sealed class SceneTransmission : Component
     int _pressCount;
 
     public Entity? adminIndicator;
+    /// <summary>The boot screen, kept over the game scene until that scene draws whole.</summary>
+    public LoadingCover? cover;
 
     protected override void Awake()
     {
@@ -45,6 +47,7 @@ public sealed class SceneTransmission : Component
     IEnumerator LoadGame()
     {
         yield return new WaitForSeconds(LoadDelay);
+        cover?.Hold();
         Engine.Current.Scenes.LoadScene(GameSceneName);
     }
 

@@ -16,6 +16,18 @@ public interface IPhysicsStep
 public interface IFrameRenderer
 {
     void Draw(Engine engine);
+
+    /// <summary>
+    /// False when the last frame left something out or drew a stand-in because it was not ready yet (a texture still
+    /// painting, a text size still rasterising): a cover over a new scene waits until frames come out whole.
+    /// </summary>
+    bool LastFrameComplete => true;
+
+    /// <summary>
+    /// Says that the interface of the frame about to be drawn covers the whole window, so its 3D pass may be left out
+    /// (and the frame counts as not whole): a cover over a scene's first frame spreads that scene's first-time work.
+    /// </summary>
+    void SkipWorldOnce() { }
 }
 
 /// <summary>
@@ -87,14 +99,17 @@ public sealed class Engine
     public void Step(float realDelta)
     {
         Current = this;
+        HitchTrace.BeginFrame();
         Clock.Advance(realDelta);
 
         Phase = FramePhase.Input;
         InputSource?.Poll(_inputFrame);
         Input.Apply(_inputFrame);
 
+        HitchTrace.Mark("input");
         Phase = FramePhase.Start;
         RunStarts();
+        HitchTrace.Mark("starts");
 
         Phase = FramePhase.Physics;
         if (Physics != null)
@@ -103,6 +118,7 @@ public sealed class Engine
             catch (Exception e) { ReportException(e, null); }
         }
 
+        HitchTrace.Mark("physics");
         Phase = FramePhase.Update;
         for (int i = 0, n = _updaters.Count; i < n; i++)
         {
@@ -112,6 +128,7 @@ public sealed class Engine
             catch (Exception e) { ReportException(e, c); }
         }
 
+        HitchTrace.Mark("updates");
         Phase = FramePhase.Routines;
         while (_mainThread.TryDequeue(out var action))
         {
@@ -119,6 +136,7 @@ public sealed class Engine
             catch (Exception e) { ReportException(e, null); }
         }
         Routines.ResumeWaiting();
+        HitchTrace.Mark("routines");
 
         Phase = FramePhase.LateUpdate;
         for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
@@ -129,6 +147,7 @@ public sealed class Engine
             catch (Exception e) { ReportException(e, c); }
         }
 
+        HitchTrace.Mark("late updates");
         Phase = FramePhase.Draw;
         if (Renderer != null)
         {
@@ -136,13 +155,17 @@ public sealed class Engine
             catch (Exception e) { ReportException(e, null); }
         }
 
+        HitchTrace.Mark("draw");
         Phase = FramePhase.EndOfFrame;
         Routines.ResumeEndOfFrame();
+        HitchTrace.Mark("end of frame");
 
         Phase = FramePhase.Cleanup;
         FlushDestroyed();
+        HitchTrace.Mark("cleanup");
         Scenes.ApplyPendingLoad();
         Phase = FramePhase.Idle;
+        HitchTrace.EndFrame();
 
         if (_errors.Count > 0)
         {

@@ -75,9 +75,12 @@ public sealed class SceneManager
         foreach (var root in old._roots.ToArray()) Entity.Destroy(root);
         _engine.FlushDestroyed();
         old._roots.Clear();
+        HitchTrace.Mark("scene torn down");
         ActiveScene = new Scene(name);
         _builders[name](ActiveScene);
+        HitchTrace.Mark("scene " + name + " built");
         SceneLoaded?.Invoke(ActiveScene);
+        HitchTrace.Mark("scene loaded");
     }
 
     internal void AddRoot(Entity entity)

@@ -45,22 +45,35 @@ public sealed class Texture
     /// <summary>Grows on every <see cref="Apply"/>.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The pixels; a generated texture fills them on first use. The fill may run on another thread (the backend paints
+    /// large generated textures away from the frame): a second reader waits for it instead of filling again.
+    /// </summary>
     public Color[] Pixels
     {
         get
         {
-            if (_pixels == null)
+            if (Volatile.Read(ref _pixels) is { } filled) return filled;
+            lock (_fillLock)
             {
-                var pixels = new Color[Width * Height];
-                for (int y = 0; y < Height; y++)
-                    for (int x = 0; x < Width; x++)
-                        pixels[y * Width + x] = _generator!(x, y);
-                _pixels = pixels;
-                _generator = null;
+                if (_pixels == null)
+                {
+                    var pixels = new Color[Width * Height];
+                    for (int y = 0; y < Height; y++)
+                        for (int x = 0; x < Width; x++)
+                            pixels[y * Width + x] = _generator!(x, y);
+                    Volatile.Write(ref _pixels, pixels);
+                    _generator = null;
+                }
+                return _pixels;
             }
-            return _pixels;
         }
     }
+
+    readonly Lock _fillLock = new();
+
+    /// <summary>False while a generated texture has not filled its pixels yet.</summary>
+    public bool IsFilled => Volatile.Read(ref _pixels) != null;
 
     public Color GetPixel(int x, int y) =>
         (uint)x < (uint)Width && (uint)y < (uint)Height ? Pixels[y * Width + x] : Color.clear;
