@@ -211,9 +211,9 @@ sealed unsafe class TextureCache : IDisposable
         if (gpu.Mipmaps > 1) RL.GenTextureMipmaps(ref gpu);
     }
 
-    static byte* ToBytes(Color[] pixels)
+    static byte* ToBytes(Color[] pixels, int capacity = 0)
     {
-        var bytes = (byte*)NativeMemory.Alloc((nuint)(pixels.Length * 4));
+        var bytes = (byte*)NativeMemory.Alloc((nuint)Math.Max(capacity, pixels.Length * 4));
         for (int i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -224,14 +224,58 @@ sealed unsafe class TextureCache : IDisposable
 
     static Texture2D Upload(string name, int width, int height, Color[] pixels, bool smooth, bool repeat, bool mipmaps = false)
     {
-        var bytes = ToBytes(pixels);
-        var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        int levels = mipmaps ? MipLevels(width, height) : 1;
+        var bytes = ToBytes(pixels, levels > 1 ? MipChainBytes(width, height, levels) : pixels.Length * 4);
+        if (levels > 1) FillMipChain(bytes, width, height, levels);
+        var image = new Image { Data = bytes, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = RL.LoadTextureFromImage(image);
         NativeMemory.Free(bytes);
-        if (mipmaps) RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, !smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>Levels of a full mipmap chain, down to one pixel, as the driver would make them.</summary>
+    static int MipLevels(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
+
+    static int MipChainBytes(int width, int height, int levels)
+    {
+        int total = 0;
+        for (int i = 0; i < levels; i++) total += Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
+        return total;
+    }
+
+    /// <summary>
+    /// Writes each smaller copy after the one before it, every pixel the mean of the 2 × 2 it covers. The smaller copies
+    /// are made here rather than by the driver: a software renderer makes them by compiling and running a drawing
+    /// program of its own, which then stays in memory for the whole run, several megabytes for a few small textures.
+    /// </summary>
+    static void FillMipChain(byte* bytes, int width, int height, int levels)
+    {
+        byte* source = bytes;
+        int w = width, h = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+            byte* target = source + w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = source[(y0 * w + x0) * 4 + c] + source[(y0 * w + x1) * 4 + c]
+                            + source[(y1 * w + x0) * 4 + c] + source[(y1 * w + x1) * 4 + c];
+                        target[(y * nw + x) * 4 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            source = target;
+            w = nw;
+            h = nh;
+        }
     }
 
     static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
