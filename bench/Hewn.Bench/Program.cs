@@ -2,9 +2,10 @@ using BenchmarkDotNet.Running;
 
 // The budget table:   xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table
 // Start-up rows only: xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table --startup
+// Memory at rest only: xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table --memory
 // Replayed play's garbage frame by frame: dotnet run -c Release --project bench/Hewn.Bench -- --alloc-trace [--routines] [--laps N] [--from FRAME]
 // Run all benchmarks: dotnet run -c Release --project bench/Hewn.Bench -- --filter '*'
-if (args.Length > 0 && args[0] == "--table") return Hewn.Bench.Table.BudgetTable.Run(startupOnly: args.Contains("--startup"));
+if (args.Length > 0 && args[0] == "--table") return Hewn.Bench.Table.BudgetTable.Run(startupOnly: args.Contains("--startup"), memoryOnly: args.Contains("--memory"));
 if (args.Length > 0 && args[0] == "--alloc-trace")
 {
     int Option(string name, int otherwise) =>

@@ -28,6 +28,9 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _smoothing = EdgeSmoothing.CreateIfNeeded();
     }
 
+    /// <summary>Whether pictures of the scene are still being painted ahead of their first showing.</summary>
+    public bool PaintingAhead => _warmer.Busy || _textures.Busy;
+
     /// <summary>Set to a path to save the next drawn frame there.</summary>
     public string? CapturePath { get; set; }
     public bool CaptureSucceeded { get; private set; }

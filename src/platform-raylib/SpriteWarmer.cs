@@ -27,6 +27,9 @@ sealed class SpriteWarmer
 
     public SpriteWarmer(TextureCache textures) => _textures = textures;
 
+    /// <summary>Whether pictures asked for are still being painted or waiting to be uploaded.</summary>
+    public bool Busy => _pending.Count > 0;
+
     public void Step(Engine engine)
     {
         var scene = engine.Scenes.ActiveScene;

@@ -159,6 +159,9 @@ sealed unsafe class TextureCache : IDisposable
 
     readonly Dictionary<PaintedKey, Task<byte[]>> _painting = new();
 
+    /// <summary>Whether textures or sprites asked for are still being made ready away from the frame.</summary>
+    public bool Busy => _painting.Count > 0 || _preparing.Count > 0;
+
     /// <summary>True when a texture or size asked for since the last <see cref="TakeSubstituted"/> was not ready and something stood in for it.</summary>
     bool Substituted { get; set; }
 

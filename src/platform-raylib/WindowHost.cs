@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     readonly WindowOptions _options;
     readonly FontCache _fonts;
     readonly RaylibRenderer _renderer;
+    readonly HeapSettling _settling = new();
     RaylibAudioDevice? _audio;
     Task<RaylibAudioDevice?>? _audioOpening;
     readonly StartupFonts.Size[] _startupFontSizes;
@@ -125,6 +126,7 @@ public sealed class WindowHost : IDisposable
             Engine.Current = engine;
             engine.Step(dt);
             _audio?.Update();
+            _settling.Step(engine, _renderer.PaintingAhead);
             if (frame == 0) FirstFrameShown();
             else if (_audioOpening is { IsCompleted: true }) AttachAudio();
             frame++;
@@ -175,6 +177,8 @@ public sealed class WindowHost : IDisposable
         var slow = Enumerable.Range(1, times.Count - 1).Where(i => times[i] > HitchMs).Take(20).Select(i => $"#{i} {times[i]:0} ms");
         Console.WriteLine($"worst after the first: {times[worst]:0.00} ms (frame {worst}); over {HitchMs:0} ms: " +
             (slow.Any() ? string.Join(", ", slow) : "none"));
+        // What the scene holds after its frames, while it still runs: the memory budget compares scenes by it.
+        Console.WriteLine(ProcessMemory.Now());
     }
 
     /// <summary>A frame longer than this is a visible hitch.</summary>

@@ -53,6 +53,22 @@ public sealed class MarketTests
     }
 
     [Fact]
+    public void The_market_opened_for_the_first_time_shows_a_cube_of_its_skin_on_every_tile()
+    {
+        using var world = World(0);
+        var market = OpenMarket(world);
+        const int size = 48;
+        foreach (var item in market.pages.SelectMany(p => p.items))
+        {
+            var sprite = item.unlockedItem.GetComponent<Image>()?.Sprite;
+            Assert.True(sprite?.Painter != null, $"{item.prefKey} has no preview to paint");
+            var pixels = sprite!.Paint(size, size);
+            var centre = pixels[size / 2 * size + size / 2];
+            Assert.True(centre.a == 1f && pixels[0].a == 0f, $"{item.prefKey}: centre {centre}, corner {pixels[0]}");
+        }
+    }
+
+    [Fact]
     public void A_random_unlock_charges_the_page_price_for_exactly_one_locked_skin_and_is_refused_below_it_or_while_one_runs()
     {
         using var world = World(4999);

@@ -129,6 +129,24 @@ public sealed class SkinTexturesTests
         }
     }
 
+    [Theory]
+    [InlineData("default", 40)]
+    [InlineData("marble", 101)]
+    [InlineData("hexagons", 160)]
+    public void A_preview_sprite_makes_its_skin_when_painted_and_shows_what_a_painter_of_the_skin_shows(string name, int size)
+    {
+        var tint = new Color(0.3f, 0.7f, 0.9f);
+        var sprite = SkinPreview.Create(name, tint);
+        var expected = new Color[size * size];
+        SkinPreview.Painter(SkinTextures.Create(name), tint)(size, size, expected);
+        // Painted twice, as a resized window paints it again: each time makes the same picture from nothing kept.
+        for (int time = 0; time < 2; time++) Assert.Equal(expected, sprite.Paint(size, size));
+    }
+
+    [Fact]
+    public void A_preview_of_an_unknown_skin_cannot_be_made() =>
+        Assert.Throws<ArgumentException>(() => SkinPreview.Create("no such skin", Color.white));
+
     [Fact]
     public void The_gallery_puts_every_name_in_the_cubes_part_of_the_window_apart_from_the_others()
     {

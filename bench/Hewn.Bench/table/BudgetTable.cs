@@ -16,18 +16,23 @@ static class BudgetTable
     sealed record Row(string Figure, string Measured, string Budget, bool? Within);
 
     /// <param name="startupOnly">only the start-up rows (<c>--table --startup</c>), for repeating that comparison quickly</param>
-    public static int Run(bool startupOnly = false)
+    /// <param name="memoryOnly">only the memory at rest (<c>--table --memory</c>)</param>
+    public static int Run(bool startupOnly = false, bool memoryOnly = false)
     {
         var rows = new List<Row>();
+        if (memoryOnly)
+        {
+            Console.WriteLine("Building the published ReadyToRun game ...");
+            AddRestingMemory(rows, Publish());
+            Print(rows);
+            return rows.Any(r => r.Within == false) ? 1 : 0;
+        }
         Console.WriteLine("Building the game (as dotnet run does), a published ReadyToRun build and the bare window ...");
         Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
         Repo.Build("build", "bench/Hewn.BareWindow/Hewn.BareWindow.csproj", "-c", "Release");
-        string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
-        Repo.Build("publish", "src/desktop/Hewn.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-            "-p:PublishReadyToRun=true", "-o", published);
+        string publishedGame = Publish();
         // What `dotnet run` starts: the build's ahead-compiled copy (see Hewn.Desktop.csproj).
         string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "ready", "Hewn");
-        string publishedGame = Path.Combine(published, "Hewn");
         string bare = Repo.PathOf("bench", "Hewn.BareWindow", "bin", "Release", "net10.0", "Hewn.BareWindow");
         string data = FreshDataDir();
 
@@ -68,6 +73,8 @@ static class BudgetTable
             rows.Add(new($"Frame 99th percentile, {name}", Ms(f.P99Ms), "—", null));
         }
 
+        AddRestingMemory(rows, publishedGame);
+
         Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
         var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(ReplayedPlayBenchmarks), typeof(BoardBenchmarks)], config);
@@ -80,6 +87,23 @@ static class BudgetTable
 
         Print(rows);
         return rows.Any(r => r.Within == false) ? 1 : 0;
+    }
+
+    /// <summary>The published ReadyToRun build of the game, built now; returns its executable.</summary>
+    static string Publish()
+    {
+        string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
+        Repo.Build("publish", "src/desktop/Hewn.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+            "-p:PublishReadyToRun=true", "-o", published);
+        return Path.Combine(published, "Hewn");
+    }
+
+    static void AddRestingMemory(List<Row> rows, string game)
+    {
+        Console.WriteLine("Measuring the memory the boot and the game scene hold at rest, 540 × 960 ...");
+        var m = RestingMemory.Measure(game, FreshDataDir());
+        rows.Add(new("Memory at rest, game scene against boot scene", $"{m.Ratio:0.00} × ({m.GameMb:0} MB / {m.BootMb:0} MB)", "≤ 1.20 ×", m.Ratio <= 1.2));
+        rows.Add(new("  the game scene's managed heap in use at rest", $"{m.GameManagedMb:0} MB", "—", null));
     }
 
     /// <summary>A figure of allocated bytes shown without a budget.</summary>

@@ -38,9 +38,20 @@ public static class SkinPreview
         (Bottom, BottomRight - Bottom, Centre - Bottom, RightShade),
     ];
 
-    /// <summary>A sprite showing the named skin in <paramref name="tint"/>; its nominal size is <paramref name="size"/> square.</summary>
-    public static Sprite Create(string skin, Color tint, int size = 128) =>
-        new($"skin preview {skin} {tint.ToHexRgb()}", size, size) { Painter = Painter(SkinTextures.Create(skin), tint) };
+    /// <summary>
+    /// A sprite showing the named skin in <paramref name="tint"/>; its nominal size is <paramref name="size"/> square.
+    /// The skin and its smaller copies are made each time the sprite is painted and let go after: the market holds a
+    /// preview of every skin from the start, each painted once or twice a run, and keeping the copies would hold about
+    /// a quarter of a megabyte per skin for as long as the game runs.
+    /// </summary>
+    public static Sprite Create(string skin, Color tint, int size = 128)
+    {
+        if (!SkinTextures.Exists(skin)) throw new ArgumentException($"There is no skin named '{skin}'.", nameof(skin));
+        return new($"skin preview {skin} {tint.ToHexRgb()}", size, size)
+        {
+            Painter = (width, height, pixels) => Paint(width, height, pixels, MipChain.Of(SkinTextures.Create(skin)), tint),
+        };
+    }
 
     /// <summary>A painter of <paramref name="texture"/> on the cube; reads the texture's pixels now, on the caller's thread.</summary>
     public static SpritePainter Painter(Texture texture, Color tint)
