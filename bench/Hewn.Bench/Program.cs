@@ -5,7 +5,10 @@ using BenchmarkDotNet.Running;
 // Memory at rest only: xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table --memory
 // Replayed play's garbage frame by frame: dotnet run -c Release --project bench/Hewn.Bench -- --alloc-trace [--routines] [--laps N] [--from FRAME]
 // Run all benchmarks: dotnet run -c Release --project bench/Hewn.Bench -- --filter '*'
-if (args.Length > 0 && args[0] == "--table") return Hewn.Bench.Table.BudgetTable.Run(startupOnly: args.Contains("--startup"), memoryOnly: args.Contains("--memory"));
+// The worst frame of a new player's first minute only: xvfb-run -a dotnet run -c Release --project bench/Hewn.Bench -- --table --first-minute
+if (args.Length > 0 && args[0] == "--table")
+    return Hewn.Bench.Table.BudgetTable.Run(startupOnly: args.Contains("--startup"), memoryOnly: args.Contains("--memory"),
+        firstMinuteOnly: args.Contains("--first-minute"));
 if (args.Length > 0 && args[0] == "--alloc-trace")
 {
     int Option(string name, int otherwise) =>

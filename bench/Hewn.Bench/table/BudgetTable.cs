@@ -17,9 +17,17 @@ static class BudgetTable
 
     /// <param name="startupOnly">only the start-up rows (<c>--table --startup</c>), for repeating that comparison quickly</param>
     /// <param name="memoryOnly">only the memory at rest (<c>--table --memory</c>)</param>
-    public static int Run(bool startupOnly = false, bool memoryOnly = false)
+    /// <param name="firstMinuteOnly">only the worst frame of a new player's first minute (<c>--table --first-minute</c>)</param>
+    public static int Run(bool startupOnly = false, bool memoryOnly = false, bool firstMinuteOnly = false)
     {
         var rows = new List<Row>();
+        if (firstMinuteOnly)
+        {
+            Console.WriteLine("Building the published ReadyToRun game ...");
+            AddFirstMinute(rows, Publish());
+            Print(rows);
+            return rows.Any(r => r.Within == false) ? 1 : 0;
+        }
         if (memoryOnly)
         {
             Console.WriteLine("Building the published ReadyToRun game ...");
@@ -74,6 +82,7 @@ static class BudgetTable
         }
 
         AddRestingMemory(rows, publishedGame);
+        AddFirstMinute(rows, publishedGame);
 
         Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
@@ -105,6 +114,18 @@ static class BudgetTable
         rows.Add(new("Memory at rest, game scene against boot scene", $"{m.Ratio:0.00} × ({m.GameMb:0} MB / {m.BootMb:0} MB)", "≤ 1.20 ×", m.Ratio <= 1.2));
         rows.Add(new("  the game scene's managed heap in use at rest", $"{m.GameManagedMb:0} MB", "—", null));
     }
+
+    static void AddFirstMinute(List<Row> rows, string publishedGame)
+    {
+        Console.WriteLine($"Playing a new player's first minute, {FirstMinute.RUNS} times ...");
+        var m = FirstMinute.Measure(publishedGame);
+        string all = string.Join(" / ", m.AllWorstMs.Select(w => w.ToString("0.0", CultureInfo.InvariantCulture)));
+        rows.Add(new("Worst frame after the first, a new player's first minute (boot, tutorial, first panel, levels 1–2)",
+            $"{m.WorstMs:0.0} ms at frame {m.WorstFrame} (runs: {all} ms)", $"< {HitchBudgetMs:0} ms", m.WorstMs < HitchBudgetMs));
+    }
+
+    /// <summary>No frame of a normal session may take this long, after the first.</summary>
+    const double HitchBudgetMs = 50;
 
     /// <summary>A figure of allocated bytes shown without a budget.</summary>
     const long NO_BUDGET = -1;
