@@ -96,6 +96,7 @@ try
         FrameRate = options.FrameRate,
         VSync = options.FrameRate != 0,
         StartupFontsPath = Path.Combine(dataDir, "startup.fonts"),
+        WindowStatePath = Path.Combine(dataDir, Hewn.Platform.Windowing.WindowStateFile.FileName),
     });
 }
 catch (InvalidOperationException e)
