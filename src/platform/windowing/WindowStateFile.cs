@@ -41,7 +41,8 @@ public static class WindowStateFile
         }
         catch (JsonException e)
         {
-            problem = $"the remembered window in {path} is not usable: {e.Message}";
+            // The parser's own message quotes the text, which may run over several lines of the log.
+            problem = $"the remembered window in {path} is not usable: it is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return null;
         }
     }
