@@ -31,12 +31,25 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     RaylibAudioDevice() { }
 
-    public static RaylibAudioDevice? TryCreate()
+    /// <summary>
+    /// Opens the sound device; null when none is ready. What the libraries said on the way is in the report, to be
+    /// logged as one line.
+    /// </summary>
+    public static (RaylibAudioDevice? Device, AudioStartReport Report) TryCreate()
     {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        RL.CloseAudioDevice();
-        return null;
+        var report = new AudioStartReport();
+        AlsaComplaints.CollectInto(report);
+        try
+        {
+            using (RaylibLog.CollectInto(report))
+            {
+                RL.InitAudioDevice();
+                if (RL.IsAudioDeviceReady()) return (new RaylibAudioDevice(), report);
+                RL.CloseAudioDevice();
+                return (null, report);
+            }
+        }
+        finally { AlsaComplaints.CollectInto(null); }
     }
 
     public VoiceHandle Play(AudioClip clip, float volume, float pan, bool loop)
@@ -143,5 +156,6 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _clips.Clear();
         RL.CloseAudioDevice();
+        AlsaComplaints.Restore();
     }
 }

@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
     readonly FontCache _fonts;
     readonly RaylibRenderer _renderer;
     RaylibAudioDevice? _audio;
-    Task<RaylibAudioDevice?>? _audioOpening;
+    Task<(RaylibAudioDevice? Device, AudioStartReport Report)>? _audioOpening;
     readonly StartupFonts.Size[] _startupFontSizes;
     readonly WindowPlacer _placer;
 
@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options)
     {
         _options = options;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (GraphicsHardwareLikely()) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -151,10 +151,12 @@ public sealed class WindowHost : IDisposable
 
     void AttachAudio()
     {
-        _audio = _audioOpening!.Result;
+        (_audio, var report) = _audioOpening!.Result;
         _audioOpening = null;
         if (_audio != null) Audio.Audio.Device = _audio;
-        else EngineLog.Warning("No audio device is ready; the game runs silent.");
+        foreach (var line in report.Details) EngineLog.Debug(line);
+        var (severity, summary) = report.Summary(_audio != null);
+        EngineLog.Write(severity, summary);
     }
 
     /// <summary>The cap handed to Raylib: the command line's, else the game's target (60 when it asks for none); 0 uncaps.</summary>
@@ -186,7 +188,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Audio.Audio.Device = null!;
-        _audio ??= _audioOpening?.Result;
+        _audio ??= _audioOpening?.Result.Device;
         _audio?.Dispose();
         StartupFonts.Write(_options.StartupFontsPath, _fonts.AskedSizes, _startupFontSizes);
         _renderer.Dispose();
