@@ -35,7 +35,7 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// Opens the sound device; null when none is ready. What the libraries said on the way is in the report, to be
     /// logged as one line.
     /// </summary>
-    public static (RaylibAudioDevice? Device, AudioStartReport Report) TryCreate()
+    public static Opening TryCreate()
     {
         var report = new AudioStartReport();
         AlsaComplaints.CollectInto(report);
@@ -44,13 +44,16 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             using (RaylibLog.CollectInto(report))
             {
                 RL.InitAudioDevice();
-                if (RL.IsAudioDeviceReady()) return (new RaylibAudioDevice(), report);
+                if (RL.IsAudioDeviceReady()) return new Opening(new RaylibAudioDevice(), report);
                 RL.CloseAudioDevice();
-                return (null, report);
+                return new Opening(null, report);
             }
         }
         finally { AlsaComplaints.CollectInto(null); }
     }
+
+    /// <summary>The device, or null when none is ready, and what was said while it opened.</summary>
+    public sealed record Opening(RaylibAudioDevice? Device, AudioStartReport Report);
 
     public VoiceHandle Play(AudioClip clip, float volume, float pan, bool loop)
     {

@@ -21,21 +21,31 @@ static unsafe class RaylibLog
 
     public static void Install()
     {
-        // Information is asked for (and mostly dropped unformatted) because the sound device names itself at that level.
-        RL.SetTraceLogLevel(TraceLogLevel.Info);
+        RL.SetTraceLogLevel(UsualLevel);
         RL.SetTraceLogCallback(&Write);
     }
 
-    /// <summary>Sends this thread's library lines to <paramref name="report"/> until the returned scope ends.</summary>
+    // Below warnings the library's lines are only for the debug log: not asked for at all unless it is shown.
+    static TraceLogLevel UsualLevel => EngineLog.MinimumSeverity >= LogSeverity.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Sends this thread's library lines to <paramref name="report"/> until the returned scope ends, information too
+    /// (the sound device names itself at that level; other threads' information lines meanwhile are dropped unformatted).
+    /// </summary>
     public static Scope CollectInto(AudioStartReport report)
     {
         _collecting = report;
+        RL.SetTraceLogLevel(TraceLogLevel.Info);
         return default;
     }
 
     public readonly struct Scope : IDisposable
     {
-        public void Dispose() => _collecting = null;
+        public void Dispose()
+        {
+            _collecting = null;
+            RL.SetTraceLogLevel(UsualLevel);
+        }
     }
 
     const int LineBytes = 1024;

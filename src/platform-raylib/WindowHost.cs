@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
     readonly FontCache _fonts;
     readonly RaylibRenderer _renderer;
     RaylibAudioDevice? _audio;
-    Task<(RaylibAudioDevice? Device, AudioStartReport Report)>? _audioOpening;
+    Task<RaylibAudioDevice.Opening>? _audioOpening;
     readonly StartupFonts.Size[] _startupFontSizes;
     readonly WindowPlacer _placer;
 

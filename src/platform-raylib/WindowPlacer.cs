@@ -14,7 +14,10 @@ namespace Hewn.Platform.Raylib;
 sealed class WindowPlacer
 {
     readonly string? _statePath;
-    readonly Task<(WindowState? State, string? Problem)>? _reading;
+    // A class, not a tuple, in the task: its code is then shared with every other task of a class, compiled ahead.
+    sealed record Remembered(WindowState? State, string? Problem);
+
+    readonly Task<Remembered>? _reading;
     PixelRect _windowed;
 
     /// <summary>Starts reading what was remembered at <paramref name="statePath"/> (null remembers nothing).</summary>
@@ -22,7 +25,7 @@ sealed class WindowPlacer
     {
         _statePath = statePath;
         if (statePath != null)
-            _reading = Task.Run(() => (WindowStateFile.Read(statePath, out var problem), problem));
+            _reading = Task.Run(() => new Remembered(WindowStateFile.Read(statePath, out var problem), problem));
     }
 
     /// <summary>Every monitor's rectangle in desktop coordinates, as the window library reports it.</summary>
@@ -40,7 +43,7 @@ sealed class WindowPlacer
     /// <summary>Sizes and moves the hidden window; <paramref name="asked"/> is the command line's size, if any.</summary>
     public Placement Place((int Width, int Height)? asked)
     {
-        var (remembered, problem) = _reading?.Result ?? (null, null);
+        var (remembered, problem) = _reading?.Result ?? new Remembered(null, null);
         if (problem != null) EngineLog.Warning(problem + "; the window opens at its default size");
         var placement = WindowPlacement.Decide(Monitors(), RL.GetCurrentMonitor(), remembered, asked);
         if (placement.Remembered == RememberedUse.Refused) EngineLog.Warning(placement.Reason + "; the window opens at its default size");
