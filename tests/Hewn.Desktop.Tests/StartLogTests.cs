@@ -30,6 +30,8 @@ public sealed class StartLogTests(SkipReport skips) : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var lines = run.Output.Split('\n');
         Assert.True(lines.Count(AboutSound) <= 1, "more than one line about sound:\n" + run.Output);
+        // Services this build has no address for are played without by design: nothing to warn of.
+        Assert.False(lines.Any(l => l.StartsWith("warning: ", StringComparison.Ordinal) && !AboutSound(l)), "a warning besides sound:\n" + run.Output);
         foreach (var mark in ForDevelopers)
             Assert.False(lines.Any(l => l.Contains(mark, StringComparison.Ordinal)), $"\"{mark}\" in the normal log:\n{run.Output}");
     }
