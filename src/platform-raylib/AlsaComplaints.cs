@@ -30,6 +30,10 @@ static unsafe class AlsaComplaints
         set(&Complain);
     }
 
+    /// <summary>
+    /// Gives the library its own handler back, so that nothing calls into this process's managed code as it ends
+    /// (once the device is closed, or when none opened).
+    /// </summary>
     public static void Restore()
     {
         if (_setHandler != null) _setHandler(null);

@@ -46,6 +46,8 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 RL.InitAudioDevice();
                 if (RL.IsAudioDeviceReady()) return new Opening(new RaylibAudioDevice(), report);
                 RL.CloseAudioDevice();
+                // Nothing will use the sound system again: it gets its own error handler back.
+                AlsaComplaints.Restore();
                 return new Opening(null, report);
             }
         }
