@@ -7,6 +7,10 @@ using Hewn.Platform.Storage;
 
 StartupTrace.Mark("main");
 using var jitTrace = JitTrace.Start();
+// The normal log holds what a player can act on; HEWN_VERBOSE=1 adds the lines for developers (the window library's
+// own, the sound device's details, the SDK's information, how edges are smoothed).
+if (Environment.GetEnvironmentVariable("HEWN_VERBOSE") is { Length: > 0 } verbose && verbose != "0")
+    EngineLog.MinimumSeverity = LogSeverity.Debug;
 // The culture data (the system's ICU) takes a while to load and nothing before the window needs it.
 _ = Task.Run(() => System.Globalization.CultureInfo.CurrentCulture.NumberFormat);
 var options = CommandLine.Parse(args, out var error);
@@ -97,6 +101,7 @@ try
         FrameRate = options.FrameRate,
         VSync = options.FrameRate != 0,
         StartupFontsPath = Path.Combine(dataDir, "startup.fonts"),
+        WindowStatePath = Path.Combine(dataDir, Hewn.Platform.Windowing.WindowStateFile.FileName),
     });
 }
 catch (InvalidOperationException e)

@@ -40,7 +40,8 @@ sealed class EdgeSmoothing : IDisposable
         Gl.GetInteger(Gl.Samples, out int samples);
         bool multisampled = samples >= 2 && EdgesBlend();
         _off = multisampled;
-        Hewn.Platform.Core.EngineLog.Info(multisampled ? "Multisampled edges" : "No multisampling: edges are smoothed by a pass of our own");
+        // For developers: which way edges are smoothed changes nothing a player can act on.
+        Hewn.Platform.Core.EngineLog.Debug(multisampled ? "Multisampled edges" : "No multisampling: edges are smoothed by a pass of our own");
     }
 
     const int ProbeSize = 16;

@@ -31,13 +31,31 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     RaylibAudioDevice() { }
 
-    public static RaylibAudioDevice? TryCreate()
+    /// <summary>
+    /// Opens the sound device; null when none is ready. What the libraries said on the way is in the report, to be
+    /// logged as one line.
+    /// </summary>
+    public static Opening TryCreate()
     {
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        RL.CloseAudioDevice();
-        return null;
+        var report = new AudioStartReport();
+        AlsaComplaints.CollectInto(report);
+        try
+        {
+            using (RaylibLog.CollectInto(report))
+            {
+                RL.InitAudioDevice();
+                if (RL.IsAudioDeviceReady()) return new Opening(new RaylibAudioDevice(), report);
+                RL.CloseAudioDevice();
+                // Nothing will use the sound system again: it gets its own error handler back.
+                AlsaComplaints.Restore();
+                return new Opening(null, report);
+            }
+        }
+        finally { AlsaComplaints.CollectInto(null); }
     }
+
+    /// <summary>The device, or null when none is ready, and what was said while it opened.</summary>
+    public sealed record Opening(RaylibAudioDevice? Device, AudioStartReport Report);
 
     public VoiceHandle Play(AudioClip clip, float volume, float pan, bool loop)
     {
@@ -143,5 +161,6 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _clips.Clear();
         RL.CloseAudioDevice();
+        AlsaComplaints.Restore();
     }
 }

@@ -10,7 +10,8 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a native window: "update, then draw", once per frame, until the window closes or the
-/// asked number of frames has run. F11 switches full screen. The window never gets smaller than 360 × 640, and a size
+/// asked number of frames has run. F11 switches full screen. The window opens where it was left, else at the size that
+/// fits its monitor, centred (<see cref="WindowPlacer"/>); it never gets smaller than 360 × 640, and a size
 /// asked for that is larger than the screen is refused with the reason (an <see cref="InvalidOperationException"/>).
 /// Call <see cref="Display.Available"/> first: without a display the native library would abort the process.
 /// </summary>
@@ -22,8 +23,9 @@ public sealed class WindowHost : IDisposable
     readonly RaylibRenderer _renderer;
     readonly HeapSettling _settling = new();
     RaylibAudioDevice? _audio;
-    Task<RaylibAudioDevice?>? _audioOpening;
+    Task<RaylibAudioDevice.Opening>? _audioOpening;
     readonly StartupFonts.Size[] _startupFontSizes;
+    readonly WindowPlacer _placer;
 
     public WindowHost(Engine engine, WindowOptions options) : this(options) => Attach(engine);
 
@@ -34,14 +36,15 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options)
     {
         _options = options;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (GraphicsHardwareLikely()) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         int width = Math.Max(options.Width, WindowOptions.MinWidth), height = Math.Max(options.Height, WindowOptions.MinHeight);
         // A size the X server cannot make aborts the process inside the native library: the window opens hidden at the
-        // smallest size, is measured against its screen, and only then takes the size asked for.
+        // smallest size, is measured against its screen, and only then is sized, placed and shown.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        _placer = new WindowPlacer(options.WindowStatePath);
         // Finding the font (a child process) and rasterising the sizes the last first frame drew need no window: they
         // run beside the window's opening, which is most of start-up.
         var fontPath = Task.Run(FontLocator.Find);
@@ -61,8 +64,8 @@ public sealed class WindowHost : IDisposable
             _fonts.Dispose();
             throw new InvalidOperationException(problem);
         }
-        RL.SetWindowSize(width, height);
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        var placement = _placer.Place(options.SizeAsked ? (width, height) : null);
+        _placer.Show(placement);
         RL.SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
 
@@ -71,7 +74,7 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer(_fonts);
         StartupTrace.Mark("renderer");
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
-        EngineLog.Info($"Window {RL.GetScreenWidth()} × {RL.GetScreenHeight()}, font: {_fonts.Description}");
+        EngineLog.Info($"{WindowPlacer.Describe()}, font: {_fonts.Description}");
     }
 
     /// <summary>
@@ -113,7 +116,7 @@ public sealed class WindowHost : IDisposable
         while (!RL.WindowShouldClose())
         {
             if (_options.Frames is { } limit && frame >= limit) break;
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();
             if (engine.Clock.TargetFrameRate != lastTarget)
             {
                 lastTarget = engine.Clock.TargetFrameRate;
@@ -150,10 +153,12 @@ public sealed class WindowHost : IDisposable
 
     void AttachAudio()
     {
-        _audio = _audioOpening!.Result;
+        (_audio, var report) = _audioOpening!.Result;
         _audioOpening = null;
         if (_audio != null) Audio.Audio.Device = _audio;
-        else EngineLog.Warning("No audio device is ready; the game runs silent.");
+        foreach (var line in report.Details) EngineLog.Debug(line);
+        var (severity, summary) = report.Summary(_audio != null);
+        EngineLog.Write(severity, summary);
     }
 
     /// <summary>The cap handed to Raylib: the command line's, else the game's target (60 when it asks for none); 0 uncaps.</summary>
@@ -187,11 +192,12 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Audio.Audio.Device = null!;
-        _audio ??= _audioOpening?.Result;
+        _audio ??= _audioOpening?.Result.Device;
         _audio?.Dispose();
         StartupFonts.Write(_options.StartupFontsPath, _fonts.AskedSizes, _startupFontSizes);
         _renderer.Dispose();
         _fonts.Dispose();
+        _placer.Keep();
         RL.CloseWindow();
         StartupTrace.Mark("window closed");
     }

@@ -3,10 +3,11 @@ namespace Hewn.Platform.Raylib;
 /// <summary>How the window is opened and how long it runs.</summary>
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public const int MinWidth = 360;
-    public const int MinHeight = 640;
+    /// <summary>The size asked for; only used when <see cref="SizeAsked"/>, else the window fits its monitor.</summary>
+    public int Width { get; init; } = Windowing.WindowPlacement.LargestWidth;
+    public int Height { get; init; } = Windowing.WindowPlacement.LargestHeight;
+    public const int MinWidth = Windowing.WindowPlacement.MinWidth;
+    public const int MinHeight = Windowing.WindowPlacement.MinHeight;
     /// <summary>Run this many frames, then close; null runs until the player closes the window.</summary>
     public int? Frames { get; init; }
     /// <summary>Where to save the last frame as PNG, or null.</summary>
@@ -21,6 +22,8 @@ public sealed record WindowOptions
     public string Title { get; init; } = "Hewn";
     /// <summary>Where the font sizes of the first frame are kept between starts (see <see cref="StartupFonts"/>), or null.</summary>
     public string? StartupFontsPath { get; init; }
+    /// <summary>Where the window's last size and place are kept between starts, or null to remember nothing.</summary>
+    public string? WindowStatePath { get; init; }
     /// <summary>True when the size was asked for (the command line): then a size beyond the screen is refused.</summary>
     public bool SizeAsked { get; init; }
     /// <summary>No screen is this large; beyond it the size is refused even when the screen's size is unknown.</summary>

@@ -4,7 +4,8 @@ namespace Hewn.Desktop.Tests;
 
 /// <summary>
 /// A display to open windows on: the session's own when DISPLAY is set, else a private Xvfb on a free display
-/// number, stopped again on dispose. <see cref="Name"/> is null when neither can be had.
+/// number, stopped again on dispose; a test that needs a screen of a given size always gets a private Xvfb of it.
+/// <see cref="Name"/> is null when neither can be had.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -13,17 +14,22 @@ public sealed class VirtualDisplay : IDisposable
     public string? Name { get; }
     public string? Reason { get; }
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(1920, 1200, sessionWillDo: true) { }
+
+    /// <summary>A private screen of <paramref name="width"/> × <paramref name="height"/>, whatever display the session has.</summary>
+    public VirtualDisplay(int width, int height) : this(width, height, sessionWillDo: false) { }
+
+    VirtualDisplay(int width, int height, bool sessionWillDo)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Name = existing; return; }
+        if (sessionWillDo && !string.IsNullOrEmpty(existing)) { Name = existing; return; }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) { Reason = "no DISPLAY is set and Xvfb is not installed"; return; }
         for (int n = 91; n < 160; n++)
         {
             if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

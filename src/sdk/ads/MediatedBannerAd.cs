@@ -65,7 +65,7 @@ public sealed class MediatedBannerAd : BannerAd
         if (unit != _adUnit) return;
         var now = WallClock.Current.Now.ToUniversalTime();
         double seconds = (now - _adRequestStartTime).TotalSeconds;
-        Log.Instance.Info("Banner Ad loaded in " + seconds.ToString(CultureInfo.InvariantCulture), DebugTag);
+        Log.Instance.Debug("Banner Ad loaded in " + seconds.ToString(CultureInfo.InvariantCulture), DebugTag);
         OrbAnalytics.LogAdStatistics(AdUnitType.Banner, seconds);
         _adRequestStartTime = now;
         var shown = OnAdShown;

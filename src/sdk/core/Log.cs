@@ -4,7 +4,8 @@ namespace Orb;
 
 /// <summary>
 /// The SDK's log. Every line reads "[LEVEL]Orb/tag: message". Debug writes when the level is above Info, Info above
-/// Warning, Warn above Error, Error always at level 0 or more; Editor always. It never throws.
+/// Warning, Warn above Error, Error always at level 0 or more; Editor always. While the engine's log shows its debug
+/// lines (a developer asked for them), Debug and Info write whatever the level. It never throws.
 /// </summary>
 public sealed class Log : AutoSingleton<Log>
 {
@@ -22,7 +23,9 @@ public sealed class Log : AutoSingleton<Log>
     public LogLevel GetLogLevel() => _level;
 
     /// <summary>Whether <see cref="Debug"/> writes: a caller that builds its message can skip building it.</summary>
-    public bool IsDebugOn => (int)_level > 2;
+    public bool IsDebugOn => (int)_level > 2 || EngineShowsDebug;
+
+    static bool EngineShowsDebug => EngineLog.MinimumSeverity >= LogSeverity.Debug;
 
     public void Debug(string message, string tag)
     {
@@ -31,7 +34,7 @@ public sealed class Log : AutoSingleton<Log>
 
     public void Info(string message, string tag)
     {
-        if ((int)_level > 1) EngineLog.Write(LogSeverity.Info, Format(tag, "INFO", message));
+        if ((int)_level > 1 || EngineShowsDebug) EngineLog.Write(LogSeverity.Info, Format(tag, "INFO", message));
     }
 
     public void Warn(string message, string tag)

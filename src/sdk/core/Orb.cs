@@ -145,7 +145,9 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
 
     void OnGetStepbackError(RequestError error)
     {
-        Log.Instance.Warn("Error fetching stepback", nameof(OnGetStepbackError));
+        // Without an address the request was never sent, and the request runner has said so already.
+        if (error.SDKError == SDKError.InvalidRequestURL) Log.Instance.Debug("No stepback: " + error, nameof(OnGetStepbackError));
+        else Log.Instance.Warn("Error fetching stepback: " + error, nameof(OnGetStepbackError));
         InitAds(_initParams?.MediationProvider ?? 0);
     }
 

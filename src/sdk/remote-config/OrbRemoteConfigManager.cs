@@ -101,6 +101,10 @@ public static class OrbRemoteConfigManager
                 client.Activate();
                 Log.Instance.Debug("Remote configuration fetched and activated.", nameof(FetchDataAsync));
                 break;
+            // A build without a configuration address plays with its defaults by design (the desktop's, offline): no fault.
+            case RemoteFetchStatus.Failure when client is RemoteConfigClient { Url.Length: 0 }:
+                Log.Instance.Debug("Remote configuration: " + client.LastFetchFailureReason, nameof(FetchDataAsync));
+                break;
             case RemoteFetchStatus.Failure:
                 Log.Instance.Warn("Remote configuration fetch failed: " + client.LastFetchFailureReason, nameof(FetchDataAsync));
                 break;

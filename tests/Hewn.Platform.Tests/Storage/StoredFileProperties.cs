@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Hewn.Platform.Tests.Storage;
 
 /// <summary>
-/// The two files the game keeps between runs, as a crash, a hand edit or a broken disk may leave them: random edits
+/// The files the game keeps between runs, as a crash, a hand edit or a broken disk may leave them: random edits
 /// of good files, and random texts. Reading never throws; what was read is written back and read again unchanged; and
 /// a file the store wrote itself is read back whole.
 /// </summary>
@@ -106,6 +106,28 @@ public sealed class StoredFileProperties(ITestOutputHelper output) : IDisposable
             else Assert.Equal("20", client.GetValue("sb"));
         }, iter: Files, threads: 1);
         output.WriteLine($"kept remote configuration: {tried} files read, {accepted} accepted");
+        Assert.Equal(Files, tried);
+    }
+
+    const string GoodWindow = "{\"x\": 690, \"y\": 60, \"width\": 540, \"height\": 960, \"fullScreen\": false}";
+
+    [Fact]
+    public void Any_remembered_window_file_reads_without_throwing_and_a_state_it_gives_survives_a_write()
+    {
+        int tried = 0, accepted = 0;
+        var path = Path.Combine(_dir, Hewn.Platform.Windowing.WindowStateFile.FileName);
+        Mutations.Of([GoodWindow, "{}"], JsonAlphabet).Sample(text =>
+        {
+            tried++;
+            File.WriteAllText(path, text);
+            var state = Hewn.Platform.Windowing.WindowStateFile.Read(path, out var problem);
+            Assert.True((state == null) == (problem != null), $"{text}: state {state}, problem {problem}");
+            if (state == null) return;
+            accepted++;
+            Assert.Null(Hewn.Platform.Windowing.WindowStateFile.Write(path, state));
+            Assert.Equal(state, Hewn.Platform.Windowing.WindowStateFile.Read(path, out _));
+        }, iter: Files, threads: 1);
+        output.WriteLine($"remembered window: {tried} files read, {accepted} accepted");
         Assert.Equal(Files, tried);
     }
 
