@@ -20,6 +20,7 @@ public static class HitchTrace
     static readonly long[] Stamps = new long[MaxMarks];
     static int _count;
     static long _frameStart, _allocatedAtStart, _jitAtStart;
+    static TimeSpan _jitTimeAtStart;
     static int _frame;
 
     /// <summary>Called as a frame begins.</summary>
@@ -30,6 +31,7 @@ public static class HitchTrace
         _frameStart = Stopwatch.GetTimestamp();
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _jitTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
     }
 
     /// <summary>Marks the end of the stretch named <paramref name="what"/>.</summary>
@@ -49,7 +51,8 @@ public static class HitchTrace
         double total = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
         if (total < ThresholdMs) return;
         var line = new System.Text.StringBuilder();
-        line.Append(System.Globalization.CultureInfo.InvariantCulture, $"hitch frame {_frame}: {total:0.0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitAtStart} methods, " +
+        line.Append(System.Globalization.CultureInfo.InvariantCulture, $"hitch frame {_frame}: {total:0.0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitAtStart} methods " +
+            $"({(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTimeAtStart).TotalMilliseconds:0.0} ms), " +
             $"{(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) >> 10} KB allocated:");
         long last = _frameStart;
         for (int i = 0; i < _count; i++)
