@@ -96,7 +96,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     bool _skipWorld;
 
-    public void SkipWorldOnce() => _skipWorld = true;
+    public void DrawUnderCover() => _skipWorld = true;
 
     int _warmUpStep, _interfaceFrames;
 

@@ -144,7 +144,7 @@ public sealed class BootSceneTests : IDisposable
 
         public bool LastFrameComplete { get; private set; } = true;
 
-        public void SkipWorldOnce()
+        public void DrawUnderCover()
         {
             Skips++;
             _skipNext = true;
@@ -167,7 +167,7 @@ public sealed class BootSceneTests : IDisposable
         Assert.Equal(LoadingCover.CoverSortOrder, cover!.GetComponent<Canvas>()!.SortOrder);
 
         _host.Step(2);
-        Assert.Equal(1, renderer.Skips); // the game scene's first frame leaves its 3D out, under the cover
+        Assert.Equal(1, renderer.Skips); // the game scene's first frames bring their 3D in under the cover
         Assert.Equal(1, renderer.SkippedDraws);
 
         float covered = Math.Min(secondsUntilWhole, LoadingCover.MaxCoverSeconds);

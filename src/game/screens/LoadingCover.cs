@@ -55,9 +55,9 @@ public sealed class LoadingCover : Component
         if (engine.Scenes.ActiveScene == _covered) return;
         if (!_newSceneSeen)
         {
-            // The new scene's first frame does its first Start and Update calls; its first 3D frame comes next.
+            // The new scene's first frames do their first Start and Update calls and bring in its 3D in parts.
             _newSceneSeen = true;
-            engine.Renderer?.SkipWorldOnce();
+            engine.Renderer?.DrawUnderCover();
             return;
         }
         bool whole = engine.Renderer?.LastFrameComplete ?? true;

@@ -24,10 +24,11 @@ public interface IFrameRenderer
     bool LastFrameComplete => true;
 
     /// <summary>
-    /// Says that the interface of the frame about to be drawn covers the whole window, so its 3D pass may be left out
-    /// (and the frame counts as not whole): a cover over a scene's first frame spreads that scene's first-time work.
+    /// Says that the interface covers the whole window from the frame about to be drawn on, until frames come out whole:
+    /// the 3D pass may then come in over a few frames, in parts (none, then the shadows, then all of it), each such
+    /// frame counting as not whole. A cover over a new scene spreads that scene's first-time work so.
     /// </summary>
-    void SkipWorldOnce() { }
+    void DrawUnderCover() { }
 }
 
 /// <summary>
