@@ -191,17 +191,21 @@ sealed unsafe class TextureCache : IDisposable
     /// <summary>The painted size of <paramref name="sprite"/> closest to <paramref name="wanted"/>, or a texture of id 0 when it has none.</summary>
     Texture2D Nearest(Sprite sprite, PaintedKey wanted)
     {
-        Texture2D best = default;
+        PaintedKey? best = null;
         float bestRatio = float.MaxValue;
-        foreach (var (key, e) in _painted)
+        foreach (var (key, _) in _painted)
         {
             if (!ReferenceEquals(key.Sprite, sprite)) continue;
             float ratio = MathF.Abs(MathF.Log((float)key.Width * key.Height / (wanted.Width * wanted.Height)));
             if (ratio >= bestRatio) continue;
             bestRatio = ratio;
-            best = e.gpu;
+            best = key;
         }
-        return best;
+        if (best is not { } found) return default;
+        // Drawn now: not to be unloaded as idle while it stands in.
+        var gpu = _painted[found].gpu;
+        _painted[found] = (gpu, _frame);
+        return gpu;
     }
 
     /// <summary>The raster size a draw of <paramref name="width"/> × <paramref name="height"/> pixels would use.</summary>
