@@ -13,8 +13,9 @@ namespace Hewn.Platform.Raylib;
 sealed class EdgeSmoothing : IDisposable
 {
 
-    Shader _shader;
-    int _uTexel;
+    // Copies every pixel and marks the edges in the depth buffer; then smooths the marked ones.
+    Shader _mark, _edge;
+    int _uMarkTexel, _uEdgeTexel;
     // Off for good: the window multisamples, or the program did not compile.
     bool _off;
     RenderTexture2D _target;
@@ -80,17 +81,21 @@ sealed class EdgeSmoothing : IDisposable
     {
         if (!_decided) Decide();
         if (_off) return false;
-        if (_shader.Id == 0)
+        if (_edge.Id == 0)
         {
-            _shader = RL.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-            if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+            _mark = RL.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothMarkFragment);
+            _edge = RL.LoadShaderFromMemory(Shaders.SmoothVertex, Shaders.SmoothEdgeFragment);
+            if (!Compiled(_mark) || !Compiled(_edge))
             {
-                Hewn.Platform.Core.EngineLog.Warning("The edge smoothing program did not compile; edges are drawn as they come.");
-                _shader = default;
+                Hewn.Platform.Core.EngineLog.Warning("The edge smoothing programs did not compile; edges are drawn as they come.");
+                if (Compiled(_mark)) RL.UnloadShader(_mark);
+                if (Compiled(_edge)) RL.UnloadShader(_edge);
+                _mark = _edge = default;
                 _off = true;
                 return false;
             }
-            _uTexel = RL.GetShaderLocation(_shader, "texel");
+            _uMarkTexel = RL.GetShaderLocation(_mark, "texel");
+            _uEdgeTexel = RL.GetShaderLocation(_edge, "texel");
         }
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -104,26 +109,46 @@ sealed class EdgeSmoothing : IDisposable
         return true;
     }
 
-    /// <summary>Copies the smoothed picture to the window; the interface goes on top of it.</summary>
+    static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>
+    /// Copies the smoothed picture to the window; the interface goes on top of it. The copy marks the edge pixels in
+    /// the window's depth buffer (0 on an edge, 1 elsewhere), and the smoothing program is drawn over it at depth ½
+    /// behind a "greater" test: the renderer skips its work wherever a block of pixels holds no edge.
+    /// </summary>
     public void End()
     {
         RL.EndTextureMode();
         var tex = _target.Texture;
-        var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
-        RL.BeginShaderMode(_shader);
-        RL.SetShaderValue(_shader, _uTexel, texel, ShaderUniformDataType.Vec2);
         // The copy covers the window with opaque pixels: nothing to blend with, so nothing to read back.
         Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.DepthFunc(Gl.Always);
+        Cover(_mark, _uMarkTexel, tex);
+        Rlgl.DisableDepthMask();
+        Gl.DepthFunc(Gl.Greater);
+        Cover(_edge, _uEdgeTexel, tex);
+        Gl.DepthFunc(Gl.Lequal);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void Cover(Shader shader, int uTexel, Texture2D tex)
+    {
+        RL.BeginShaderMode(shader);
+        RL.SetShaderValue(shader, uTexel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
         // Render targets are stored bottom up: a negative source height turns the copy the right way round.
         RL.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         RL.EndShaderMode();
     }
 
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        if (_shader.Id != 0) RL.UnloadShader(_shader);
+        if (_mark.Id != 0) RL.UnloadShader(_mark);
+        if (_edge.Id != 0) RL.UnloadShader(_edge);
     }
 }

@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 namespace Hewn.Platform.Raylib;
 
 /// <summary>
-/// The few OpenGL calls and names the native library does not wrap: texture comparison and swizzles, the sample count,
+/// The few OpenGL calls and names the native library does not wrap: texture comparison and swizzles, the depth test's function, the sample count,
 /// reading pixels back. Called only on the thread that owns the window's context.
 /// </summary>
 static unsafe class Gl
 {
     public const int Texture2D = 0x0DE1, Float = 0x1406, UnsignedByte = 0x1401, Rgba = 0x1908, Red = 0x1903, One = 1,
-        Samples = 0x80A9, Linear = 0x2601, Lequal = 0x0203, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800,
+        Samples = 0x80A9, Linear = 0x2601, Lequal = 0x0203, Greater = 0x0204, Always = 0x0207, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800,
         TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, TextureSwizzleRgba = 0x8E46;
 
     const string Library = "libGL.so.1";
@@ -19,6 +19,9 @@ static unsafe class Gl
 
     [DllImport(Library, EntryPoint = "glTexParameteriv")]
     public static extern void TexParameter(int target, int name, int* values);
+
+    [DllImport(Library, EntryPoint = "glDepthFunc")]
+    public static extern void DepthFunc(int func);
 
     [DllImport(Library, EntryPoint = "glGetIntegerv")]
     public static extern void GetInteger(int name, out int value);
