@@ -8,7 +8,9 @@ namespace Hewn.Platform.Raylib;
 /// Smooths the edges of the 3D picture where the window has no multisampling (software renderers ignore the
 /// request): the cameras draw into an off-screen target of the window's size, which is then copied to the window
 /// through a fast approximate anti-aliasing program. The interface is drawn afterwards, straight to the window, so
-/// text keeps its own crisp coverage. With real multisampling, nothing is redirected.
+/// text keeps its own crisp coverage. With real multisampling, nothing is redirected. Both targets keep their pixels
+/// from frame to frame: a frame smooths again only around the parts the cameras changed, into the second target, which
+/// is then copied whole to the window.
 /// </summary>
 sealed class EdgeSmoothing : IDisposable
 {
@@ -18,7 +20,7 @@ sealed class EdgeSmoothing : IDisposable
     int _uMarkTexel, _uEdgeTexel;
     // Off for good: the window multisamples, or the program did not compile.
     bool _off;
-    RenderTexture2D _target;
+    RenderTexture2D _target, _smoothed;
 
     EdgeSmoothing() { }
 
@@ -72,6 +74,9 @@ sealed class EdgeSmoothing : IDisposable
     /// <summary>The framebuffer the cameras draw into this frame.</summary>
     public uint Framebuffer => _target.Id;
 
+    /// <summary>Whether this frame's <see cref="Begin"/> made the targets again: their pixels are not the last frame's.</summary>
+    public bool Remade { get; private set; }
+
     /// <summary>
     /// Starts a frame's 3D drawing in the off-screen target, made again when the window changed size; false (draw
     /// straight to the window) when the program does not compile. The program is made on the first frame with a
@@ -97,12 +102,16 @@ sealed class EdgeSmoothing : IDisposable
             _uMarkTexel = RL.GetShaderLocation(_mark, "texel");
             _uEdgeTexel = RL.GetShaderLocation(_edge, "texel");
         }
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        Remade = _target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height;
+        if (Remade)
         {
             if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+            if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
             _target = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            // Its depth holds the edge marks.
+            _smoothed = RL.LoadRenderTexture(width, height);
         }
         // Not cleared here: the cameras clear it, the whole of it in one go where they can.
         RL.BeginTextureMode(_target);
@@ -112,27 +121,50 @@ sealed class EdgeSmoothing : IDisposable
     static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>
-    /// Copies the smoothed picture to the window; the interface goes on top of it. The copy marks the edge pixels in
-    /// the window's depth buffer (0 on an edge, 1 elsewhere), and the smoothing program is drawn over it at depth ½
-    /// behind a "greater" test: the renderer skips its work wherever a block of pixels holds no edge.
+    /// Pixels around a changed one whose smoothing reads it: the four diagonal taps and the filtered taps along an edge,
+    /// at most half of the longest blend away.
     /// </summary>
-    public void End()
+    const int Reach = 6;
+
+    /// <summary>
+    /// Smooths the picture again around the <paramref name="changed"/> parts, then copies the smoothed picture to the
+    /// window; the interface goes on top of it. The copy marks the edge pixels in the depth buffer (0 on an edge, 1
+    /// elsewhere), and the smoothing program is drawn over it at depth ½ behind a "greater" test: the renderer skips
+    /// its work wherever a block of pixels holds no edge.
+    /// </summary>
+    public void End(IReadOnlyList<Hewn.Platform.Rendering.PixelBox> changed)
     {
         RL.EndTextureMode();
         var tex = _target.Texture;
-        // The copy covers the window with opaque pixels: nothing to blend with, so nothing to read back.
+        RL.BeginTextureMode(_smoothed);
+        // Opaque pixels replace what is there: nothing to blend with, so nothing to read back.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Gl.DepthFunc(Gl.Always);
-        Cover(_mark, _uMarkTexel, tex);
-        Rlgl.DisableDepthMask();
-        Gl.DepthFunc(Gl.Greater);
-        Cover(_edge, _uEdgeTexel, tex);
+        foreach (var part in changed)
+        {
+            int x0 = Math.Max(0, part.X - Reach), y0 = Math.Max(0, part.Y - Reach);
+            int x1 = Math.Min(tex.Width, part.Right + Reach), y1 = Math.Min(tex.Height, part.Top + Reach);
+            if (x1 <= x0 || y1 <= y0) continue;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Rlgl.EnableDepthMask();
+            Gl.DepthFunc(Gl.Always);
+            Cover(_mark, _uMarkTexel, tex);
+            Rlgl.DisableDepthMask();
+            Gl.DepthFunc(Gl.Greater);
+            Cover(_edge, _uEdgeTexel, tex);
+        }
+        Rlgl.DisableScissorTest();
         Gl.DepthFunc(Gl.Lequal);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
+        // Both are stored bottom up, as the window is: a straight copy, no program.
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, _smoothed.Id);
+        Rlgl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        Gl.BlitFramebuffer(0, 0, tex.Width, tex.Height, 0, 0, tex.Width, tex.Height, Gl.ColorBufferBit, Gl.Nearest);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
     }
 
     static void Cover(Shader shader, int uTexel, Texture2D tex)
@@ -148,6 +180,7 @@ sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
         if (_mark.Id != 0) RL.UnloadShader(_mark);
         if (_edge.Id != 0) RL.UnloadShader(_edge);
     }

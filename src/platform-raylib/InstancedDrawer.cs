@@ -125,6 +125,9 @@ sealed unsafe class InstancedDrawer : IDisposable
         _instanceCapacity = capacity;
     }
 
+    /// <summary>How strongly highlights show in this pass (their throb).</summary>
+    public float Pulse => _passPulse;
+
     /// <summary>Everything the lit programs need that is the same for a whole camera pass.</summary>
     public void BeginLitPass(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 lightDir, Vector3 lightColor,
         Vector3 ambient, bool shadows, float shadowStrength, float time)

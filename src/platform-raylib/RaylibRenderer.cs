@@ -45,16 +45,22 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
+        if (smoothing && _smoothing!.Remade) _world.ForgetPicture();
         if (anyCamera)
         {
-            // The cameras clear what they draw into, the window or the smoothing target, themselves.
+            // The cameras clear what they draw into, the window or the smoothing target, themselves; the smoothing
+            // target keeps its pixels, so there they draw only what changed.
             _world.BeginFrame(w, h);
             foreach (var cam in _cameras)
-                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
+                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target, keeps: smoothing);
             _world.EndFrame();
         }
-        else RL.ClearBackground(Raylib_cs.Color.Black);
-        if (smoothing) _smoothing!.End();
+        else
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            _world.ForgetPicture();
+        }
+        if (smoothing) _smoothing!.End(_world.Changed);
 
         _ui.Draw(engine, h);
 
