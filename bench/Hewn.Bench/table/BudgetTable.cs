@@ -15,12 +15,22 @@ static class BudgetTable
 {
     sealed record Row(string Figure, string Measured, string Budget, bool? Within);
 
-    /// <param name="startupOnly">only the start-up rows (<c>--table --startup</c>), for repeating that comparison quickly</param>
-    public static int Run(bool startupOnly = false)
+    /// <summary>Which rows a run of the table measures.</summary>
+    public enum Rows
+    {
+        All,
+        /// <summary>Start-up only (<c>--table --startup</c>), for repeating that comparison quickly.</summary>
+        Startup,
+        /// <summary>Drawn frames only (<c>--table --frames-only</c>), each size beside the bare window's floor.</summary>
+        Frames,
+    }
+
+    public static int Run(Rows which = Rows.All)
     {
         var rows = new List<Row>();
         Console.WriteLine("Building the game (as dotnet run does), a published ReadyToRun build and the bare window ...");
-        Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
+        // Only start-up times the build dotnet run starts.
+        if (which != Rows.Frames) Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
         Repo.Build("build", "bench/Hewn.BareWindow/Hewn.BareWindow.csproj", "-c", "Release");
         string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
         Repo.Build("publish", "src/desktop/Hewn.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
@@ -29,8 +39,32 @@ static class BudgetTable
         string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "ready", "Hewn");
         string publishedGame = Path.Combine(published, "Hewn");
         string bare = Repo.PathOf("bench", "Hewn.BareWindow", "bin", "Release", "net10.0", "Hewn.BareWindow");
-        string data = FreshDataDir();
+        if (which != Rows.Frames) AddStartup(rows, builtGame, publishedGame, bare);
+        if (which == Rows.Startup) return Finish(rows);
+        AddFrames(rows, publishedGame, bare);
+        if (which == Rows.Frames) return Finish(rows);
 
+        Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
+        var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(ReplayedPlayBenchmarks), typeof(BoardBenchmarks)], config);
+        var reports = summaries.SelectMany(s => s.Reports).ToDictionary(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name);
+        AddHeadless(rows, reports, "FrameOfPlay", "Headless frame, boss board dragged cell to cell", 0.5, 0);
+        AddHeadless(rows, reports, "FrameOfReplayedPlay", "Headless frame of real play, the game alone (cuts, ripples, steps)", 0.5, 0);
+        // The same play driven by the auto-player: its own routines are counted too, so it has no garbage budget.
+        AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play with the auto-player", 0.5, NO_BUDGET);
+        AddHeadless(rows, reports, "RebuildBoard", "Board build of a step, then one frame", 2.0, 10 * 1024);
+        return Finish(rows);
+    }
+
+    static int Finish(List<Row> rows)
+    {
+        Print(rows);
+        return rows.Any(r => r.Within == false) ? 1 : 0;
+    }
+
+    static void AddStartup(List<Row> rows, string builtGame, string publishedGame, string bare)
+    {
+        string data = FreshDataDir();
         Console.WriteLine("Timing start-up against the bare window ...");
         foreach (var (name, exe) in new[] { ("built (dotnet run)", builtGame), ("published, ReadyToRun", publishedGame) })
         {
@@ -46,40 +80,36 @@ static class BudgetTable
                 $"memory {s.MemoryRatioDrawing:0.00} × ({s.BareDrawing.Kb / 1024:0} MB)", "—", null));
         }
 
-        if (startupOnly)
-        {
-            Print(rows);
-            return rows.Any(r => r.Within == false) ? 1 : 0;
-        }
+    }
 
-        Console.WriteLine("Timing drawn frames, uncapped, 540 × 960 ...");
-        // How fast this machine clears and shows an empty window right now: the floor under every frame below.
-        var floor = WindowFrames.Measure(bare, FreshDataDir());
-        rows.Add(new("Frame mean, bare window (clears and shows: this run's floor)", Ms(floor.MeanMs), "—", null));
-        foreach (var (name, args, budget) in new[]
+    /// <summary>
+    /// Drawn frames, uncapped, at each window size, each size's rows beside the bare window's floor at that size
+    /// measured in the same run.
+    /// </summary>
+    static void AddFrames(List<Row> rows, string publishedGame, string bare)
+    {
+        string[] boss = ["--scene", "Game", "--level", "603"];
+        foreach (var (size, scenes) in new (WindowFrames.Size, (string Name, string[] Args, double? Budget)[])[]
         {
-            ("Stress scene (900 cubes, 300 particles)", new[] { "--scene", "Stress" }, (double?)null),
-            ("Game, level 6", new[] { "--scene", "Game" }, null),
-            ("Game, boss level 603, shadows", new[] { "--scene", "Game", "--level", "603" }, 8.0),
+            (WindowFrames.Portrait, [
+                ("Stress scene (900 cubes, 300 particles)", ["--scene", "Stress"], null),
+                ("Game, level 6", ["--scene", "Game"], null),
+                ("Game, boss level 603, shadows", boss, 2.5),
+            ]),
+            (WindowFrames.FullHd, [("Game, boss level 603, shadows", boss, 5.0)]),
         })
         {
-            var f = WindowFrames.Measure(publishedGame, FreshDataDir(), args);
-            rows.Add(new($"Frame mean, {name}", Ms(f.MeanMs), budget is { } b ? $"≤ {b:0} ms" : "—", budget is { } b2 ? f.MeanMs <= b2 : null));
-            rows.Add(new($"Frame 99th percentile, {name}", Ms(f.P99Ms), "—", null));
+            Console.WriteLine($"Timing drawn frames, uncapped, {size} ...");
+            // How fast this machine clears and shows an empty window of this size right now: the floor under the frames below.
+            var floor = WindowFrames.Measure(bare, FreshDataDir(), size);
+            rows.Add(new($"Frame mean, bare window (clears and shows: this run's floor), {size}", Ms(floor.MeanMs), "—", null));
+            foreach (var (name, args, budget) in scenes)
+            {
+                var f = WindowFrames.Measure(publishedGame, FreshDataDir(), size, args);
+                rows.Add(new($"Frame mean, {name}, {size}", Ms(f.MeanMs), budget is { } b ? $"≤ {b:0.#} ms" : "—", budget is { } b2 ? f.MeanMs <= b2 : null));
+                rows.Add(new($"Frame 99th percentile, {name}, {size}", Ms(f.P99Ms), "—", null));
+            }
         }
-
-        Console.WriteLine("Running the headless benchmarks (BenchmarkDotNet, short job) ...");
-        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableLogFile);
-        var summaries = BenchmarkRunner.Run([typeof(GameFrameBenchmark), typeof(PlayBenchmarks), typeof(ReplayedPlayBenchmarks), typeof(BoardBenchmarks)], config);
-        var reports = summaries.SelectMany(s => s.Reports).ToDictionary(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name);
-        AddHeadless(rows, reports, "FrameOfPlay", "Headless frame, boss board dragged cell to cell", 0.5, 0);
-        AddHeadless(rows, reports, "FrameOfReplayedPlay", "Headless frame of real play, the game alone (cuts, ripples, steps)", 0.5, 0);
-        // The same play driven by the auto-player: its own routines are counted too, so it has no garbage budget.
-        AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play with the auto-player", 0.5, NO_BUDGET);
-        AddHeadless(rows, reports, "RebuildBoard", "Board build of a step, then one frame", 2.0, 10 * 1024);
-
-        Print(rows);
-        return rows.Any(r => r.Within == false) ? 1 : 0;
     }
 
     /// <summary>A figure of allocated bytes shown without a budget.</summary>
