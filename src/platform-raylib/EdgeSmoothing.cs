@@ -8,9 +8,11 @@ namespace Hewn.Platform.Raylib;
 /// Smooths the edges of the 3D picture where the window has no multisampling (software renderers ignore the
 /// request): the cameras draw into an off-screen target of the window's size, which is then copied to the window
 /// through a fast approximate anti-aliasing program. The interface is drawn afterwards, straight to the window, so
-/// text keeps its own crisp coverage. With real multisampling, nothing is redirected. Both targets keep their pixels
-/// from frame to frame: a frame smooths again only around the parts the cameras changed, into the second target, which
-/// is then copied whole to the window.
+/// text keeps its own crisp coverage. With real multisampling, nothing is redirected.
+/// The cameras' target keeps its pixels from frame to frame, and so does a store of the smoothed picture: a frame copies
+/// the store to the window and smooths there only around the parts the cameras changed; the next frame smooths the same
+/// parts into the store, in the pass that draws the shadow map, whose map lives beside the picture in the store's depth.
+/// A software renderer finishes every pass over a framebuffer before the next, at a cost whatever the pass draws.
 /// </summary>
 sealed class EdgeSmoothing : IDisposable
 {
@@ -20,7 +22,15 @@ sealed class EdgeSmoothing : IDisposable
     int _uMarkTexel, _uEdgeTexel;
     // Off for good: the window multisamples, or the program did not compile.
     bool _off;
-    RenderTexture2D _target, _smoothed;
+    RenderTexture2D _target;
+    // The smoothed picture in its bottom left, the shadow map to the right of it; the picture's part of the depth holds
+    // the edge marks.
+    uint _store, _storeColor, _storeDepth;
+    int _storeWidth, _storeHeight;
+    // A gap of texels between the picture and the map, never drawn: the map's filter reads a texel past its edge.
+    const int Gap = 2;
+    // The parts the last frame smoothed in the window, still to be smoothed into the store.
+    readonly List<Hewn.Platform.Rendering.PixelBox> _pending = new();
 
     EdgeSmoothing() { }
 
@@ -77,6 +87,10 @@ sealed class EdgeSmoothing : IDisposable
     /// <summary>Whether this frame's <see cref="Begin"/> made the targets again: their pixels are not the last frame's.</summary>
     public bool Remade { get; private set; }
 
+    /// <summary>Where the shadow map lives while smoothing is on.</summary>
+    public InstancedDrawer.ShadowStore ShadowStore =>
+        new(_store, _storeDepth, _target.Texture.Width + Gap, 0, _storeWidth, _storeHeight);
+
     /// <summary>
     /// Starts a frame's 3D drawing in the off-screen target, made again when the window changed size; false (draw
     /// straight to the window) when the program does not compile. The program is made on the first frame with a
@@ -106,16 +120,77 @@ sealed class EdgeSmoothing : IDisposable
         if (Remade)
         {
             if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-            if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
+            UnloadStore();
             _target = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-            // Its depth holds the edge marks.
-            _smoothed = RL.LoadRenderTexture(width, height);
+            if (!LoadStore(width, height))
+            {
+                Hewn.Platform.Core.EngineLog.Warning("The smoothed picture's store could not be made; edges are drawn as they come.");
+                RL.UnloadRenderTexture(_target);
+                _target = default;
+                _off = true;
+                return false;
+            }
+            // The target's pixels are new: the cameras draw it whole, and this frame smooths it whole.
+            _pending.Clear();
+        }
+        // The last frame's parts go into the store before the cameras draw over the picture they were smoothed from.
+        if (_pending.Count > 0)
+        {
+            RL.BeginTextureMode(StoreAsPicture);
+            Smooth(_pending);
+            RL.EndTextureMode();
+            _pending.Clear();
         }
         // Not cleared here: the cameras clear it, the whole of it in one go where they can.
         RL.BeginTextureMode(_target);
         return true;
+    }
+
+    /// <summary>The store seen as a target of the picture's size: its bottom left, drawn the way the window is.</summary>
+    RenderTexture2D StoreAsPicture => new()
+    {
+        Id = _store,
+        Texture = new Texture2D { Id = _storeColor, Width = _target.Texture.Width, Height = _target.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+    };
+
+    unsafe bool LoadStore(int width, int height)
+    {
+        _storeWidth = width + Gap + InstancedDrawer.ShadowSize;
+        _storeHeight = Math.Max(height, InstancedDrawer.ShadowSize);
+        _store = Rlgl.LoadFramebuffer();
+        if (_store == 0) return false;
+        _storeColor = Rlgl.LoadTexture(null, _storeWidth, _storeHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+        _storeDepth = Rlgl.LoadTextureDepth(_storeWidth, _storeHeight, false);
+        Rlgl.EnableFramebuffer(_store);
+        Rlgl.FramebufferAttach(_store, _storeColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(_store, _storeDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(_store);
+        if (ok)
+        {
+            // Everything at the far depth: the gap reads as open sky to the map's filter.
+            Rlgl.Viewport(0, 0, _storeWidth, _storeHeight);
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            UnloadStore();
+            return false;
+        }
+        InstancedDrawer.ReadAsShadowMap(_storeDepth);
+        return true;
+    }
+
+    void UnloadStore()
+    {
+        if (_store == 0) return;
+        // The framebuffer goes with its attachments.
+        Rlgl.UnloadFramebuffer(_store);
+        _store = _storeColor = _storeDepth = 0;
     }
 
     static bool Compiled(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
@@ -127,20 +202,34 @@ sealed class EdgeSmoothing : IDisposable
     const int Reach = 6;
 
     /// <summary>
-    /// Smooths the picture again around the <paramref name="changed"/> parts, then copies the smoothed picture to the
-    /// window; the interface goes on top of it. The copy marks the edge pixels in the depth buffer (0 on an edge, 1
-    /// elsewhere), and the smoothing program is drawn over it at depth ½ behind a "greater" test: the renderer skips
-    /// its work wherever a block of pixels holds no edge.
+    /// Copies the store's smoothed picture (the last frame's) to the window and smooths the <paramref name="changed"/>
+    /// parts again over it; the interface goes on top. The next frame's <see cref="Begin"/> brings the store up to date.
     /// </summary>
     public void End(IReadOnlyList<Hewn.Platform.Rendering.PixelBox> changed)
     {
         RL.EndTextureMode();
+        int width = _target.Texture.Width, height = _target.Texture.Height;
+        // Both are stored bottom up, as the window is: a straight copy, no program.
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, _store);
+        Rlgl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+        Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, Gl.ColorBufferBit, Gl.Nearest);
+        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+        Smooth(changed);
+        _pending.AddRange(changed);
+    }
+
+    /// <summary>
+    /// Smooths the picture around <paramref name="parts"/> into the bound framebuffer. Each is copied and its edge
+    /// pixels marked in the depth buffer (0 on an edge, 1 elsewhere), and the smoothing program is drawn over it at
+    /// depth ½ behind a "greater" test: the renderer skips its work wherever a block of pixels holds no edge.
+    /// </summary>
+    void Smooth(IReadOnlyList<Hewn.Platform.Rendering.PixelBox> parts)
+    {
         var tex = _target.Texture;
-        RL.BeginTextureMode(_smoothed);
         // Opaque pixels replace what is there: nothing to blend with, so nothing to read back.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
-        foreach (var part in changed)
+        foreach (var part in parts)
         {
             int x0 = Math.Max(0, part.X - Reach), y0 = Math.Max(0, part.Y - Reach);
             int x1 = Math.Min(tex.Width, part.Right + Reach), y1 = Math.Min(tex.Height, part.Top + Reach);
@@ -159,12 +248,6 @@ sealed class EdgeSmoothing : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
-        RL.EndTextureMode();
-        // Both are stored bottom up, as the window is: a straight copy, no program.
-        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, _smoothed.Id);
-        Rlgl.BindFramebuffer(Gl.DrawFramebuffer, 0);
-        Gl.BlitFramebuffer(0, 0, tex.Width, tex.Height, 0, 0, tex.Width, tex.Height, Gl.ColorBufferBit, Gl.Nearest);
-        Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
     }
 
     static void Cover(Shader shader, int uTexel, Texture2D tex)
@@ -180,7 +263,7 @@ sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        if (_smoothed.Id != 0) RL.UnloadRenderTexture(_smoothed);
+        UnloadStore();
         if (_mark.Id != 0) RL.UnloadShader(_mark);
         if (_edge.Id != 0) RL.UnloadShader(_edge);
     }

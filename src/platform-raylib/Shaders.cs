@@ -76,6 +76,8 @@ static class Shaders
         in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
+        // The map's part of the depth texture it lives in: offset, then size, in texture units.
+        uniform vec4 shadowRect;
         uniform float shadowStrength;
         uniform float pulse;
         uniform vec3 lightDir;
@@ -95,7 +97,7 @@ static class Shaders
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
             // One filtered comparison: the sampler compares the four texels around the point and blends the answers,
             // the soft edge of four taps for the price of one.
-            return 1.0 - texture(shadowMap, vec3(p.xy, p.z - bias));
+            return 1.0 - texture(shadowMap, vec3(shadowRect.xy + p.xy * shadowRect.zw, p.z - bias));
         }
         #endif
 

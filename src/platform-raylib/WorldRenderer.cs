@@ -66,6 +66,15 @@ sealed class WorldRenderer : IDisposable
     /// </summary>
     public IReadOnlyList<PixelBox> Changed => _changed;
 
+    /// <summary>
+    /// Draws and reads the shadow map in <paramref name="store"/> (null: in its own framebuffer); a new place, or a
+    /// <paramref name="fresh"/> store made again, starts a new map.
+    /// </summary>
+    public void UseShadowStore(InstancedDrawer.ShadowStore? store, bool fresh)
+    {
+        if (_drawer.UseShadowStore(store) || fresh) _shadowMap.Forget();
+    }
+
     /// <summary>The target's pixels are not the last frame's any more (made again, or drawn elsewhere): the next frame draws them all.</summary>
     public void ForgetPicture() => _picture.Forget();
 
