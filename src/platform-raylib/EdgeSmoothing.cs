@@ -31,6 +31,9 @@ sealed class EdgeSmoothing : IDisposable
     const int Gap = 2;
     // The parts the last frame smoothed in the window, still to be smoothed into the store.
     readonly List<Hewn.Platform.Rendering.PixelBox> _pending = new();
+    // The last frame's cameras changed the whole picture: the next may well do so too, and a store brought up to date
+    // would then go unread. It is left behind instead, and a frame that finds it so smooths the whole window.
+    bool _pendingWhole, _storeBehind;
 
     EdgeSmoothing() { }
 
@@ -87,6 +90,9 @@ sealed class EdgeSmoothing : IDisposable
     /// <summary>Whether this frame's <see cref="Begin"/> made the targets again: their pixels are not the last frame's.</summary>
     public bool Remade { get; private set; }
 
+    /// <summary>Whether this frame reads nothing of the store's smoothed picture: the store may be cleared whole.</summary>
+    public bool StoreBehind => _storeBehind;
+
     /// <summary>Where the shadow map lives while smoothing is on.</summary>
     public InstancedDrawer.ShadowStore ShadowStore =>
         new(_store, _storeDepth, _target.Texture.Width + Gap, 0, _storeWidth, _storeHeight);
@@ -134,15 +140,18 @@ sealed class EdgeSmoothing : IDisposable
             }
             // The target's pixels are new: the cameras draw it whole, and this frame smooths it whole.
             _pending.Clear();
+            _storeBehind = true;
         }
         // The last frame's parts go into the store before the cameras draw over the picture they were smoothed from.
-        if (_pending.Count > 0)
+        if (_pending.Count > 0 && _pendingWhole) _storeBehind = true;
+        else if (_pending.Count > 0)
         {
             RL.BeginTextureMode(StoreAsPicture);
             Smooth(_pending);
             RL.EndTextureMode();
-            _pending.Clear();
+            _storeBehind = false;
         }
+        _pending.Clear();
         // Not cleared here: the cameras clear it, the whole of it in one go where they can.
         RL.BeginTextureMode(_target);
         return true;
@@ -209,6 +218,17 @@ sealed class EdgeSmoothing : IDisposable
     {
         RL.EndTextureMode();
         int width = _target.Texture.Width, height = _target.Texture.Height;
+        var whole = new Hewn.Platform.Rendering.PixelBox(0, 0, width, height);
+        bool allChanged = false;
+        foreach (var part in changed) allChanged |= part.Contains(whole);
+        if (allChanged || _storeBehind)
+        {
+            // Every pixel is smoothed here: the store has nothing to give.
+            _pending.Add(whole);
+            Smooth(_pending);
+            _pendingWhole = allChanged;
+            return;
+        }
         // Both are stored bottom up, as the window is: a straight copy, no program.
         Rlgl.BindFramebuffer(Gl.ReadFramebuffer, _store);
         Rlgl.BindFramebuffer(Gl.DrawFramebuffer, 0);
@@ -216,6 +236,7 @@ sealed class EdgeSmoothing : IDisposable
         Rlgl.BindFramebuffer(Gl.ReadFramebuffer, 0);
         Smooth(changed);
         _pending.AddRange(changed);
+        _pendingWhole = false;
     }
 
     /// <summary>

@@ -225,11 +225,20 @@ sealed unsafe class InstancedDrawer : IDisposable
         SetMatrix(_uDepthLightViewProj, lightViewProj);
     }
 
+    /// <summary>Whether the shared store holds nothing but the map that this frame needs.</summary>
+    public bool StoreFree { get; set; }
+
     /// <summary>Clears <paramref name="area"/> of the shadow map; what is drawn next lands only there.</summary>
     public void ClearShadowArea(Hewn.Platform.Rendering.PixelBox area)
     {
+        // The whole of a framebuffer is cleared in one go; a part of it pixel by pixel on the software renderer. A
+        // whole map in a store that holds nothing else needed clears the store.
+        bool whole = area == new Hewn.Platform.Rendering.PixelBox(0, 0, ShadowSize, ShadowSize) &&
+                     (StoreFree || (_store.Width == ShadowSize && _store.Height == ShadowSize));
+        if (whole) Rlgl.DisableScissorTest();
         Rlgl.Scissor(_store.X + area.X, _store.Y + area.Y, area.Width, area.Height);
         Rlgl.ClearScreenBuffers();
+        if (whole) Rlgl.EnableScissorTest();
     }
 
     public void EndShadowPass(int screenWidth, int screenHeight)

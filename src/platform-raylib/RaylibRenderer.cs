@@ -46,7 +46,8 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
         if (smoothing && _smoothing!.Remade) _world.ForgetPicture();
-        if (anyCamera) _world.UseShadowStore(smoothing ? _smoothing!.ShadowStore : null, fresh: smoothing && _smoothing!.Remade);
+        if (anyCamera)
+            _world.UseShadowStore(smoothing ? _smoothing!.ShadowStore : null, fresh: smoothing && _smoothing!.Remade, free: smoothing && _smoothing!.StoreBehind);
         if (anyCamera)
         {
             // The cameras clear what they draw into, the window or the smoothing target, themselves; the smoothing

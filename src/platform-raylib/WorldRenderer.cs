@@ -68,11 +68,13 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws and reads the shadow map in <paramref name="store"/> (null: in its own framebuffer); a new place, or a
-    /// <paramref name="fresh"/> store made again, starts a new map.
+    /// <paramref name="fresh"/> store made again, starts a new map. A <paramref name="free"/> store holds nothing else
+    /// this frame needs.
     /// </summary>
-    public void UseShadowStore(InstancedDrawer.ShadowStore? store, bool fresh)
+    public void UseShadowStore(InstancedDrawer.ShadowStore? store, bool fresh, bool free)
     {
         if (_drawer.UseShadowStore(store) || fresh) _shadowMap.Forget();
+        _drawer.StoreFree = free;
     }
 
     /// <summary>The target's pixels are not the last frame's any more (made again, or drawn elsewhere): the next frame draws them all.</summary>
@@ -146,7 +148,7 @@ sealed class WorldRenderer : IDisposable
                 lightColor, ambient, shadows, shadowStrength, _clearsVersion), shadowParts, lightViewProj)
             : default;
         Rlgl.Viewport(vx, vy, vw, vh);
-        if (!kept || (parts.Length == 1 && parts[0] == view))
+        if (!kept || MostOf(view, parts))
         {
             foreach (var c in _waitingClears) _changed.Add(c.Area);
             ClearBackground(view, camera.BackgroundColor);
@@ -176,6 +178,17 @@ sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// Whether the parts to draw again cover so much of the view that drawing it whole costs less: each part draws
+    /// every instance that reaches into it, and a thousand moving cubes reach into them all.
+    /// </summary>
+    static bool MostOf(PixelBox view, ReadOnlySpan<PixelBox> parts)
+    {
+        long area = 0;
+        foreach (var p in parts) area += (long)p.Width * p.Height;
+        return area * 2 > (long)view.Width * view.Height;
     }
 
     /// <summary>
