@@ -32,13 +32,10 @@ sealed class WorldRenderer : IDisposable
     readonly List<InstanceBatch> _blended = new();
     float[] _upload = new float[Shaders.InstanceFloats * 1024];
     readonly ShadowMapTracker _shadowMap = new(InstancedDrawer.ShadowSize);
-    readonly PictureTracker<PassLook, BatchLook> _picture = new();
+    readonly KeptPicture _picture = new();
     // The frame's drawing passes so far, and the parts of the frame they (and its clears) changed.
     int _passes;
     readonly List<PixelBox> _changed = new();
-    // The clears that waited before the kept picture's pass; a change among them is a change of the whole picture.
-    readonly List<ViewClear> _lastClears = new();
-    int _clearsVersion;
     readonly Mesh _quad = Meshes.Quad();
     readonly Mesh _cube = Meshes.Cube();
 
@@ -142,10 +139,10 @@ sealed class WorldRenderer : IDisposable
         // Only the frame's first pass may find its pixels where the last frame left them.
         bool kept = keeps && target != 0 && _passes == 1;
         if (!kept) _picture.Forget();
-        else if (!SameClears()) _clearsVersion++;
         var parts = kept
-            ? Track(new PassLook(target, _frameWidth, _frameHeight, view, camera.BackgroundColor, viewProj, lightViewProj, lightDir,
-                lightColor, ambient, shadows, shadowStrength, _clearsVersion), shadowParts, lightViewProj)
+            ? _picture.Changes(new KeptPicture.PassLook(target, _frameWidth, _frameHeight, view, camera.BackgroundColor, viewProj,
+                lightViewProj, lightDir, lightColor, ambient, shadows, shadowStrength), _waitingClears, _opaque, _blended,
+                _drawer.Pulse, shadowParts)
             : default;
         Rlgl.Viewport(vx, vy, vw, vh);
         if (!kept || MostOf(view, parts))
@@ -221,53 +218,6 @@ sealed class WorldRenderer : IDisposable
 
     // The picture tracker's number of the first instance of the batch being drawn.
     int _instance;
-
-    /// <summary>Whether the clears waiting before this pass are the kept picture's; they are kept for the next frame.</summary>
-    bool SameClears()
-    {
-        bool same = _waitingClears.Count == _lastClears.Count;
-        for (int i = 0; same && i < _waitingClears.Count; i++) same = _waitingClears[i] == _lastClears[i];
-        if (!same)
-        {
-            _lastClears.Clear();
-            _lastClears.AddRange(_waitingClears);
-        }
-        return same;
-    }
-
-    /// <summary>Lists the pass for the picture tracker, batch by batch in drawing order; the parts of the view to draw again.</summary>
-    ReadOnlySpan<PixelBox> Track(in PassLook pass, ReadOnlySpan<PixelBox> shadowParts, in Matrix4x4 lightViewProj)
-    {
-        _picture.Begin(pass, pass.View, pass.ViewProj);
-        foreach (var b in _opaque) if (b.Key.GridMaterial == null) TrackBatch(b);
-        foreach (var b in _opaque) if (b.Key.GridMaterial != null) TrackBatch(b);
-        foreach (var b in _blended) TrackBatch(b);
-        return _picture.Finish(shadowParts, InstancedDrawer.ShadowSize, lightViewProj);
-    }
-
-    void TrackBatch(InstanceBatch b)
-    {
-        var k = b.Key;
-        int textureVersion = k.Texture is Texture t ? t.Version : 0;
-        var grid = Vector4.Zero;
-        float gridSize = 0f, gridThickness = 0f;
-        if (k.GridMaterial is { } g)
-        {
-            var c = g.GetColor(GridColorId);
-            grid = new Vector4(c.r, c.g, c.b, c.a);
-            gridSize = g.GetFloat(GridSizeId);
-            gridThickness = g.GetFloat(GridThicknessId);
-        }
-        _picture.AddBatch(new BatchLook(k, textureVersion, grid, gridSize, gridThickness), b.Count);
-        float pulse = _drawer.Pulse;
-        for (int i = 0; i < b.Count; i++)
-        {
-            var (color, highlight) = b.ColorsAt(i);
-            // The highlight throbs: its strength this frame is what the pixels show.
-            highlight.W *= pulse;
-            _picture.Add(new(k.Mesh, k.Mesh.Version, b.ModelAt(i), color, highlight), k.Lit);
-        }
-    }
 
     /// <summary>Draws again the parts of the shadow map under whatever moved since it was drawn, with the casters that reach it.</summary>
     ReadOnlySpan<PixelBox> DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
@@ -454,13 +404,6 @@ sealed class WorldRenderer : IDisposable
         var proj = Matrix4x4.CreateOrthographicLeftHanded(radius * 2f, radius * 2f, 0.1f, radius * 4f);
         return view * proj;
     }
-
-    /// <summary>Everything a pass shares, as far as its pixels go.</summary>
-    readonly record struct PassLook(uint Target, int FrameWidth, int FrameHeight, PixelBox View, Color Background, Matrix4x4 ViewProj,
-        Matrix4x4 LightViewProj, Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, bool Shadows, float ShadowStrength, int ClearsVersion);
-
-    /// <summary>A batch's look beyond its key: its texture's pixels and its grid.</summary>
-    readonly record struct BatchLook(BatchKey Key, int TextureVersion, Vector4 Grid, float GridSize, float GridThickness);
 
     static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 

@@ -81,7 +81,7 @@ public sealed class PictureTracker<TPass, TBatch> where TPass : IEquatable<TPass
     /// still right), given the parts of the shadow map drawn again this frame through <paramref name="lightViewProj"/>
     /// (a map of <paramref name="mapSize"/> texels a side). The picture is then taken to be this frame's.
     /// </summary>
-    public ReadOnlySpan<PixelBox> Finish(ReadOnlySpan<PixelBox> shadowParts, int mapSize, in Matrix4x4 lightViewProj)
+    public ReadOnlySpan<PixelBox> Finish(ReadOnlySpan<PixelBox> shadowParts, int mapSize, Matrix4x4 lightViewProj)
     {
         _partCount = 0;
         if (!_same || _batches.Count != _lastBatches.Count) Mark(_view);
