@@ -1,9 +1,9 @@
 using Raylib_cs;
 
-// The yardstick for start-up: a bare Raylib-cs window of the game's default size that opens, draws one frame (a
-// cleared one; with "--draw", a rectangle and a text on it) and closes. The start-up comparison in Hewn.Bench times
-// the game against this program in the same run, to the line each writes once its first frame is on the screen (the
-// game writes it when HEWN_MARK_FIRST_FRAME is set).
+// The yardstick for start-up: a bare Raylib-cs window of the game's default size (or "--window WxH") that opens,
+// draws one frame (a cleared one; with "--draw", a rectangle and a text on it) and closes. The start-up comparison in
+// Hewn.Bench times the game against this program in the same run, to the line each writes once its first frame is on
+// the screen (the game writes it when HEWN_MARK_FIRST_FRAME is set).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 // The game's own flags: multisampling only where a graphics card may be there to do it.
 // "--msaa" asks for it anyway: the yardstick as first measured, before the game stopped asking on software renderers.
@@ -11,7 +11,13 @@ bool hardware = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is n
 hardware &= Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
 hardware |= args.Contains("--msaa");
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (hardware ? ConfigFlags.Msaa4xHint : 0));
-Raylib.InitWindow(540, 960, "Bare window");
+// "--window WxH" opens it at another size, as the game's option of that name does: the floor under frames of that size.
+int width = 540, height = 960;
+int sizeAt = Array.IndexOf(args, "--window");
+if (sizeAt >= 0 && sizeAt + 1 < args.Length && args[sizeAt + 1].Split('x') is [var w, var h] &&
+    int.TryParse(w, out int parsedWidth) && int.TryParse(h, out int parsedHeight) && parsedWidth > 0 && parsedHeight > 0)
+    (width, height) = (parsedWidth, parsedHeight);
+Raylib.InitWindow(width, height, "Bare window");
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.Black);
 // "--draw" draws a rectangle and a line of text as well: the first draw compiles the renderer's first program, which a

@@ -31,6 +31,13 @@ sealed class InstanceBatch(BatchKey key)
     public Matrix4x4 ModelAt(int index) =>
         MemoryMarshal.Read<Matrix4x4>(MemoryMarshal.AsBytes(_data.AsSpan(index * Shaders.InstanceFloats, 16)));
 
+    /// <summary>The colour and highlight of instance <paramref name="index"/>.</summary>
+    public (Vector4 Color, Vector4 Highlight) ColorsAt(int index)
+    {
+        var d = _data.AsSpan(index * Shaders.InstanceFloats + 16, 8);
+        return (new Vector4(d[0], d[1], d[2], d[3]), new Vector4(d[4], d[5], d[6], d[7]));
+    }
+
     public void Add(in Matrix4x4 model, Color color, Color highlight)
     {
         int need = (Count + 1) * Shaders.InstanceFloats;

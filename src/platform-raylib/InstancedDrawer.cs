@@ -7,7 +7,8 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Draws many copies of one mesh in one call, with the model matrix, colour and highlight of each copy in a
-/// per-instance vertex buffer. Also owns the shadow map and its depth program.
+/// per-instance vertex buffer. Also owns the shadow map and its depth program; the map may instead be a part of a
+/// larger depth texture another pass draws into too (<see cref="UseShadowStore"/>).
 /// </summary>
 sealed unsafe class InstancedDrawer : IDisposable
 {
@@ -19,13 +20,33 @@ sealed unsafe class InstancedDrawer : IDisposable
     int _instanceCapacity;
     uint _shadowFbo;
     uint _shadowDepth;
+    // Where the map is drawn and read: its own framebuffer, or a part of a shared store, and that part in texture units.
+    ShadowStore _store;
+    Vector4 _shadowRect = new(0f, 0f, 1f, 1f);
+
+    /// <summary>A framebuffer whose depth texture holds the shadow map in the part at (<c>X</c>, <c>Y</c>), <see cref="ShadowSize"/> a side.</summary>
+    public readonly record struct ShadowStore(uint Framebuffer, uint Depth, int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// Draws and reads the shadow map in <paramref name="store"/> from now on, or in its own framebuffer when null;
+    /// true when that is not where the map was, so that the map must be drawn whole.
+    /// </summary>
+    public bool UseShadowStore(ShadowStore? store)
+    {
+        var next = store ?? new ShadowStore(_shadowFbo, _shadowDepth, 0, 0, ShadowSize, ShadowSize);
+        if (next == _store) return false;
+        _store = next;
+        _shadowRect = new Vector4((float)next.X / next.Width, (float)next.Y / next.Height, (float)ShadowSize / next.Width,
+            (float)ShadowSize / next.Height);
+        return true;
+    }
 
     /// <summary>One compiled variant of the lit program and where its uniforms live.</summary>
     sealed class LitProgram
     {
         public Shader Shader;
         public int ViewProj, LightViewProj, ShadowStrength, Pulse, LightDir, LightColor, Ambient, GridColor, GridSize,
-            GridThickness, Texture0, ShadowMap;
+            GridThickness, Texture0, ShadowMap, ShadowRect;
         /// <summary>The pass whose uniforms it holds: a program takes them when it is first bound in a pass.</summary>
         public int Pass = -1;
     }
@@ -50,6 +71,7 @@ sealed unsafe class InstancedDrawer : IDisposable
         _main = Program(MainFeatures);
         EnsureInstanceBuffer(1024);
         CreateShadowMap();
+        UseShadowStore(null);
     }
 
     const Shaders.LitFeatures MainFeatures = Shaders.LitFeatures.Lit | Shaders.LitFeatures.Textured | Shaders.LitFeatures.Shadows;
@@ -84,6 +106,7 @@ sealed unsafe class InstancedDrawer : IDisposable
             GridThickness = L("gridThickness"),
             Texture0 = L("texture0"),
             ShadowMap = L("shadowMap"),
+            ShadowRect = L("shadowRect"),
         };
         return _programs[(int)features] = p;
     }
@@ -99,21 +122,23 @@ sealed unsafe class InstancedDrawer : IDisposable
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
-        if (ok)
-        {
-            // The lit program reads the map through a comparing, filtering sampler.
-            Rlgl.EnableTexture(_shadowDepth);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
-            Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
-            Rlgl.DisableTexture();
-        }
+        if (ok) ReadAsShadowMap(_shadowDepth);
         if (!ok)
         {
             Rlgl.UnloadFramebuffer(_shadowFbo);
             _shadowFbo = 0;
         }
+    }
+
+    /// <summary>The lit program reads the map through a comparing, filtering sampler.</summary>
+    public static void ReadAsShadowMap(uint depthTexture)
+    {
+        Rlgl.EnableTexture(depthTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameter(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Rlgl.DisableTexture();
     }
 
     void EnsureInstanceBuffer(int instances)
@@ -124,6 +149,9 @@ sealed unsafe class InstancedDrawer : IDisposable
         _instanceVbo = Rlgl.LoadVertexBuffer(null, capacity * Shaders.InstanceFloats * sizeof(float), true);
         _instanceCapacity = capacity;
     }
+
+    /// <summary>How strongly highlights show in this pass (their throb).</summary>
+    public float Pulse => _passPulse;
 
     /// <summary>Everything the lit programs need that is the same for a whole camera pass.</summary>
     public void BeginLitPass(in Matrix4x4 viewProj, in Matrix4x4 lightViewProj, Vector3 lightDir, Vector3 lightColor,
@@ -143,7 +171,7 @@ sealed unsafe class InstancedDrawer : IDisposable
         if (_passShadows)
         {
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(_shadowDepth);
+            Rlgl.EnableTexture(_store.Depth);
             Rlgl.ActiveTextureSlot(0);
         }
     }
@@ -185,22 +213,32 @@ sealed unsafe class InstancedDrawer : IDisposable
         SetFloat(p.Pulse, _passPulse);
         SetInt(p.Texture0, 0);
         SetInt(p.ShadowMap, 1);
+        SetVec4(p.ShadowRect, _shadowRect);
     }
 
     public void BeginShadowPass(in Matrix4x4 lightViewProj)
     {
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        Rlgl.EnableFramebuffer(_store.Framebuffer);
+        Rlgl.Viewport(_store.X, _store.Y, ShadowSize, ShadowSize);
         Rlgl.EnableScissorTest();
         Rlgl.EnableShader(_depth.Id);
         SetMatrix(_uDepthLightViewProj, lightViewProj);
     }
 
+    /// <summary>Whether the shared store holds nothing but the map that this frame needs.</summary>
+    public bool StoreFree { get; set; }
+
     /// <summary>Clears <paramref name="area"/> of the shadow map; what is drawn next lands only there.</summary>
     public void ClearShadowArea(Hewn.Platform.Rendering.PixelBox area)
     {
-        Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+        // The whole of a framebuffer is cleared in one go; a part of it pixel by pixel on the software renderer. A
+        // whole map in a store that holds nothing else needed clears the store.
+        bool whole = area == new Hewn.Platform.Rendering.PixelBox(0, 0, ShadowSize, ShadowSize) &&
+                     (StoreFree || (_store.Width == ShadowSize && _store.Height == ShadowSize));
+        if (whole) Rlgl.DisableScissorTest();
+        Rlgl.Scissor(_store.X + area.X, _store.Y + area.Y, area.Width, area.Height);
         Rlgl.ClearScreenBuffers();
+        if (whole) Rlgl.EnableScissorTest();
     }
 
     public void EndShadowPass(int screenWidth, int screenHeight)

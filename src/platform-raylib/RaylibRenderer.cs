@@ -54,26 +54,33 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (worldSkipped) anyCamera = false;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
+        if (smoothing && _smoothing!.Remade) _world.ForgetPicture();
+        if (anyCamera)
+            _world.UseShadowStore(smoothing ? _smoothing!.ShadowStore : null, fresh: smoothing && _smoothing!.Remade, free: smoothing && _smoothing!.StoreBehind);
         if (anyCamera)
         {
-            // The cameras clear what they draw into, the window or the smoothing target, themselves.
+            // The cameras clear what they draw into, the window or the smoothing target, themselves; the smoothing
+            // target keeps its pixels, so there they draw only what changed.
             _world.BeginFrame(w, h);
             foreach (var cam in _cameras)
-                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target);
+                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target, keeps: smoothing);
             _world.EndFrame();
         }
         else
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
+            _world.ForgetPicture();
             // A screen of interface alone (the boot screen) leaves the frame's time spare: the first 3D frame's
-            // compiling is done ahead there, a step a frame, under the interface and after the first frame.
+            // compiling is done ahead there, a step a frame, under the interface and after the first frame, into
+            // the targets the game draws into, and smoothed whole as the first 3D frame is.
             if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldRenderer.WarmUpSteps)
             {
                 smoothing = _smoothing != null && _smoothing.Begin(w, h);
-                _world.WarmUp(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0);
+                _world.WarmUp(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
+                _warmUpWhole[0] = new PixelBox(0, 0, w, h);
             }
         }
-        if (smoothing) _smoothing!.End();
+        if (smoothing) _smoothing!.End(anyCamera ? _world.Changed : _warmUpWhole);
         HitchTrace.Mark("world drawn");
 
         _ui.Draw(engine, h);
@@ -99,6 +106,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void DrawUnderCover() => _skipWorld = true;
 
     int _warmUpStep, _interfaceFrames;
+    readonly PixelBox[] _warmUpWhole = new PixelBox[1];
 
     static bool Capture(string path)
     {

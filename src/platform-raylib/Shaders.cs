@@ -76,6 +76,8 @@ static class Shaders
         in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
+        // The map's part of the depth texture it lives in: offset, then size, in texture units.
+        uniform vec4 shadowRect;
         uniform float shadowStrength;
         uniform float pulse;
         uniform vec3 lightDir;
@@ -95,7 +97,7 @@ static class Shaders
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
             // One filtered comparison: the sampler compares the four texels around the point and blends the answers,
             // the soft edge of four taps for the price of one.
-            return 1.0 - texture(shadowMap, vec3(p.xy, p.z - bias));
+            return 1.0 - texture(shadowMap, vec3(shadowRect.xy + p.xy * shadowRect.zw, p.z - bias));
         }
         #endif
 
@@ -148,10 +150,13 @@ static class Shaders
         """;
 
     /// <summary>
-    /// Fast approximate anti-aliasing of a finished picture: where the local contrast is high, the pixel is blended
-    /// along the edge's direction (found from the luma of its four diagonal neighbours); flat areas leave after five taps.
+    /// Fast approximate anti-aliasing of a finished picture, in two programs: <see cref="SmoothMarkFragment"/> copies every
+    /// pixel and marks those of high local contrast (from the luma of their four diagonal neighbours) with a depth of 0;
+    /// <see cref="SmoothEdgeFragment"/>, drawn behind a depth test that passes only on the marks, blends those pixels along
+    /// the edge's direction. A software renderer runs both sides of a branch on every pixel, so an early way out for flat
+    /// pixels inside one program saved nothing; its depth test skips whole blocks of unmarked pixels.
     /// </summary>
-    public const string SmoothFragment = """
+    const string SmoothCommon = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -171,6 +176,50 @@ static class Shaders
         // get for free. Only edge pixels go on to the filtered taps along the edge.
         vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
 
+        """;
+
+    /// <summary>The native library's vertex program for 2D drawing, at a fixed depth in the middle of the range.</summary>
+    public const string SmoothVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = 0.0;
+        }
+        """;
+
+    /// <summary>Copies the picture and marks its edge pixels: depth 0 on an edge, 1 elsewhere.</summary>
+    public const string SmoothMarkFragment = SmoothCommon + """
+        void main()
+        {
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(fragTexCoord / texel);
+            vec3 centre = at(p, last);
+            float lM = luma(centre);
+            float lNW = luma(at(p + ivec2(-1, -1), last));
+            float lNE = luma(at(p + ivec2(1, -1), last));
+            float lSW = luma(at(p + ivec2(-1, 1), last));
+            float lSE = luma(at(p + ivec2(1, 1), last));
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            gl_FragDepth = lMax - lMin < max(EDGE_THRESHOLD, lMax * 0.125) ? 1.0 : 0.0;
+            finalColor = vec4(centre, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Blends a pixel of high contrast along its edge; a flat one is copied. It decides for itself, so it draws the
+    /// same picture where nothing was marked (a window without depth), only slower.
+    /// </summary>
+    public const string SmoothEdgeFragment = SmoothCommon + """
         void main()
         {
             vec2 uv = fragTexCoord;

@@ -32,6 +32,10 @@ sealed class WorldRenderer : IDisposable
     readonly List<InstanceBatch> _blended = new();
     float[] _upload = new float[Shaders.InstanceFloats * 1024];
     readonly ShadowMapTracker _shadowMap = new(InstancedDrawer.ShadowSize);
+    readonly KeptPicture _picture = new();
+    // The frame's drawing passes so far, and the parts of the frame they (and its clears) changed.
+    int _passes;
+    readonly List<PixelBox> _changed = new();
     readonly Mesh _quad = Meshes.Quad();
     readonly Mesh _cube = Meshes.Cube();
 
@@ -49,22 +53,50 @@ sealed class WorldRenderer : IDisposable
         _frameHeight = height;
         _waitingClears.Clear();
         _waitingClears.Add(new ViewClear(WholeFrame, Color.black));
+        _passes = 0;
+        _changed.Clear();
     }
+
+    /// <summary>
+    /// The parts of the frame this frame's passes and clears changed; everything else holds the last frame's pixels.
+    /// Read after <see cref="EndFrame"/>.
+    /// </summary>
+    public IReadOnlyList<PixelBox> Changed => _changed;
+
+    /// <summary>
+    /// Draws and reads the shadow map in <paramref name="store"/> (null: in its own framebuffer); a new place, or a
+    /// <paramref name="fresh"/> store made again, starts a new map. A <paramref name="free"/> store holds nothing else
+    /// this frame needs.
+    /// </summary>
+    public void UseShadowStore(InstancedDrawer.ShadowStore? store, bool fresh, bool free)
+    {
+        if (_drawer.UseShadowStore(store) || fresh) _shadowMap.Forget();
+        _drawer.StoreFree = free;
+    }
+
+    /// <summary>The target's pixels are not the last frame's any more (made again, or drawn elsewhere): the next frame draws them all.</summary>
+    public void ForgetPicture() => _picture.Forget();
 
     PixelBox WholeFrame => new(0, 0, _frameWidth, _frameHeight);
 
     /// <summary>Makes the clears still waiting: no camera with anything in view came after them.</summary>
     public void EndFrame()
     {
+        // Only a frame of one pass leaves a picture the next frame can compare with: a second pass drew over the first.
+        if (_passes != 1) _picture.Forget();
         if (_waitingClears.Count == 0) return;
+        foreach (var c in _waitingClears) _changed.Add(c.Area);
         Rlgl.DrawRenderBatchActive();
         foreach (var c in _waitingClears) Clear(c);
         _waitingClears.Clear();
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own).</summary>
-    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target)
+    /// <summary>
+    /// Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own). A target that keeps its
+    /// pixels from frame to frame (<paramref name="keeps"/>) is drawn again only where the picture changed.
+    /// </summary>
+    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target, bool keeps)
     {
         var world = RenderWorld.Of(engine);
         var px = camera.PixelRect;
@@ -81,6 +113,7 @@ sealed class WorldRenderer : IDisposable
         }
         _blended.Sort(static (a, b) => a.Key.Order != b.Key.Order ? a.Key.Order.CompareTo(b.Key.Order) : b.SortDistance.CompareTo(a.SortDistance));
         UploadInstances();
+        _passes++;
 
         var sun = world.Lights.Count > 0 ? world.Lights[0] : null;
         var lightDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
@@ -94,35 +127,47 @@ sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
 
-        if (shadows) DrawShadows(lightViewProj, screenWidth, screenHeight, target);
-
-        ClearBackground(view, camera.BackgroundColor);
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, vy, vw, vh);
+        var shadowParts = shadows ? DrawShadows(lightViewProj, screenWidth, screenHeight, target) : default;
 
         var worldToCamera = camera.WorldToCameraMatrix;
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(camera.FieldOfView * MathF.PI / 180f, camera.Aspect,
             camera.NearClip, camera.FarClip);
-        _drawer.BeginLitPass(worldToCamera * proj, lightViewProj, lightDir, lightColor, ambient, shadows,
-            sun?.ShadowStrength ?? 0f, (float)engine.Clock.RealTime);
+        var viewProj = worldToCamera * proj;
+        float shadowStrength = sun?.ShadowStrength ?? 0f;
+        _drawer.BeginLitPass(viewProj, lightViewProj, lightDir, lightColor, ambient, shadows, shadowStrength, (float)engine.Clock.RealTime);
 
-        // Opaque surfaces replace what is behind them: without blending, the renderer need not read it first.
-        // Gridded floors last: whatever stands on them is drawn first, so the depth test skips the floor beneath.
-        Rlgl.DisableColorBlend();
-        foreach (var b in _opaque) if (b.Key.GridMaterial == null) DrawBatch(b);
-        foreach (var b in _opaque) if (b.Key.GridMaterial != null) DrawBatch(b);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
-        foreach (var b in _blended)
+        // Only the frame's first pass may find its pixels where the last frame left them.
+        bool kept = keeps && target != 0 && _passes == 1;
+        if (!kept) _picture.Forget();
+        var parts = kept
+            ? _picture.Changes(new KeptPicture.PassLook(target, _frameWidth, _frameHeight, view, camera.BackgroundColor, viewProj,
+                lightViewProj, lightDir, lightColor, ambient, shadows, shadowStrength), _waitingClears, _opaque, _blended,
+                _drawer.Pulse, shadowParts)
+            : default;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (!kept || MostOf(view, parts))
         {
-            // A see-through solid shows the faces turned to the camera. Drawn too, its back faces were blended in the
-            // mesh's own order, often over the front ones, and cost as much again. Flat things show from either side.
-            if (b.Key.Mesh.IsClosed) Rlgl.EnableBackfaceCulling();
-            else Rlgl.DisableBackfaceCulling();
-            DrawBatch(b);
+            foreach (var c in _waitingClears) _changed.Add(c.Area);
+            ClearBackground(view, camera.BackgroundColor);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+            DrawBatches(null);
+            _changed.Add(view);
         }
-        Rlgl.EnableDepthMask();
+        else
+        {
+            // The clears before this pass are the last frame's, and so are their pixels: only the changed parts are
+            // cleared and drawn again, every batch clipped to each.
+            _waitingClears.Clear();
+            foreach (var part in parts)
+            {
+                Clear(new ViewClear(part, camera.BackgroundColor));
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(part.X, part.Y, part.Width, part.Height);
+                DrawBatches(part);
+                _changed.Add(part);
+            }
+        }
 
         _drawer.EndLitPass();
         Rlgl.DisableScissorTest();
@@ -155,10 +200,12 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// One step of making ready ahead what the first 3D frame would otherwise make on the spot: on a software renderer
-    /// each program and each first draw of a program in a new state compile code, tens of milliseconds each. A step draws one cube a few pixels wide in the lower corner of <paramref name="target"/> (the
-    /// frame's own target, so the driver meets the states the game will draw in); the caller draws its interface over it.
+    /// each program and each first draw of a program in a new state compile code, tens of milliseconds each. A step
+    /// draws one cube a few pixels wide in the lower corner of <paramref name="target"/> (the frame's own target, so
+    /// the driver meets the states the game will draw in); the caller draws its interface over it.
     /// </summary>
-    public void WarmUp(int step, int screenWidth, int screenHeight, uint target)
+    /// <param name="store">where the game's frames keep the shadow map (see <see cref="UseShadowStore"/>)</param>
+    public void WarmUp(int step, int screenWidth, int screenHeight, uint target, InstancedDrawer.ShadowStore? store)
     {
         if (step == 0)
         {
@@ -173,6 +220,7 @@ sealed class WorldRenderer : IDisposable
             _ = _drawer;
             return;
         }
+        UseShadowStore(store, fresh: false, free: false);
         var model = Matrix4x4.CreateScale(0.5f);
         InstanceBatch.Write(_warmUpInstance, 0, model, Color.white, Color.clear);
         _drawer.Upload(_warmUpInstance, 1);
@@ -226,15 +274,57 @@ sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
+    /// <summary>
+    /// Whether the parts to draw again cover so much of the view that drawing it whole costs less: each part draws
+    /// every instance that reaches into it, and a thousand moving cubes reach into them all.
+    /// </summary>
+    static bool MostOf(PixelBox view, ReadOnlySpan<PixelBox> parts)
+    {
+        long area = 0;
+        foreach (var p in parts) area += (long)p.Width * p.Height;
+        return area * 2 > (long)view.Width * view.Height;
+    }
+
+    /// <summary>
+    /// Draws every batch, or within <paramref name="part"/> of a kept picture only the instances that reach into it:
+    /// the others would be clipped away, and each costs its vertices all the same.
+    /// </summary>
+    void DrawBatches(PixelBox? part)
+    {
+        _instance = 0;
+        // Opaque surfaces replace what is behind them: without blending, the renderer need not read it first.
+        // Gridded floors last: whatever stands on them is drawn first, so the depth test skips the floor beneath.
+        // The picture tracker lists the instances in this same order.
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var b in _opaque) if (b.Key.GridMaterial == null) DrawBatch(b, part);
+        foreach (var b in _opaque) if (b.Key.GridMaterial != null) DrawBatch(b, part);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var b in _blended)
+        {
+            // A see-through solid shows the faces turned to the camera. Drawn too, its back faces were blended in the
+            // mesh's own order, often over the front ones, and cost as much again. Flat things show from either side.
+            if (b.Key.Mesh.IsClosed) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+            DrawBatch(b, part);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // The picture tracker's number of the first instance of the batch being drawn.
+    int _instance;
+
     /// <summary>Draws again the parts of the shadow map under whatever moved since it was drawn, with the casters that reach it.</summary>
-    void DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
+    ReadOnlySpan<PixelBox> DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
     {
         _shadowMap.Begin(lightViewProj);
         foreach (var b in _opaque)
             if (b.Key.CastsShadow)
                 for (int i = 0; i < b.Count; i++) _shadowMap.Add(b.Key.Mesh, b.ModelAt(i));
         var parts = _shadowMap.Finish();
-        if (parts.IsEmpty) return;
+        if (parts.IsEmpty) return parts;
 
         _drawer.BeginShadowPass(lightViewProj);
         foreach (var area in parts)
@@ -254,11 +344,20 @@ sealed class WorldRenderer : IDisposable
         }
         _drawer.EndShadowPass(screenWidth, screenHeight);
         if (target != 0) Rlgl.EnableFramebuffer(target);
+        return parts;
     }
 
-    void DrawBatch(InstanceBatch b)
+    void DrawBatch(InstanceBatch b, PixelBox? part)
     {
         var k = b.Key;
+        int first = 0, last = b.Count - 1;
+        if (part is { } p)
+        {
+            while (first <= last && !_picture.Touches(_instance + first, p)) first++;
+            while (last >= first && !_picture.Touches(_instance + last, p)) last--;
+        }
+        _instance += b.Count;
+        if (first > last) return;
         uint texture = k.Texture switch
         {
             Texture t => _textures.Get(t).Id,
@@ -266,7 +365,7 @@ sealed class WorldRenderer : IDisposable
             _ => _textures.White.Id,
         };
         _drawer.SetBatchLook(texture, texture != _textures.White.Id, k.Lit, k.GridMaterial, GridColorId, GridSizeId, GridThicknessId);
-        _drawer.Draw(_meshes.Get(k.Mesh), b.First, b.Count);
+        _drawer.Draw(_meshes.Get(k.Mesh), b.First + first, last - first + 1);
     }
 
     /// <summary>Copies every batch of the pass, opaque then blended, into one array and uploads it once.</summary>

@@ -15,72 +15,42 @@ static class BudgetTable
 {
     sealed record Row(string Figure, string Measured, string Budget, bool? Within);
 
-    /// <param name="startupOnly">only the start-up rows (<c>--table --startup</c>), for repeating that comparison quickly</param>
-    /// <param name="memoryOnly">only the memory at rest (<c>--table --memory</c>)</param>
-    /// <param name="firstMinuteOnly">only the worst frame of a new player's first minute (<c>--table --first-minute</c>)</param>
-    public static int Run(bool startupOnly = false, bool memoryOnly = false, bool firstMinuteOnly = false)
+    /// <summary>Which rows a run of the table measures.</summary>
+    public enum Rows
+    {
+        All,
+        /// <summary>Start-up only (<c>--table --startup</c>), for repeating that comparison quickly.</summary>
+        Startup,
+        /// <summary>Drawn frames only (<c>--table --frames-only</c>), each size beside the bare window's floor.</summary>
+        Frames,
+        /// <summary>The memory the game scene holds at rest against the boot scene's (<c>--table --memory</c>).</summary>
+        Memory,
+        /// <summary>The worst frame of a new player's first minute (<c>--table --first-minute</c>).</summary>
+        FirstMinute,
+    }
+
+    public static int Run(Rows which = Rows.All)
     {
         var rows = new List<Row>();
-        if (firstMinuteOnly)
+        if (which is Rows.Memory or Rows.FirstMinute)
         {
             Console.WriteLine("Building the published ReadyToRun game ...");
-            AddFirstMinute(rows, Publish());
-            Print(rows);
-            return rows.Any(r => r.Within == false) ? 1 : 0;
-        }
-        if (memoryOnly)
-        {
-            Console.WriteLine("Building the published ReadyToRun game ...");
-            AddRestingMemory(rows, Publish());
-            Print(rows);
-            return rows.Any(r => r.Within == false) ? 1 : 0;
+            if (which == Rows.Memory) AddRestingMemory(rows, Publish());
+            else AddFirstMinute(rows, Publish());
+            return Finish(rows);
         }
         Console.WriteLine("Building the game (as dotnet run does), a published ReadyToRun build and the bare window ...");
-        Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
+        // Only start-up times the build dotnet run starts.
+        if (which != Rows.Frames) Repo.Build("build", "src/desktop/Hewn.Desktop.csproj");
         Repo.Build("build", "bench/Hewn.BareWindow/Hewn.BareWindow.csproj", "-c", "Release");
         string publishedGame = Publish();
         // What `dotnet run` starts: the build's ahead-compiled copy (see Hewn.Desktop.csproj).
         string builtGame = Repo.PathOf("src", "desktop", "bin", "Debug", "net10.0", "ready", "Hewn");
         string bare = Repo.PathOf("bench", "Hewn.BareWindow", "bin", "Release", "net10.0", "Hewn.BareWindow");
-        string data = FreshDataDir();
-
-        Console.WriteLine("Timing start-up against the bare window ...");
-        foreach (var (name, exe) in new[] { ("built (dotnet run)", builtGame), ("published, ReadyToRun", publishedGame) })
-        {
-            var s = StartupComparison.Measure(exe, bare, data);
-            rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.Game.FirstFrame:0.000} s / {s.Bare.FirstFrame:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
-            rows.Add(new($"Start, one frame and exit, {name}", $"{s.ExitRatio:0.00} × ({s.Game.Exit:0.000} s / {s.Bare.Exit:0.000} s)", "—", null));
-            rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.Game.Kb / 1024:0} MB / {s.Bare.Kb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
-            // Against the yardstick as first measured, whose window asked for multisampling whatever the renderer.
-            rows.Add(new($"  the same against a bare window asking for 4× multisampling", $"{s.TimeRatioMsaa:0.00} × ({s.BareMsaa.FirstFrame:0.000} s), " +
-                $"memory {s.MemoryRatioMsaa:0.00} × ({s.BareMsaa.Kb / 1024:0} MB)", "—", null));
-            // A frame that only clears compiles no program; one rectangle and one text do, as any real first frame does.
-            rows.Add(new($"  the same against a bare window that draws a rectangle and a text", $"{s.TimeRatioDrawing:0.00} × ({s.BareDrawing.FirstFrame:0.000} s), " +
-                $"memory {s.MemoryRatioDrawing:0.00} × ({s.BareDrawing.Kb / 1024:0} MB)", "—", null));
-        }
-
-        if (startupOnly)
-        {
-            Print(rows);
-            return rows.Any(r => r.Within == false) ? 1 : 0;
-        }
-
-        Console.WriteLine("Timing drawn frames, uncapped, 540 × 960 ...");
-        // How fast this machine clears and shows an empty window right now: the floor under every frame below.
-        var floor = WindowFrames.Measure(bare, FreshDataDir());
-        rows.Add(new("Frame mean, bare window (clears and shows: this run's floor)", Ms(floor.MeanMs), "—", null));
-        foreach (var (name, args, budget) in new[]
-        {
-            ("Stress scene (900 cubes, 300 particles)", new[] { "--scene", "Stress" }, (double?)null),
-            ("Game, level 6", new[] { "--scene", "Game" }, null),
-            ("Game, boss level 603, shadows", new[] { "--scene", "Game", "--level", "603" }, 8.0),
-        })
-        {
-            var f = WindowFrames.Measure(publishedGame, FreshDataDir(), args);
-            rows.Add(new($"Frame mean, {name}", Ms(f.MeanMs), budget is { } b ? $"≤ {b:0} ms" : "—", budget is { } b2 ? f.MeanMs <= b2 : null));
-            rows.Add(new($"Frame 99th percentile, {name}", Ms(f.P99Ms), "—", null));
-        }
-
+        if (which != Rows.Frames) AddStartup(rows, builtGame, publishedGame, bare);
+        if (which == Rows.Startup) return Finish(rows);
+        AddFrames(rows, publishedGame, bare);
+        if (which == Rows.Frames) return Finish(rows);
         AddRestingMemory(rows, publishedGame);
         AddFirstMinute(rows, publishedGame);
 
@@ -93,12 +63,9 @@ static class BudgetTable
         // The same play driven by the auto-player: its own routines are counted too, so it has no garbage budget.
         AddHeadless(rows, reports, "FrameOfRealPlay", "Headless frame of real play with the auto-player", 0.5, NO_BUDGET);
         AddHeadless(rows, reports, "RebuildBoard", "Board build of a step, then one frame", 2.0, 10 * 1024);
-
-        Print(rows);
-        return rows.Any(r => r.Within == false) ? 1 : 0;
+        return Finish(rows);
     }
 
-    /// <summary>The published ReadyToRun build of the game, built now; returns its executable.</summary>
     static string Publish()
     {
         string published = Repo.PathOf("bench", "Hewn.Bench", "bin", "published");
@@ -126,6 +93,62 @@ static class BudgetTable
 
     /// <summary>No frame of a normal session may take this long, after the first.</summary>
     const double HitchBudgetMs = 50;
+
+    static int Finish(List<Row> rows)
+    {
+        Print(rows);
+        return rows.Any(r => r.Within == false) ? 1 : 0;
+    }
+
+    static void AddStartup(List<Row> rows, string builtGame, string publishedGame, string bare)
+    {
+        string data = FreshDataDir();
+        Console.WriteLine("Timing start-up against the bare window ...");
+        foreach (var (name, exe) in new[] { ("built (dotnet run)", builtGame), ("published, ReadyToRun", publishedGame) })
+        {
+            var s = StartupComparison.Measure(exe, bare, data);
+            rows.Add(new($"Start-up to first frame, {name}", $"{s.TimeRatio:0.00} × ({s.Game.FirstFrame:0.000} s / {s.Bare.FirstFrame:0.000} s)", "≤ 1.30 ×", s.TimeRatio <= 1.3));
+            rows.Add(new($"Start, one frame and exit, {name}", $"{s.ExitRatio:0.00} × ({s.Game.Exit:0.000} s / {s.Bare.Exit:0.000} s)", "—", null));
+            rows.Add(new($"Peak memory at start, {name}", $"{s.MemoryRatio:0.00} × ({s.Game.Kb / 1024:0} MB / {s.Bare.Kb / 1024:0} MB)", "≤ 1.20 ×", s.MemoryRatio <= 1.2));
+            // Against the yardstick as first measured, whose window asked for multisampling whatever the renderer.
+            rows.Add(new($"  the same against a bare window asking for 4× multisampling", $"{s.TimeRatioMsaa:0.00} × ({s.BareMsaa.FirstFrame:0.000} s), " +
+                $"memory {s.MemoryRatioMsaa:0.00} × ({s.BareMsaa.Kb / 1024:0} MB)", "—", null));
+            // A frame that only clears compiles no program; one rectangle and one text do, as any real first frame does.
+            rows.Add(new($"  the same against a bare window that draws a rectangle and a text", $"{s.TimeRatioDrawing:0.00} × ({s.BareDrawing.FirstFrame:0.000} s), " +
+                $"memory {s.MemoryRatioDrawing:0.00} × ({s.BareDrawing.Kb / 1024:0} MB)", "—", null));
+        }
+
+    }
+
+    /// <summary>
+    /// Drawn frames, uncapped, at each window size, each size's rows beside the bare window's floor at that size
+    /// measured in the same run.
+    /// </summary>
+    static void AddFrames(List<Row> rows, string publishedGame, string bare)
+    {
+        string[] boss = ["--scene", "Game", "--level", "603"];
+        foreach (var (size, scenes) in new (WindowFrames.Size, (string Name, string[] Args, double? Budget)[])[]
+        {
+            (WindowFrames.Portrait, [
+                ("Stress scene (900 cubes, 300 particles)", ["--scene", "Stress"], null),
+                ("Game, level 6", ["--scene", "Game"], null),
+                ("Game, boss level 603, shadows", boss, 2.5),
+            ]),
+            (WindowFrames.FullHd, [("Game, boss level 603, shadows", boss, 5.0)]),
+        })
+        {
+            Console.WriteLine($"Timing drawn frames, uncapped, {size} ...");
+            // How fast this machine clears and shows an empty window of this size right now: the floor under the frames below.
+            var floor = WindowFrames.Measure(bare, FreshDataDir(), size);
+            rows.Add(new($"Frame mean, bare window (clears and shows: this run's floor), {size}", Ms(floor.MeanMs), "—", null));
+            foreach (var (name, args, budget) in scenes)
+            {
+                var f = WindowFrames.Measure(publishedGame, FreshDataDir(), size, args);
+                rows.Add(new($"Frame mean, {name}, {size}", Ms(f.MeanMs), budget is { } b ? $"≤ {b:0.#} ms" : "—", budget is { } b2 ? f.MeanMs <= b2 : null));
+                rows.Add(new($"Frame 99th percentile, {name}, {size}", Ms(f.P99Ms), "—", null));
+            }
+        }
+    }
 
     /// <summary>A figure of allocated bytes shown without a budget.</summary>
     const long NO_BUDGET = -1;

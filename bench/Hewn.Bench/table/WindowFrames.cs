@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace Hewn.Bench.Table;
 
 /// <summary>
-/// Frame mean and 99th percentile of a scene drawn uncapped in the game's window, as the game prints them: the run
-/// with the median mean of <see cref="RUNS"/>, since one run on a shared machine can catch a neighbour's burst.
+/// Frame mean and 99th percentile of a scene drawn uncapped in the game's window of a given size, as the game prints
+/// them: the run with the median mean of <see cref="RUNS"/>, since one run on a shared machine can catch a neighbour's burst.
 /// </summary>
 static partial class WindowFrames
 {
@@ -14,17 +14,27 @@ static partial class WindowFrames
 
     public readonly record struct Result(double MeanMs, double P99Ms);
 
-    public static Result Measure(string gameExe, string dataDir, params string[] sceneArgs)
+    /// <summary>A window size as the game's and the bare window's <c>--window</c> option takes it.</summary>
+    public readonly record struct Size(int Width, int Height)
+    {
+        public string Option => FormattableString.Invariant($"{Width}x{Height}");
+        public override string ToString() => FormattableString.Invariant($"{Width} × {Height}");
+    }
+
+    /// <summary>The game's default window, and a full-HD screen's.</summary>
+    public static readonly Size Portrait = new(540, 960), FullHd = new(1920, 1080);
+
+    public static Result Measure(string gameExe, string dataDir, Size size, params string[] sceneArgs)
     {
         var runs = new List<Result>();
-        for (int i = 0; i < RUNS; i++) runs.Add(MeasureOnce(gameExe, dataDir, sceneArgs));
+        for (int i = 0; i < RUNS; i++) runs.Add(MeasureOnce(gameExe, dataDir, size, sceneArgs));
         return runs.OrderBy(r => r.MeanMs).ElementAt(RUNS / 2);
     }
 
-    static Result MeasureOnce(string gameExe, string dataDir, string[] sceneArgs)
+    static Result MeasureOnce(string gameExe, string dataDir, Size size, string[] sceneArgs)
     {
         var (code, output, _) = Repo.Run(gameExe, ["--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--fps", "0",
-            "--window", "540x960", "--data-dir", dataDir, .. sceneArgs]);
+            "--window", size.Option, "--data-dir", dataDir, .. sceneArgs]);
         var m = FramesLine().Match(output);
         if (code != 0 || !m.Success) throw new InvalidOperationException($"no frame figures (exit {code}):\n{output}");
         return new Result(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),

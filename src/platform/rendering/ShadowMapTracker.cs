@@ -110,6 +110,9 @@ public sealed class ShadowMapTracker
         else _dirty[MaxParts - 1] = _dirty[MaxParts - 1].Union(area);
     }
 
+    /// <summary>The map is not what it was (it lives somewhere new): the next frame draws it whole.</summary>
+    public void Forget() => _hasLast = false;
+
     /// <summary>Whether this frame's caster number <paramref name="index"/> reaches into <paramref name="area"/>.</summary>
     public bool Touches(int index, PixelBox area) => index < _lastCount && _last[index].Area.Overlaps(area);
 

@@ -63,6 +63,14 @@ public class ShadowMapTrackerTests
     }
 
     [Fact]
+    public void A_forgotten_map_is_drawn_whole()
+    {
+        Frame(Sun, At(0f, 0f));
+        _tracker.Forget();
+        Assert.Equal([_tracker.Whole], Frame(Sun, At(0f, 0f)));
+    }
+
+    [Fact]
     public void A_caster_that_leaves_or_comes_marks_its_place()
     {
         Frame(Sun, At(0f, 0f), At(0.5f, 0.5f));
