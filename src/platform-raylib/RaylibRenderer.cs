@@ -49,8 +49,10 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         bool anyCamera = false;
         foreach (var cam in _cameras) anyCamera |= cam.Enabled && cam.Entity.ActiveInHierarchy;
-        bool worldSkipped = anyCamera && _skipWorld;
-        _skipWorld = false;
+        // Under a cover the 3D comes in over two frames before it is drawn whole: none, then the shadow map alone.
+        bool worldSkipped = anyCamera && _cover == CoverStep.NoWorld;
+        bool shadowsOnly = anyCamera && _cover == CoverStep.ShadowsOnly;
+        _cover = _cover == CoverStep.NoWorld && anyCamera ? CoverStep.ShadowsOnly : CoverStep.Off;
         if (worldSkipped) anyCamera = false;
         bool smoothing = anyCamera && _smoothing != null && _smoothing.Begin(w, h);
         uint target = smoothing ? _smoothing!.Framebuffer : 0;
@@ -63,7 +65,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
             // target keeps its pixels, so there they draw only what changed.
             _world.BeginFrame(w, h);
             foreach (var cam in _cameras)
-                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target, keeps: smoothing);
+                if (cam.Enabled && cam.Entity.ActiveInHierarchy) _world.Draw(engine, cam, w, h, target, keeps: smoothing, shadowsOnly);
             _world.EndFrame();
         }
         else
@@ -76,11 +78,13 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldRenderer.WarmUpSteps)
             {
                 smoothing = _smoothing != null && _smoothing.Begin(w, h);
+                // The first step smooths the window whole, as the first 3D frame does; the later ones only the corner
+                // they drew, so the smoothing's way with parts and its store are made ready too.
+                _warmUpPart[0] = _warmUpStep == 0 ? new PixelBox(0, 0, w, h) : new PixelBox(0, 0, 4, 4);
                 _world.WarmUp(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
-                _warmUpWhole[0] = new PixelBox(0, 0, w, h);
             }
         }
-        if (smoothing) _smoothing!.End(anyCamera ? _world.Changed : _warmUpWhole);
+        if (smoothing) _smoothing!.End(anyCamera ? _world.Changed : _warmUpPart);
         HitchTrace.Mark("world drawn");
 
         _ui.Draw(engine, h);
@@ -96,17 +100,19 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
         HitchTrace.Mark("shown");
         // Both are asked: each starts counting again.
         bool substituted = _textures.TakeSubstituted() | _fonts.TakeSubstituted();
-        LastFrameComplete = !substituted && !worldSkipped;
+        LastFrameComplete = !substituted && !worldSkipped && !shadowsOnly;
     }
 
     public bool LastFrameComplete { get; private set; } = true;
 
-    bool _skipWorld;
+    enum CoverStep { Off, NoWorld, ShadowsOnly }
 
-    public void DrawUnderCover() => _skipWorld = true;
+    CoverStep _cover;
+
+    public void DrawUnderCover() => _cover = CoverStep.NoWorld;
 
     int _warmUpStep, _interfaceFrames;
-    readonly PixelBox[] _warmUpWhole = new PixelBox[1];
+    readonly PixelBox[] _warmUpPart = new PixelBox[1];
 
     static bool Capture(string path)
     {

@@ -94,9 +94,11 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws one camera into <paramref name="target"/>, a framebuffer (0 is the window's own). A target that keeps its
-    /// pixels from frame to frame (<paramref name="keeps"/>) is drawn again only where the picture changed.
+    /// pixels from frame to frame (<paramref name="keeps"/>) is drawn again only where the picture changed. With
+    /// <paramref name="shadowsOnly"/> only the shadow map is brought up to date, for a frame that shows no 3D: a new
+    /// scene's first frames spread their work so under a cover.
     /// </summary>
-    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target, bool keeps)
+    public void Draw(Engine engine, Camera camera, int screenWidth, int screenHeight, uint target, bool keeps, bool shadowsOnly = false)
     {
         var world = RenderWorld.Of(engine);
         var px = camera.PixelRect;
@@ -128,6 +130,15 @@ sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
 
         var shadowParts = shadows ? DrawShadows(lightViewProj, screenWidth, screenHeight, target) : default;
+        if (shadowsOnly)
+        {
+            // The picture was not drawn: the next frame draws it whole.
+            _picture.Forget();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            return;
+        }
 
         var worldToCamera = camera.WorldToCameraMatrix;
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(camera.FieldOfView * MathF.PI / 180f, camera.Aspect,
