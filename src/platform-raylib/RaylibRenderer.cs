@@ -23,6 +23,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _fonts = fonts;
         _world = new WorldRenderer(_textures);
+        _warmUp = new WorldWarmUp(_world);
         _ui = new UiRenderer(_textures, fonts);
         _warmer = new SpriteWarmer(_textures);
         _smoothing = EdgeSmoothing.CreateIfNeeded();
@@ -75,13 +76,13 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
             // A screen of interface alone (the boot screen) leaves the frame's time spare: the first 3D frame's
             // compiling is done ahead there, a step a frame, under the interface and after the first frame, into
             // the targets the game draws into, and smoothed whole as the first 3D frame is.
-            if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldRenderer.WarmUpSteps)
+            if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldWarmUp.Steps)
             {
                 smoothing = _smoothing != null && _smoothing.Begin(w, h);
                 // The first step smooths the window whole, as the first 3D frame does; the later ones only the corner
                 // they drew, so the smoothing's way with parts and its store are made ready too.
                 _warmUpPart[0] = _warmUpStep == 0 ? new PixelBox(0, 0, w, h) : new PixelBox(0, 0, 4, 4);
-                _world.WarmUp(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
+                _warmUp.Step(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
             }
         }
         if (smoothing) _smoothing!.End(anyCamera ? _world.Changed : _warmUpPart);
@@ -113,6 +114,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     int _warmUpStep, _interfaceFrames;
     readonly PixelBox[] _warmUpPart = new PixelBox[1];
+    readonly WorldWarmUp _warmUp;
 
     static bool Capture(string path)
     {

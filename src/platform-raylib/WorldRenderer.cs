@@ -18,15 +18,20 @@ namespace Hewn.Platform.Raylib;
 sealed class WorldRenderer : IDisposable
 {
     static readonly int HighlightId = Shader.PropertyToID("_HighlightColor");
-    static readonly int GridColorId = Shader.PropertyToID("_GridColor");
-    static readonly int GridSizeId = Shader.PropertyToID("_GridSize");
-    static readonly int GridThicknessId = Shader.PropertyToID("_GridThickness");
+    internal static readonly int GridColorId = Shader.PropertyToID("_GridColor");
+    internal static readonly int GridSizeId = Shader.PropertyToID("_GridSize");
+    internal static readonly int GridThicknessId = Shader.PropertyToID("_GridThickness");
 
     readonly GpuMeshCache _meshes = new();
     readonly TextureCache _textures;
     // Its programs and shadow map are made on the first 3D draw: a first screen of interface alone waits for none.
     InstancedDrawer? _drawerMade;
     InstancedDrawer _drawer => _drawerMade ??= new();
+    /// <summary>The drawer, made (its programs compiled, its shadow map made) on first use.</summary>
+    internal InstancedDrawer Drawer => _drawer;
+    internal TextureCache Textures => _textures;
+    internal GpuMeshCache MeshCache => _meshes;
+    internal Mesh CubeMesh => _cube;
     readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _blended = new();
@@ -124,19 +129,14 @@ sealed class WorldRenderer : IDisposable
         bool shadows = sun != null && sun.DrawsShadows && _drawer.HasShadowMap;
         var lightViewProj = LightMatrix(lightDir, camera);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
+        Begin3D();
 
         var shadowParts = shadows ? DrawShadows(lightViewProj, screenWidth, screenHeight, target) : default;
         if (shadowsOnly)
         {
             // The picture was not drawn: the next frame draws it whole.
             _picture.Forget();
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(1);
+            End3D();
             return;
         }
 
@@ -183,106 +183,7 @@ sealed class WorldRenderer : IDisposable
         _drawer.EndLitPass();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
-    }
-
-    /// <summary>
-    /// The looks made ready ahead: the program's feature set and whether it is blended and closed (culled), as the
-    /// game's world draws them: the board's plain and skinned blocks, see-through solids, the gridded picture slots and
-    /// particles. A look missing here is still drawn right; it only compiles when first drawn.
-    /// </summary>
-    static readonly (Shaders.LitFeatures features, bool blended, bool closed)[] WarmUpLooks =
-    [
-        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows, false, true),
-        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows | Shaders.LitFeatures.Textured, false, true),
-        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows, true, true),
-        (Shaders.LitFeatures.Lit | Shaders.LitFeatures.Shadows | Shaders.LitFeatures.Grid, true, true),
-        (Shaders.LitFeatures.Textured, true, false),
-    ];
-
-    /// <summary>How many steps <see cref="WarmUp"/> takes: a texture, the drawer, its shadow pass, then each look.</summary>
-    public static int WarmUpSteps => 3 + WarmUpLooks.Length;
-
-    readonly Material _warmUpGrid = new(null, "warm-up grid");
-    readonly float[] _warmUpInstance = new float[Shaders.InstanceFloats];
-    Texture? _warmUpTexture;
-
-    /// <summary>
-    /// One step of making ready ahead what the first 3D frame would otherwise make on the spot: on a software renderer
-    /// each program and each first draw of a program in a new state compile code, tens of milliseconds each. A step
-    /// draws one cube a few pixels wide in the lower corner of <paramref name="target"/> (the frame's own target, so
-    /// the driver meets the states the game will draw in); the caller draws its interface over it.
-    /// </summary>
-    /// <param name="store">where the game's frames keep the shadow map (see <see cref="UseShadowStore"/>)</param>
-    public void WarmUp(int step, int screenWidth, int screenHeight, uint target, InstancedDrawer.ShadowStore? store)
-    {
-        if (step == 0)
-        {
-            // Mipmapped and repeating, as the block skins are: the textured programs are drawn with it.
-            _warmUpTexture = new Texture("warm-up", 4, 4, Enumerable.Repeat(Color.white, 16).ToArray()) { Repeat = true };
-            _textures.Get(_warmUpTexture);
-            return;
-        }
-        if (step == 1)
-        {
-            // The drawer compiles its programs and makes the shadow map as it is made.
-            _ = _drawer;
-            return;
-        }
-        UseShadowStore(store, fresh: false, free: false);
-        var model = Matrix4x4.CreateScale(0.5f);
-        InstanceBatch.Write(_warmUpInstance, 0, model, Color.white, Color.clear);
-        _drawer.Upload(_warmUpInstance, 1);
-        var mesh = _meshes.Get(_cube);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        if (step == 2)
-        {
-            if (!_drawer.HasShadowMap) return;
-            _drawer.BeginShadowPass(Matrix4x4.Identity);
-            _drawer.ClearShadowArea(new PixelBox(0, 0, 4, 4));
-            _drawer.Draw(mesh, 0, 1);
-            _drawer.EndShadowPass(screenWidth, screenHeight);
-            // The map is drawn whole by the first frame that has casters: this corner is cleared then.
-            if (target != 0) Rlgl.EnableFramebuffer(target);
-        }
-        else
-        {
-            var (features, blended, closed) = WarmUpLooks[step - 3];
-            bool shadows = (features & Shaders.LitFeatures.Shadows) != 0;
-            Rlgl.Viewport(0, 0, 4, 4);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, 0, 4, 4);
-            _drawer.BeginLitPass(Matrix4x4.Identity, Matrix4x4.Identity, Vector3.UnitY, Vector3.One, Vector3.One, shadows, 0.5f, 0f);
-            bool textured = (features & Shaders.LitFeatures.Textured) != 0;
-            uint texture = textured && _warmUpTexture != null ? _textures.Get(_warmUpTexture).Id : _textures.White.Id;
-            _drawer.SetBatchLook(texture, textured, (features & Shaders.LitFeatures.Lit) != 0,
-                (features & Shaders.LitFeatures.Grid) != 0 ? _warmUpGrid : null, GridColorId, GridSizeId, GridThicknessId);
-            if (!closed) Rlgl.DisableBackfaceCulling();
-            if (blended)
-            {
-                // Blended batches are drawn without writing depth, as the lit pass draws them.
-                Rlgl.DisableDepthMask();
-                _drawer.Draw(mesh, 0, 1);
-                Rlgl.EnableDepthMask();
-            }
-            else
-            {
-                Rlgl.DisableColorBlend();
-                _drawer.Draw(mesh, 0, 1);
-                Rlgl.EnableColorBlend();
-            }
-            _drawer.EndLitPass();
-            Rlgl.DisableScissorTest();
-            Rlgl.Viewport(0, 0, screenWidth, screenHeight);
-        }
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        End3D();
     }
 
     /// <summary>
@@ -326,6 +227,23 @@ sealed class WorldRenderer : IDisposable
 
     // The picture tracker's number of the first instance of the batch being drawn.
     int _instance;
+
+    /// <summary>The state 3D is drawn in: depth tested, our back faces culled.</summary>
+    internal static void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // cull what the driver calls front: counter-clockwise, our back faces
+    }
+
+    /// <summary>Back to the state the interface is drawn in.</summary>
+    internal static void End3D()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
 
     /// <summary>Draws again the parts of the shadow map under whatever moved since it was drawn, with the casters that reach it.</summary>
     ReadOnlySpan<PixelBox> DrawShadows(in Matrix4x4 lightViewProj, int screenWidth, int screenHeight, uint target)
