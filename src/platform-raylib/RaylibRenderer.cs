@@ -30,7 +30,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Whether pictures of the scene are still being painted ahead of their first showing.</summary>
-    public bool PaintingAhead => _warmer.Busy || _textures.Busy;
+    public bool PaintingAhead => _textures.Busy;
 
     /// <summary>Set to a path to save the next drawn frame there.</summary>
     public string? CapturePath { get; set; }
@@ -76,13 +76,10 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
             // A screen of interface alone (the boot screen) leaves the frame's time spare: the first 3D frame's
             // compiling is done ahead there, a step a frame, under the interface and after the first frame, into
             // the targets the game draws into, and smoothed whole as the first 3D frame is.
-            if (!worldSkipped && ++_interfaceFrames > 1 && _warmUpStep < WorldWarmUp.Steps)
+            if (!worldSkipped && ++_interfaceFrames > 1 && !_warmUp.Done)
             {
                 smoothing = _smoothing != null && _smoothing.Begin(w, h);
-                // The first step smooths the window whole, as the first 3D frame does; the later ones only the corner
-                // they drew, so the smoothing's way with parts and its store are made ready too.
-                _warmUpPart[0] = _warmUpStep == 0 ? new PixelBox(0, 0, w, h) : new PixelBox(0, 0, 4, 4);
-                _warmUp.Step(_warmUpStep++, w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
+                _warmUpPart[0] = _warmUp.Next(w, h, smoothing ? _smoothing!.Framebuffer : 0, smoothing ? _smoothing!.ShadowStore : null);
             }
         }
         if (smoothing) _smoothing!.End(anyCamera ? _world.Changed : _warmUpPart);
@@ -112,7 +109,7 @@ sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void DrawUnderCover() => _cover = CoverStep.NoWorld;
 
-    int _warmUpStep, _interfaceFrames;
+    int _interfaceFrames;
     readonly PixelBox[] _warmUpPart = new PixelBox[1];
     readonly WorldWarmUp _warmUp;
 

@@ -222,12 +222,31 @@ sealed unsafe class TextureCache : IDisposable
         return PixelBytes.Rgba8(pixels, width, height, false, out _);
     }
 
-    /// <summary>Uploads a sprite painted ahead; the texture is kept until it is first drawn.</summary>
-    public void Adopt(Sprite sprite, int width, int height, byte[] bytes)
+    /// <summary>
+    /// Starts painting <paramref name="sprite"/> at a raster size (from <see cref="RasterSize"/>) on the thread pool,
+    /// unless that size is painted or painting already; a draw that asks for it meanwhile waits for this painting.
+    /// </summary>
+    public void PaintAhead(Sprite sprite, int width, int height)
     {
         var key = new PaintedKey(sprite, width, height);
-        if (_painted.ContainsKey(key)) return;
-        _painted[key] = (UploadPainted(bytes, width, height), Pinned);
+        if (_painted.ContainsKey(key) || _painting.ContainsKey(key)) return;
+        _painting[key] = Task.Run(() => PaintForUpload(sprite, width, height));
+    }
+
+    /// <summary>Uploads per frame of sprites painted ahead and not drawn yet: each is a copy to the GPU, cheap, but a burst of them is not.</summary>
+    const int AdoptedPerFrame = 4;
+
+    readonly List<PaintedKey> _finished = new();
+
+    /// <summary>Uploads a few sprites whose painting ahead finished; each is kept until it is first drawn.</summary>
+    void AdoptPaintedAhead()
+    {
+        if (_painting.Count == 0) return;
+        _finished.Clear();
+        foreach (var (key, paint) in _painting)
+            if (paint.IsCompleted && _finished.Count < AdoptedPerFrame) _finished.Add(key);
+        foreach (var key in _finished)
+            if (PaintedAhead(key) is { } gpu) _painted[key] = (gpu, Pinned);
     }
 
     /// <summary>Whether this sprite was painted already at this size or up to <see cref="ReuseLarger"/> times it.</summary>
@@ -257,10 +276,11 @@ sealed unsafe class TextureCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        AdoptPaintedAhead();
         if (_frame % FramesBetweenSweeps != 0) return;
         _idle.Clear();
         foreach (var (key, e) in _painted)
-            if (e.lastDrawn != Pinned && _frame - e.lastDrawn > IdleFramesBeforeUnload) _idle.Add(key);
+            if (e.lastDrawn != Pinned && _frame - e.lastDrawn > IdleFramesBeforeUnload && e.gpu.Id != _white.Id) _idle.Add(key);
         foreach (var key in _idle)
         {
             RL.UnloadTexture(_painted[key].gpu);

@@ -30,8 +30,13 @@ sealed class WorldWarmUp(WorldRenderer world)
         (Shaders.LitFeatures.Textured, true, false),
     ];
 
-    /// <summary>How many steps <see cref="Step"/> takes: a texture, the drawer, its shadow pass, then each look.</summary>
-    public static int Steps => 3 + WarmUpLooks.Length;
+    /// <summary>How many steps there are: a texture, the drawer, its shadow pass, then each look.</summary>
+    static int Steps => 3 + WarmUpLooks.Length;
+
+    int _step;
+
+    /// <summary>True once every step was taken.</summary>
+    public bool Done => _step >= Steps;
 
     readonly Material _warmUpGrid = new(null, "warm-up grid");
     readonly float[] _warmUpInstance = new float[Shaders.InstanceFloats];
@@ -41,10 +46,19 @@ sealed class WorldWarmUp(WorldRenderer world)
     /// One step of making ready ahead what the first 3D frame would otherwise make on the spot: on a software renderer
     /// each program and each first draw of a program in a new state compile code, tens of milliseconds each. A step
     /// draws one cube a few pixels wide in the lower corner of <paramref name="target"/> (the frame's own target, so
-    /// the driver meets the states the game will draw in); the caller draws its interface over it.
+    /// the driver meets the states the game will draw in); the caller draws its interface over it. Returns the part
+    /// of the frame to smooth: the whole of it the first time, as the first 3D frame smooths, then only the corner
+    /// drawn, so the smoothing's way with parts and its store are made ready too.
     /// </summary>
     /// <param name="store">where the game's frames keep the shadow map (see <see cref="WorldRenderer.UseShadowStore"/>)</param>
-    public void Step(int step, int screenWidth, int screenHeight, uint target, InstancedDrawer.ShadowStore? store)
+    public PixelBox Next(int screenWidth, int screenHeight, uint target, InstancedDrawer.ShadowStore? store)
+    {
+        int step = _step++;
+        Step(step, screenWidth, screenHeight, target, store);
+        return step == 0 ? new PixelBox(0, 0, screenWidth, screenHeight) : new PixelBox(0, 0, 4, 4);
+    }
+
+    void Step(int step, int screenWidth, int screenHeight, uint target, InstancedDrawer.ShadowStore? store)
     {
         if (step == 0)
         {
