@@ -70,7 +70,7 @@ public static class SettingsPanelBuilder
     public static Entity BuildButton(Entity parent, Vector2 position, Action onClick)
     {
         var image = Image(parent, "Settings Button", new Vector2(0f, 1f), position, new Vector2(130f, 130f),
-            new Color(0f, 0f, 0f, 0.35f), UiSprites.Disc(64));
+            MenuBuilder.ButtonBack, UiSprites.Disc(64));
         // Three bars: the usual sign for "options".
         for (int i = -1; i <= 1; i++)
             Image(image.Entity, "Bar", Centre, new Vector2(0f, i * 24f), new Vector2(64f, 10f), Ink, UiSprites.Pill(32, 5));
