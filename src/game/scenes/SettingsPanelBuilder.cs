@@ -44,14 +44,16 @@ public static class SettingsPanelBuilder
             UiSprites.Speaker(64)).Entity;
         panel.soundOnWaves = Image(speaker, "Waves", Centre, Vector2.Zero, new Vector2(96f, 96f), Ink, UiSprites.Waves(64)).Rect;
         Label(soundRow, "Label", "Sound", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
-        panel.soundToggleCircle = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
+        (panel.soundToggleCircle, panel.soundTrack, panel.soundState) = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
 
         var vibrationRow = Row(card, "Vibration", top - 470f);
         var phone = Image(vibrationRow, "Phone", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink,
             UiSprites.Phone(64)).Entity;
         panel.vibrationOffLine = Image(phone, "Off Line", Centre, Vector2.Zero, new Vector2(96f, 96f), Accent, UiSprites.Strike(64)).Rect;
         Label(vibrationRow, "Label", "Vibration", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
-        panel.vibrationToggleCircle = Switch(vibrationRow, "Vibration Switch", panel.OnButtonClickVibration);
+        (panel.vibrationToggleCircle, panel.vibrationTrack, panel.vibrationState) = Switch(vibrationRow, "Vibration Switch", panel.OnButtonClickVibration);
+        panel.vibrationRow = vibrationRow.GetComponent<RectTransform>();
+        panel.vibrationRowPosition = panel.vibrationRow!.AnchoredPosition;
 
         for (int i = 0; i < links.Count; i++)
         {
@@ -85,15 +87,19 @@ public static class SettingsPanelBuilder
         return row.Entity;
     }
 
-    /// <summary>A switch track with its knob; the knob's anchored position is what the panel moves.</summary>
-    static RectTransform Switch(Entity row, string name, Action onClick)
+    /// <summary>
+    /// A switch track with its knob and the word ON or OFF; the panel moves the knob and the word and colours the
+    /// track.
+    /// </summary>
+    static (RectTransform knob, Image track, Text state) Switch(Entity row, string name, Action onClick)
     {
-        var track = Image(row, name, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(136f, 68f), Color.FromBytes(20, 28, 37),
+        var track = Image(row, name, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(136f, 68f), SettingsPanel.TrackOff,
             UiSprites.Pill(68, 34));
         track.Transform.LocalScale = new Vector3(SwitchScale, SwitchScale, 1f);
+        var state = Label(track.Entity, "State", "OFF", 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f), Ink);
         var knob = Image(track.Entity, "Knob", new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(58f, 58f), Gold,
             UiSprites.Disc(58));
         Button(track, onClick);
-        return knob.Rect!;
+        return (knob.Rect!, track, state);
     }
 }

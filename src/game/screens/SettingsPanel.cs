@@ -17,11 +17,26 @@ public sealed class SettingsPanel : UIPanel
     static readonly Vector2 KnobOn = new(34f, 0f);
     static readonly Vector2 KnobOff = new(-34f, 0f);
     static readonly Vector2 Shown = Vector2.Zero;
+    // The word sits on the half of the track the knob has left.
+    static readonly Vector2 WordOn = new(-26f, 0f);
+    static readonly Vector2 WordOff = new(24f, 0f);
+    /// <summary>A lit track: on at a glance, and dark enough that the white word on it reads.</summary>
+    public static readonly Color TrackOn = Color.FromBytes(38, 132, 48);
+    public static readonly Color TrackOff = Color.FromBytes(20, 28, 37);
+    static readonly Color WordOnColor = Color.white;
+    static readonly Color WordOffColor = Color.FromBytes(184, 194, 209);
 
     public RectTransform? vibrationOffLine;
     public RectTransform? vibrationToggleCircle;
     public RectTransform? soundOnWaves;
     public RectTransform? soundToggleCircle;
+    public Image? soundTrack;
+    public Text? soundState;
+    public Image? vibrationTrack;
+    public Text? vibrationState;
+    /// <summary>The vibration row, shown only while a motor is connected, and where it stands then.</summary>
+    public RectTransform? vibrationRow;
+    public Vector2 vibrationRowPosition;
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -44,6 +59,8 @@ public sealed class SettingsPanel : UIPanel
 
     protected override void OnStartedOpening()
     {
+        // Without a motor the switch would change nothing a player can feel.
+        Place(vibrationRow, VibrationManager.MotorConnected ? vibrationRowPosition : RectTransform.OffScreen);
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
     }
@@ -81,12 +98,23 @@ public sealed class SettingsPanel : UIPanel
     {
         Place(vibrationToggleCircle, on ? KnobOn : KnobOff);
         Place(vibrationOffLine, on ? RectTransform.OffScreen : Shown);
+        ShowSwitch(vibrationTrack, vibrationState, on);
     }
 
     void ShowSound(bool on)
     {
         Place(soundToggleCircle, on ? KnobOn : KnobOff);
         Place(soundOnWaves, on ? Shown : RectTransform.OffScreen);
+        ShowSwitch(soundTrack, soundState, on);
+    }
+
+    static void ShowSwitch(Image? track, Text? state, bool on)
+    {
+        if (track != null) track.Color = on ? TrackOn : TrackOff;
+        if (state == null) return;
+        state.Value = on ? "ON" : "OFF";
+        state.Color = on ? WordOnColor : WordOffColor;
+        Place(state.Rect, on ? WordOn : WordOff);
     }
 
     static void Place(RectTransform? rect, Vector2 position)

@@ -16,22 +16,33 @@ public sealed class VibrationDevice : IVibrationDevice
 
     public int SdkLevel { get; }
 
+    /// <summary>The motor the waveforms are played on, when the machine has one (a gamepad that rumbles).</summary>
+    public IRumbleMotor? Motor { get; set; }
+
+    public bool Connected => Motor?.Connected ?? false;
+
     /// <summary>Calls that reached the device since it was made.</summary>
     public long CallCount { get; private set; }
 
     public void Init() => Record("Init");
     public void InitWithAmplitude() => Record("InitWithAmplitude");
-    public void Stop() => Record("Stop");
+    public void Stop()
+    {
+        Record("Stop");
+        Motor?.Stop();
+    }
 
     public void Vibrate(long[] timings, int[] amplitudes, int repeat)
     {
         CallCount++;
+        if (Motor is { Connected: true } motor && Rumble.Of(timings, amplitudes) is { Seconds: > 0f } r) motor.Rumble(r.Strength, r.Seconds);
         if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], [{string.Join(", ", amplitudes)}], {repeat})");
     }
 
     public void Vibrate(long[] timings, int repeat)
     {
         CallCount++;
+        if (Motor is { Connected: true } motor && Rumble.Of(timings, null) is { Seconds: > 0f } r) motor.Rumble(r.Strength, r.Seconds);
         if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], {repeat})");
     }
 
