@@ -31,11 +31,33 @@ public class RumbleTests
         Assert.Single(motor.Rumbles);
     }
 
+    [Fact]
+    public void A_gamepad_motor_finds_nothing_among_files_that_are_no_input_devices_and_then_does_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("hewn-rumble");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder.FullName, "event0"), new byte[64]);
+            using var motor = new EvdevRumbleMotor(folder.FullName);
+            Assert.False(motor.Connected);
+            motor.Rumble(1f, 0.1f);
+            motor.Stop();
+            Assert.Equal(new byte[64], File.ReadAllBytes(Path.Combine(folder.FullName, "event0")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     sealed class Motor : IRumbleMotor
     {
         public bool Connected { get; set; } = true;
         public List<(float, float)> Rumbles { get; } = new();
-        public void Rumble(float strength, float seconds) => Rumbles.Add((strength, seconds));
+        public void Rumble(float strength, float seconds)
+        {
+            if (Connected) Rumbles.Add((strength, seconds));
+        }
         public void Stop() { }
     }
 }
