@@ -144,8 +144,10 @@ public sealed class SettingsPanelTests : IDisposable
     public void The_vibration_switch_shows_only_while_a_motor_is_connected(bool connected)
     {
         _vibration.Connected = connected;
-        var panel = Open();
+        var panel = Open(new Orb.Settings.SettingsLink("Privacy", "https://hewn.example/privacy"));
         Assert.Equal(connected, panel.vibrationRow!.AnchoredPosition != RectTransform.OffScreen);
+        var link = panel.Entity.GetComponentsInChildren<Nimbo.Screens.UIElements.ScaleButton>().Single(b => b.Entity.Name == "Link Privacy");
+        float linkY = link.Entity.GetComponent<RectTransform>()!.GetScreenRect().Center.Y;
 
         // A gamepad plugged in or pulled out while the panel is closed is seen the next time it opens.
         panel.Close();
@@ -154,6 +156,9 @@ public sealed class SettingsPanelTests : IDisposable
         panel.Open();
         _host.Step(10);
         Assert.Equal(!connected, panel.vibrationRow.AnchoredPosition != RectTransform.OffScreen);
+        // Without the row the links close up under the sound switch; with it they make room again.
+        float movedY = link.Entity.GetComponent<RectTransform>()!.GetScreenRect().Center.Y;
+        Assert.True(connected ? movedY > linkY : movedY < linkY, $"the link stayed at {linkY} (now {movedY})");
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public static class SettingsPanelBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     const float CardWidth = 860f;
     const float SwitchScale = 1.7f;
+    /// <summary>From one switch row to the next.</summary>
+    const float RowPitch = 180f;
 
     public static SettingsPanel Build(Entity canvasRoot) => Build(canvasRoot, Settings.Instance.SettingsLinks);
 
@@ -46,7 +48,7 @@ public static class SettingsPanelBuilder
         Label(soundRow, "Label", "Sound", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
         (panel.soundToggleCircle, panel.soundTrack, panel.soundState) = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
 
-        var vibrationRow = Row(card, "Vibration", top - 470f);
+        var vibrationRow = Row(card, "Vibration", top - 290f - RowPitch);
         var phone = Image(vibrationRow, "Phone", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink,
             UiSprites.Phone(64)).Entity;
         panel.vibrationOffLine = Image(phone, "Off Line", Centre, Vector2.Zero, new Vector2(96f, 96f), Accent, UiSprites.Strike(64)).Rect;
@@ -63,6 +65,14 @@ public static class SettingsPanelBuilder
             Label(button.Entity, "Label", link.Label, 46f, Centre, Vector2.Zero, new Vector2(600f, 90f), Muted);
             Button(button, () => panel.OnButtonClickMandatoryLink(link.Url));
         }
+
+        panel.card = card.GetComponent<RectTransform>();
+        panel.cardSize = panel.card!.SizeDelta;
+        panel.vibrationRowPitch = RowPitch;
+        var items = Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).Entity.GetComponent<RectTransform>())
+            .OfType<RectTransform>().Where(r => r != panel.vibrationRow).ToArray();
+        panel.cardItems = items;
+        panel.cardItemPositions = items.Select(r => r.AnchoredPosition).ToArray();
 
         ResultPanelKit.StartClosed(panel, 0.25f, 0.2f);
         return panel;

@@ -37,6 +37,15 @@ public sealed class SettingsPanel : UIPanel
     /// <summary>The vibration row, shown only while a motor is connected, and where it stands then.</summary>
     public RectTransform? vibrationRow;
     public Vector2 vibrationRowPosition;
+    /// <summary>
+    /// The card and what else stands on it, with their places while the vibration row shows: without the row the
+    /// card is shorter by <see cref="vibrationRowPitch"/> and the rest closes up, so no empty band is left.
+    /// </summary>
+    public RectTransform? card;
+    public Vector2 cardSize;
+    public float vibrationRowPitch;
+    public RectTransform[] cardItems = [];
+    public Vector2[] cardItemPositions = [];
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -60,7 +69,7 @@ public sealed class SettingsPanel : UIPanel
     protected override void OnStartedOpening()
     {
         // Without a motor the switch would change nothing a player can feel.
-        Place(vibrationRow, VibrationManager.MotorConnected ? vibrationRowPosition : RectTransform.OffScreen);
+        ShowVibrationRow(VibrationManager.MotorConnected);
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
     }
@@ -106,6 +115,19 @@ public sealed class SettingsPanel : UIPanel
         Place(soundToggleCircle, on ? KnobOn : KnobOff);
         Place(soundOnWaves, on ? Shown : RectTransform.OffScreen);
         ShowSwitch(soundTrack, soundState, on);
+    }
+
+    void ShowVibrationRow(bool shown)
+    {
+        Place(vibrationRow, shown ? vibrationRowPosition : RectTransform.OffScreen);
+        float gap = shown ? 0f : vibrationRowPitch;
+        if (card != null) card.SizeDelta = cardSize - new Vector2(0f, gap);
+        for (int i = 0; i < cardItems.Length; i++)
+        {
+            var home = cardItemPositions[i];
+            // The card's centre stays; its top comes down by half the gap, its bottom up by half.
+            cardItems[i].AnchoredPosition = home + new Vector2(0f, home.Y > vibrationRowPosition.Y ? -gap * 0.5f : gap * 0.5f);
+        }
     }
 
     static void ShowSwitch(Image? track, Text? state, bool on)
