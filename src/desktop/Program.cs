@@ -68,6 +68,10 @@ var readData = Task.Run(() =>
     StartupTrace.Mark("preferences, settings (beside the window)");
 });
 
+// A gamepad that rumbles is the desktop's vibration motor; without one the settings offer no vibration switch.
+if (Hewn.Platform.Services.VibrationDevice.Current is Hewn.Platform.Services.VibrationDevice vibration)
+    vibration.Motor = new Hewn.Platform.Services.EvdevRumbleMotor();
+
 GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
 AutoPlayer.RequestedInput = autoInput;

@@ -10,6 +10,7 @@ sealed class RecordingVibrationDevice : IVibrationDevice
     public RecordingVibrationDevice(int sdkLevel = 34) => SdkLevel = sdkLevel;
 
     public int SdkLevel { get; }
+    public bool Connected { get; set; } = true;
     public IReadOnlyList<VibrationCall> Calls => _calls;
 
     public void Init() => _calls.Add(new VibrationCall("Init"));

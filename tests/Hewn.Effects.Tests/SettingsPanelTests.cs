@@ -118,6 +118,50 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_says_on_or_off_in_words_and_lights_its_track_only_when_on()
+    {
+        Prefs.SetInt(SettingsPanel.VibrationPrefsKey, 1);
+        var panel = Open();
+        // Sound starts off (the remote default here), vibration on.
+        Assert.Equal("OFF", panel.soundState!.Value);
+        Assert.Equal("ON", panel.vibrationState!.Value);
+        var offTrack = panel.soundTrack!.Color;
+        var onTrack = panel.vibrationTrack!.Color;
+        Assert.True(Hewn.Game.Tests.Perceived.ContrastRatio(onTrack, offTrack) >= 3.0, $"on {onTrack.ToHexRgb()} against off {offTrack.ToHexRgb()}");
+        Assert.True(onTrack.g > onTrack.r && onTrack.g > onTrack.b, $"an on track is lit green, not {onTrack.ToHexRgb()}");
+
+        panel.OnButtonClickSound();
+        Assert.Equal("ON", panel.soundState.Value);
+        Assert.Equal(onTrack, panel.soundTrack.Color);
+        panel.OnButtonClickVibration();
+        Assert.Equal("OFF", panel.vibrationState.Value);
+        Assert.Equal(offTrack, panel.vibrationTrack.Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_vibration_switch_shows_only_while_a_motor_is_connected(bool connected)
+    {
+        _vibration.Connected = connected;
+        var panel = Open(new Orb.Settings.SettingsLink("Privacy", "https://hewn.example/privacy"));
+        Assert.Equal(connected, panel.vibrationRow!.AnchoredPosition != RectTransform.OffScreen);
+        var link = panel.Entity.GetComponentsInChildren<Nimbo.Screens.UIElements.ScaleButton>().Single(b => b.Entity.Name == "Link Privacy");
+        float linkY = link.Entity.GetComponent<RectTransform>()!.GetScreenRect().Center.Y;
+
+        // A gamepad plugged in or pulled out while the panel is closed is seen the next time it opens.
+        panel.Close();
+        _host.Step(10);
+        _vibration.Connected = !connected;
+        panel.Open();
+        _host.Step(10);
+        Assert.Equal(!connected, panel.vibrationRow.AnchoredPosition != RectTransform.OffScreen);
+        // Without the row the links close up under the sound switch; with it they make room again.
+        float movedY = link.Entity.GetComponent<RectTransform>()!.GetScreenRect().Center.Y;
+        Assert.True(connected ? movedY > linkY : movedY < linkY, $"the link stayed at {linkY} (now {movedY})");
+    }
+
+    [Fact]
     public void Link_buttons_open_their_own_address_and_close_closes()
     {
         var panel = Open(new("Privacy", "https://hewn.example/privacy"), new("Terms", "https://hewn.example/terms"));

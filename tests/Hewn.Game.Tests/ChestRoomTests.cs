@@ -64,6 +64,31 @@ public sealed class ChestRoomTests
         }
     }
 
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_key_video_offer_leaves_every_chest_uncovered(int width, int height)
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () =>
+        {
+            Prefs.SetInt("level", 0);
+            Prefs.SetInt("key_count", 1);
+        });
+        world.Host.Engine.Screen.Resize(width, height);
+        var room = ChestRoom.Instance!;
+        ChestRoom.Open(null);
+        world.RunFor(0.5f);
+        // The last key spent with chests left brings the offer up.
+        world.Click(room.chests[0].Entity);
+        world.RunFor(0.5f);
+        var offer = room.chestPanel.Entity.Transform.Find("Key Offer")!.GetChild(0).Entity.GetComponent<Hewn.Platform.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(offer.Overlaps(new Hewn.Platform.UI.ScreenRect(0f, 0f, width, height)), "the offer is not shown");
+        foreach (var chest in room.chests)
+            Assert.False(chest.image.GetScreenRect().Overlaps(offer), $"{chest.Entity.Name} at {chest.image.GetScreenRect()} lies under the offer at {offer}");
+    }
+
     [Fact]
     public void A_chest_without_a_key_stays_shut()
     {

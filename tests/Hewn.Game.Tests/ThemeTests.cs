@@ -50,7 +50,7 @@ public sealed class ThemeTests
         using var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () => Prefs.SetInt("level", 0));
         var generator = GameManager.instance.lvlGen;
         Assert.Equal("FFFF01", generator.objectMaterials[0].Color.ToHexRgb());
-        Assert.Equal("FFAF1C", generator.objectMaterials[1].Color.ToHexRgb());
+        Assert.Equal("FF6A00", generator.objectMaterials[1].Color.ToHexRgb());
         Assert.Equal("B5B5B5", GameManager.instance.camCont.mainCam.BackgroundColor.ToHexRgb());
         var grid = generator.platformMaterial.GetColor(LevelGenerator.GridColor);
         Assert.Equal(0.4f, grid.r, 3);

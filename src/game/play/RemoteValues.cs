@@ -10,7 +10,7 @@ using Orb.RemoteConfig;
 /// </summary>
 public static class RemoteValues
 {
-    public static readonly string DEFAULT_ADMIN_THEME = "#FFFF01,#FFAF1C,#353535,#B5B5B5";
+    public static readonly string DEFAULT_ADMIN_THEME = "#FFFF01,#FF6A00,#353535,#B5B5B5";
     public static readonly string DEFAULT_TUTORIAL_THEME = "#10B300,#FFFFFF,#4EEF0D,#35353580,#6DC1FD,#FFFFFF80";
     // Bosses come before levels 3, 5, 7, 9, 11 and then before each of 12 to 28, so that a new player meets all
     // twenty-two of them, and all twenty-nine levels, before anything comes round again; the next after that waits five.
@@ -18,7 +18,9 @@ public static class RemoteValues
     public static readonly string DEFAULT_CHOSEN_THEME_SET = "03";
     public static readonly string DEFAULT_CHOSEN_BOSS_THEME_SET = "90";
     public static readonly string DEFAULT_THEME_SET = "30,31,32,33,34";
-    public static readonly string DEFAULT_THEME = "#FFFF01,#FFAF1C,#35353580,#B5B5B5,#FFFFFF80";
+    // The figure's orange is deep enough to stand apart from the yellow material on every face and under every
+    // skin: a lighter orange clips to the same yellow where the sun lights the tops of the blocks.
+    public static readonly string DEFAULT_THEME = "#FFFF01,#FF6A00,#35353580,#B5B5B5,#FFFFFF80";
     public static readonly string DEFAULT_HIGH_VERSION_NUMBER = "9.0.0";
     public static readonly int DEFAULT_CONTROLLER_FLOW = 135;
     public static readonly int DEFAULT_GRID_SIZE = 10;

@@ -14,6 +14,10 @@ using static UiKit;
 public static class ChestRoomBuilder
 {
     const float ChestSpacing = 290f;
+    // Rows close enough together that the bottom one ends above the key video offer, which the key chain shows at
+    // y = -499 with its 176-unit face, and the top one stays below the room's keys.
+    const float TopRowY = 220f;
+    const float RowSpacing = 250f;
     static readonly Color Dim = new(0.03f, 0.04f, 0.07f, 0.94f);
 
     public static ChestRoom Build(Entity canvas)
@@ -52,7 +56,7 @@ public static class ChestRoomBuilder
         room.chests = new Chest[ChestRoom.CHESTS];
         for (int i = 0; i < ChestRoom.CHESTS; i++)
         {
-            var position = new Vector2((i % 3 - 1) * ChestSpacing, 170f - i / 3 * 260f);
+            var position = new Vector2((i % 3 - 1) * ChestSpacing, TopRowY - i / 3 * RowSpacing);
             var image = Image(root, "Chest " + i, Centre, position, new Vector2(240f, 204f), Color.white, GameArt.GoldChest());
             var chest = image.AddComponent<Chest>();
             chest.image = image;

@@ -19,15 +19,18 @@ public static class HudBuilder
     static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Color CounterBack = new(0f, 0f, 0f, 0.35f);
+    /// <summary>Dark enough that a light caption on it reads over any sky, even a white one.</summary>
+    static readonly Color CounterBack = new(0f, 0f, 0f, 0.6f);
 
     public static HUDPanel Build(Entity canvas)
     {
         var hud = Stretch(canvas, "HUD").Entity;
         var panel = hud.AddComponent<HUDPanel>();
 
+        // The caption and the step counter share a dark plate, so they read over any sky.
+        Image(hud, "Caption Back", Top, new Vector2(0f, -112f), new Vector2(420f, 156f), CounterBack, UiSprites.RoundedRect(105, 39, 9f));
         panel.levelNoText = Shadowed(Label(hud, "Level", "", 66f, Top, new Vector2(0f, -78f), new Vector2(560f, 90f), Ink));
-        panel.sectionNoText = Shadowed(Label(hud, "Step", "", 46f, Top, new Vector2(0f, -146f), new Vector2(300f, 60f), Muted));
+        panel.sectionNoText = Shadowed(Label(hud, "Step", "", 52f, Top, new Vector2(0f, -150f), new Vector2(300f, 64f), Muted));
 
         var heartSprite = GameArt.Heart();
         panel.hearts = new Image[3];

@@ -70,7 +70,7 @@ public static class MarketBuilder
         HudBuilder.Shadowed(Label(unlockFace.Entity, "Caption", "RANDOM", 50f, Centre, new Vector2(0f, 34f), new Vector2(440f, 64f), Color.white));
         Image(unlockFace.Entity, "Coin", Centre, new Vector2(-72f, -26f), new Vector2(56f, 56f), Color.white, GameArt.Coin());
         market.unlockButtonPriceText = HudBuilder.Shadowed(Label(unlockFace.Entity, "Price", "2000", 50f, Centre, new Vector2(62f, -26f),
-            new Vector2(200f, 64f), Gold, TextAlignment.Left));
+            new Vector2(200f, 64f), Color.white, TextAlignment.Left));
         market.unlockButton = Button(unlockFace, market.OnButtonClickUnlockRandom);
         market.unlockButtonHolder = unlock.Entity;
 

@@ -17,7 +17,10 @@ public static class MenuBuilder
     const float HINT_HEIGHT = 70f;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Color ButtonBack = new(0f, 0f, 0f, 0.35f);
+    /// <summary>Dark enough that a light caption on it reads over any sky, even a white one.</summary>
+    public static readonly Color ButtonBack = new(0f, 0f, 0f, 0.6f);
+    /// <summary>The smallest caption size: 12 pixels in the smallest window, where a unit is a third of a pixel.</summary>
+    const float SmallCaption = 38f;
 
     public static MainMenuPanel Build(Entity canvas)
     {
@@ -28,17 +31,20 @@ public static class MenuBuilder
 
         var market = Image(menu, "Market Button", new Vector2(1f, 1f), new Vector2(-90f, -300f), new Vector2(130f, 130f), ButtonBack, UiSprites.Disc(64));
         Image(market.Entity, "Coin", Centre, new Vector2(0f, 12f), new Vector2(70f, 70f), Color.white, GameArt.Coin());
-        HudBuilder.Shadowed(Label(market.Entity, "Label", "SHOP", 30f, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
+        HudBuilder.Shadowed(Label(market.Entity, "Label", "SHOP", SmallCaption, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
         Button(market, panel.OnButtonClickMarket);
 
         var games = Image(menu, "More Games Button", new Vector2(1f, 1f), new Vector2(-90f, -460f), new Vector2(130f, 130f), ButtonBack, UiSprites.Disc(64));
         Image(games.Entity, "Icon", Centre, new Vector2(0f, 12f), new Vector2(64f, 64f), Color.white, GameArt.VideoIcon());
-        HudBuilder.Shadowed(Label(games.Entity, "Label", "GAMES", 30f, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
+        HudBuilder.Shadowed(Label(games.Entity, "Label", "GAMES", SmallCaption, Centre, new Vector2(0f, -42f), new Vector2(130f, 40f), Ink));
         var crossPromo = menu.AddComponent<CrossPromoButton>();
         crossPromo.button = games.Entity;
         Button(games, crossPromo.OnButtonClickMoreGames);
         games.Entity.SetActive(false);
 
+        // The hint sits on a dark band of its own, so it reads over whatever sky the theme has.
+        Image(menu, "Hint Back", new Vector2(0.5f, 0f), new Vector2(0f, HINT_TOP - HINT_HEIGHT * 0.5f), new Vector2(900f, HINT_HEIGHT + 10f),
+            ButtonBack, UiSprites.Pill(90, 8));
         var hint = HudBuilder.Shadowed(Label(menu, "Hint", "DRAG THE BOARD INTO THE BLADES", 44f, new Vector2(0.5f, 0f),
             new Vector2(0f, HINT_TOP - HINT_HEIGHT * 0.5f), new Vector2(1000f, HINT_HEIGHT), Ink));
         hint.RaycastTarget = false;

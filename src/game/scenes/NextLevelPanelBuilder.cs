@@ -39,7 +39,7 @@ public static class NextLevelPanelBuilder
         floorImage.Color = Floor;
         floorImage.RaycastTarget = false;
 
-        var hexagon = Image(root, "Hexagon", Centre, new Vector2(0f, CaptionY), new Vector2(960f, 190f), Accent, GameArt.Hexagon());
+        var hexagon = Image(root, "Hexagon", Centre, new Vector2(0f, CaptionY), new Vector2(960f, 190f), Orange, GameArt.Hexagon());
         panel.hexagon = hexagon.Transform;
         panel.levelCompletedText = HudBuilder.Shadowed(Label(root, "Caption", "", 68f, Centre, new Vector2(0f, CaptionY),
             new Vector2(900f, 120f), Color.white));

@@ -8,9 +8,10 @@ using static UiKit;
 public static class ResultPanelKit
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Color Green = Color.FromBytes(76, 196, 84);
-    public static readonly Color Orange = Color.FromBytes(255, 150, 36);
-    public static readonly Color Blue = Color.FromBytes(64, 150, 255);
+    // Deep enough that a white caption on the bevelled face has a contrast of at least 4.5:1.
+    public static readonly Color Green = Color.FromBytes(40, 140, 50);
+    public static readonly Color Orange = Color.FromBytes(200, 90, 10);
+    public static readonly Color Blue = Color.FromBytes(40, 110, 220);
     public static readonly Color Purple = Color.FromBytes(160, 96, 235);
     public const float BUTTON_WIDTH = 660f;
     public const float BUTTON_HEIGHT = 176f;

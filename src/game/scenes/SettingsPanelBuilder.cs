@@ -15,6 +15,8 @@ public static class SettingsPanelBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     const float CardWidth = 860f;
     const float SwitchScale = 1.7f;
+    /// <summary>From one switch row to the next.</summary>
+    const float RowPitch = 180f;
 
     public static SettingsPanel Build(Entity canvasRoot) => Build(canvasRoot, Settings.Instance.SettingsLinks);
 
@@ -44,14 +46,16 @@ public static class SettingsPanelBuilder
             UiSprites.Speaker(64)).Entity;
         panel.soundOnWaves = Image(speaker, "Waves", Centre, Vector2.Zero, new Vector2(96f, 96f), Ink, UiSprites.Waves(64)).Rect;
         Label(soundRow, "Label", "Sound", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
-        panel.soundToggleCircle = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
+        (panel.soundToggleCircle, panel.soundTrack, panel.soundState) = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
 
-        var vibrationRow = Row(card, "Vibration", top - 470f);
+        var vibrationRow = Row(card, "Vibration", top - 290f - RowPitch);
         var phone = Image(vibrationRow, "Phone", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink,
             UiSprites.Phone(64)).Entity;
         panel.vibrationOffLine = Image(phone, "Off Line", Centre, Vector2.Zero, new Vector2(96f, 96f), Accent, UiSprites.Strike(64)).Rect;
         Label(vibrationRow, "Label", "Vibration", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
-        panel.vibrationToggleCircle = Switch(vibrationRow, "Vibration Switch", panel.OnButtonClickVibration);
+        (panel.vibrationToggleCircle, panel.vibrationTrack, panel.vibrationState) = Switch(vibrationRow, "Vibration Switch", panel.OnButtonClickVibration);
+        panel.vibrationRow = vibrationRow.GetComponent<RectTransform>();
+        panel.vibrationRowPosition = panel.vibrationRow!.AnchoredPosition;
 
         for (int i = 0; i < links.Count; i++)
         {
@@ -62,6 +66,14 @@ public static class SettingsPanelBuilder
             Button(button, () => panel.OnButtonClickMandatoryLink(link.Url));
         }
 
+        panel.card = card.GetComponent<RectTransform>();
+        panel.cardSize = panel.card!.SizeDelta;
+        panel.vibrationRowPitch = RowPitch;
+        var items = Enumerable.Range(0, card.Transform.ChildCount).Select(i => card.Transform.GetChild(i).Entity.GetComponent<RectTransform>())
+            .OfType<RectTransform>().Where(r => r != panel.vibrationRow).ToArray();
+        panel.cardItems = items;
+        panel.cardItemPositions = items.Select(r => r.AnchoredPosition).ToArray();
+
         ResultPanelKit.StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }
@@ -70,7 +82,7 @@ public static class SettingsPanelBuilder
     public static Entity BuildButton(Entity parent, Vector2 position, Action onClick)
     {
         var image = Image(parent, "Settings Button", new Vector2(0f, 1f), position, new Vector2(130f, 130f),
-            new Color(0f, 0f, 0f, 0.35f), UiSprites.Disc(64));
+            MenuBuilder.ButtonBack, UiSprites.Disc(64));
         // Three bars: the usual sign for "options".
         for (int i = -1; i <= 1; i++)
             Image(image.Entity, "Bar", Centre, new Vector2(0f, i * 24f), new Vector2(64f, 10f), Ink, UiSprites.Pill(32, 5));
@@ -85,15 +97,19 @@ public static class SettingsPanelBuilder
         return row.Entity;
     }
 
-    /// <summary>A switch track with its knob; the knob's anchored position is what the panel moves.</summary>
-    static RectTransform Switch(Entity row, string name, Action onClick)
+    /// <summary>
+    /// A switch track with its knob and the word ON or OFF; the panel moves the knob and the word and colours the
+    /// track.
+    /// </summary>
+    static (RectTransform knob, Image track, Text state) Switch(Entity row, string name, Action onClick)
     {
-        var track = Image(row, name, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(136f, 68f), Color.FromBytes(20, 28, 37),
+        var track = Image(row, name, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(136f, 68f), SettingsPanel.TrackOff,
             UiSprites.Pill(68, 34));
         track.Transform.LocalScale = new Vector3(SwitchScale, SwitchScale, 1f);
+        var state = Label(track.Entity, "State", "OFF", 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 40f), Ink);
         var knob = Image(track.Entity, "Knob", new Vector2(0.5f, 0.5f), new Vector2(34f, 0f), new Vector2(58f, 58f), Gold,
             UiSprites.Disc(58));
         Button(track, onClick);
-        return knob.Rect!;
+        return (knob.Rect!, track, state);
     }
 }

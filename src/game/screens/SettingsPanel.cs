@@ -17,11 +17,35 @@ public sealed class SettingsPanel : UIPanel
     static readonly Vector2 KnobOn = new(34f, 0f);
     static readonly Vector2 KnobOff = new(-34f, 0f);
     static readonly Vector2 Shown = Vector2.Zero;
+    // The word sits on the half of the track the knob has left.
+    static readonly Vector2 WordOn = new(-26f, 0f);
+    static readonly Vector2 WordOff = new(24f, 0f);
+    /// <summary>A lit track: on at a glance, and dark enough that the white word on it reads.</summary>
+    public static readonly Color TrackOn = Color.FromBytes(38, 132, 48);
+    public static readonly Color TrackOff = Color.FromBytes(20, 28, 37);
+    static readonly Color WordOnColor = Color.white;
+    static readonly Color WordOffColor = Color.FromBytes(184, 194, 209);
 
     public RectTransform? vibrationOffLine;
     public RectTransform? vibrationToggleCircle;
     public RectTransform? soundOnWaves;
     public RectTransform? soundToggleCircle;
+    public Image? soundTrack;
+    public Text? soundState;
+    public Image? vibrationTrack;
+    public Text? vibrationState;
+    /// <summary>The vibration row, shown only while a motor is connected, and where it stands then.</summary>
+    public RectTransform? vibrationRow;
+    public Vector2 vibrationRowPosition;
+    /// <summary>
+    /// The card and what else stands on it, with their places while the vibration row shows: without the row the
+    /// card is shorter by <see cref="vibrationRowPitch"/> and the rest closes up, so no empty band is left.
+    /// </summary>
+    public RectTransform? card;
+    public Vector2 cardSize;
+    public float vibrationRowPitch;
+    public RectTransform[] cardItems = [];
+    public Vector2[] cardItemPositions = [];
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -44,6 +68,8 @@ public sealed class SettingsPanel : UIPanel
 
     protected override void OnStartedOpening()
     {
+        // Without a motor the switch would change nothing a player can feel.
+        ShowVibrationRow(VibrationManager.MotorConnected);
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
     }
@@ -81,12 +107,36 @@ public sealed class SettingsPanel : UIPanel
     {
         Place(vibrationToggleCircle, on ? KnobOn : KnobOff);
         Place(vibrationOffLine, on ? RectTransform.OffScreen : Shown);
+        ShowSwitch(vibrationTrack, vibrationState, on);
     }
 
     void ShowSound(bool on)
     {
         Place(soundToggleCircle, on ? KnobOn : KnobOff);
         Place(soundOnWaves, on ? Shown : RectTransform.OffScreen);
+        ShowSwitch(soundTrack, soundState, on);
+    }
+
+    void ShowVibrationRow(bool shown)
+    {
+        Place(vibrationRow, shown ? vibrationRowPosition : RectTransform.OffScreen);
+        float gap = shown ? 0f : vibrationRowPitch;
+        if (card != null) card.SizeDelta = cardSize - new Vector2(0f, gap);
+        for (int i = 0; i < cardItems.Length; i++)
+        {
+            var home = cardItemPositions[i];
+            // The card's centre stays; its top comes down by half the gap, its bottom up by half.
+            cardItems[i].AnchoredPosition = home + new Vector2(0f, home.Y > vibrationRowPosition.Y ? -gap * 0.5f : gap * 0.5f);
+        }
+    }
+
+    static void ShowSwitch(Image? track, Text? state, bool on)
+    {
+        if (track != null) track.Color = on ? TrackOn : TrackOff;
+        if (state == null) return;
+        state.Value = on ? "ON" : "OFF";
+        state.Color = on ? WordOnColor : WordOffColor;
+        Place(state.Rect, on ? WordOn : WordOff);
     }
 
     static void Place(RectTransform? rect, Vector2 position)

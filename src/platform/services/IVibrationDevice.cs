@@ -9,6 +9,8 @@ public interface IVibrationDevice
 {
     /// <summary>The platform level; amplitude control needs 26 or more.</summary>
     int SdkLevel { get; }
+    /// <summary>Whether a motor the player can feel is there now (on the desktop, a gamepad that rumbles).</summary>
+    bool Connected { get; }
     void Init();
     void InitWithAmplitude();
     void Stop();

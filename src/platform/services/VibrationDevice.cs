@@ -3,8 +3,9 @@ using Hewn.Platform.Core;
 namespace Hewn.Platform.Services;
 
 /// <summary>
-/// The desktop has no motor: this device only counts its calls and, when debug logging is on, writes each one to the
-/// log. It keeps nothing per call, so a long session costs no memory and a frame that vibrates allocates nothing.
+/// The desktop's vibration: it counts its calls, writes each one to the log when debug logging is on, and plays each
+/// waveform as one rumble on its <see cref="Motor"/> (a gamepad's), when it has one. It keeps nothing per call, so a
+/// long session costs no memory and a frame that vibrates allocates nothing.
 /// It reports amplitude control unless told otherwise, like a current phone. <see cref="Current"/> is the device the
 /// game uses.
 /// </summary>
@@ -16,22 +17,36 @@ public sealed class VibrationDevice : IVibrationDevice
 
     public int SdkLevel { get; }
 
+    /// <summary>
+    /// The motor the waveforms are played on, when the machine has one (a gamepad that rumbles); a motor that is not
+    /// connected ignores them.
+    /// </summary>
+    public IRumbleMotor? Motor { get; set; }
+
+    public bool Connected => Motor?.Connected ?? false;
+
     /// <summary>Calls that reached the device since it was made.</summary>
     public long CallCount { get; private set; }
 
     public void Init() => Record("Init");
     public void InitWithAmplitude() => Record("InitWithAmplitude");
-    public void Stop() => Record("Stop");
+    public void Stop()
+    {
+        Record("Stop");
+        Motor?.Stop();
+    }
 
     public void Vibrate(long[] timings, int[] amplitudes, int repeat)
     {
         CallCount++;
+        if (Motor is { } motor && Rumble.Of(timings, amplitudes) is { Seconds: > 0f } r) motor.Rumble(r.Strength, r.Seconds);
         if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], [{string.Join(", ", amplitudes)}], {repeat})");
     }
 
     public void Vibrate(long[] timings, int repeat)
     {
         CallCount++;
+        if (Motor is { } motor && Rumble.Of(timings, null) is { Seconds: > 0f } r) motor.Rumble(r.Strength, r.Seconds);
         if (DebugOn) EngineLog.Debug($"Vibration: Vibrate([{string.Join(", ", timings)}], {repeat})");
     }
 

@@ -35,6 +35,8 @@ public static class VibrationManager
 
     public static bool IsInitialized => _IsInitialized;
     public static bool HapticAvailable => _HapticAvailable;
+    /// <summary>Whether anything would be felt: on the desktop only a connected gamepad rumbles.</summary>
+    public static bool MotorConnected => VibrationManagerClass.Connected;
 
     public static void Init(Component host)
     {
