@@ -58,6 +58,23 @@ public sealed class DragTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void The_quick_drag_keeps_its_fixed_cells_per_view(int width, int height)
+    {
+        using var world = new GameWorld(Open, () => { Prefs.SetInt("level", 0); TouchController.PrefSetQuickDrag(true); }, load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        // 27 cells across the view's width, 35 for each width's length up it, whatever the cells look like.
+        var from = world.Centre;
+        world.DragBetween(from, from + new Vector2(3.5f * width / 27f, 0f));
+        Assert.Equal(new Vector3(3f, 0f, 0f), world.BoardPosition);
+        world.DragBetween(from, from + new Vector2(0f, 2.5f * width / 35f));
+        Assert.Equal(new Vector3(3f, 0f, 2f), world.BoardPosition);
+    }
+
+    [Theory]
     // More sideways than up: the lock is horizontal and the vertical part is dropped.
     [InlineData(3.25f, 1.3f, 3, 0)]
     // Equal whole offsets on both axes lock vertically.

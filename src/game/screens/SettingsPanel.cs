@@ -7,9 +7,10 @@ using Nimbo.Haptics;
 using Nimbo.Screens;
 
 /// <summary>
-/// Sound and vibration switches, link buttons and a close button. Each switch is a knob that sits right when on
-/// and left when off, plus an indicator moved far off screen to hide it: the sound waves show while sound is on,
-/// the strike-through line while vibration is off. Switching writes the preference at once.
+/// Sound, vibration and quick-drag switches, link buttons and a close button. Each switch is a knob that sits right
+/// when on and left when off; sound and vibration also have an indicator moved far off screen to hide it: the sound
+/// waves show while sound is on, the strike-through line while vibration is off. Switching writes the preference at
+/// once. The quick drag trades the board following the pointer for a fixed, longer reach per drag.
 /// </summary>
 public sealed class SettingsPanel : UIPanel
 {
@@ -22,6 +23,7 @@ public sealed class SettingsPanel : UIPanel
     public RectTransform? vibrationToggleCircle;
     public RectTransform? soundOnWaves;
     public RectTransform? soundToggleCircle;
+    public RectTransform? quickDragToggleCircle;
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -46,6 +48,7 @@ public sealed class SettingsPanel : UIPanel
     {
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
+        Place(quickDragToggleCircle, TouchController.PrefGetQuickDrag() ? KnobOn : KnobOff);
     }
 
     protected override void OnCompletedOpening() { }
@@ -71,6 +74,13 @@ public sealed class SettingsPanel : UIPanel
         SoundController.SetSoundPref(!wasOn);
         if (!wasOn) SoundController.PlaySawSound(0f);
         ShowSound(!wasOn);
+    }
+
+    public void OnButtonClickQuickDrag()
+    {
+        bool quick = !TouchController.PrefGetQuickDrag();
+        TouchController.PrefSetQuickDrag(quick);
+        Place(quickDragToggleCircle, quick ? KnobOn : KnobOff);
     }
 
     public void OnButtonClickMandatoryLink(string link) => UrlOpener.Open(link);
