@@ -103,6 +103,28 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_quick_drag_starts_off_and_its_switch_stores_each_choice()
+    {
+        var panel = Open();
+        Assert.Equal(Left, panel.quickDragToggleCircle!.AnchoredPosition);
+        Assert.False(TouchController.PrefGetQuickDrag());
+
+        panel.OnButtonClickQuickDrag();
+        Assert.Equal(1, Prefs.GetInt(TouchController.QuickDragPrefsKey));
+        Assert.Equal(Right, panel.quickDragToggleCircle.AnchoredPosition);
+
+        panel.Close();
+        _host.Step(10);
+        panel.Open();
+        _host.Step(10);
+        Assert.Equal(Right, panel.quickDragToggleCircle.AnchoredPosition);
+
+        panel.OnButtonClickQuickDrag();
+        Assert.Equal(-1, Prefs.GetInt(TouchController.QuickDragPrefsKey));
+        Assert.Equal(Left, panel.quickDragToggleCircle.AnchoredPosition);
+    }
+
+    [Fact]
     public void Turning_sound_on_plays_the_saw_once_and_turning_it_off_plays_nothing()
     {
         var panel = Open();

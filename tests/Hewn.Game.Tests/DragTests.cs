@@ -24,13 +24,64 @@ public sealed class DragTests
     }
 
     [Theory]
+    [InlineData(540, 960, 0, 0, 1, 0)]
+    [InlineData(540, 960, 0, 0, 0, 1)]
+    [InlineData(540, 960, 0, 0, -3, 0)]
+    [InlineData(540, 960, 0, 0, 0, -3)]
+    [InlineData(540, 960, 3, 5, 0, -2)]
+    [InlineData(540, 960, -4, -4, 2, 0)]
+    [InlineData(360, 640, 0, 0, 3, 0)]
+    [InlineData(360, 640, 0, 0, 0, 2)]
+    [InlineData(1080, 2400, 0, 0, -1, 0)]
+    [InlineData(1080, 2400, 0, 0, 0, -2)]
+    [InlineData(1920, 1080, 0, 0, 2, 0)]
+    [InlineData(1920, 1080, 0, 0, 0, 3)]
+    [InlineData(1920, 1080, 2, 4, 0, -1)]
+    [InlineData(1024, 768, 0, 0, -2, 0)]
+    [InlineData(1024, 768, 0, 0, 0, -1)]
+    public void The_board_follows_the_pointer_one_drawn_cell_for_one_cell_in_any_window(int width, int height, int fromX, int fromZ, int cellsX, int cellsZ)
+    {
+        using var world = new GameWorld(Open, () => Prefs.SetInt("level", 0), load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        // From the middle of a top face as drawn to the middle of the face that many cells away, as a player aims; the
+        // cells are drawn smaller towards the top of the view, so where the drag starts counts.
+        world.DragBetween(DrawnTopFace(fromX, fromZ), DrawnTopFace(fromX + cellsX, fromZ + cellsZ));
+        Assert.Equal(new Vector3(cellsX, 0f, cellsZ), world.BoardPosition);
+    }
+
+    /// <summary>Where the middle of the top face of the cell at (x, z) is drawn, with the board at rest at the origin.</summary>
+    static Vector2 DrawnTopFace(int x, int z)
+    {
+        var seen = GameWorld.Manager.camCont.mainCam.WorldToScreenPoint(new Vector3(x, 0.5f, z));
+        return new Vector2(seen.X, seen.Y);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void The_quick_drag_keeps_its_fixed_cells_per_view(int width, int height)
+    {
+        using var world = new GameWorld(Open, () => { Prefs.SetInt("level", 0); TouchController.PrefSetQuickDrag(true); }, load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
+        // 27 cells across the view's width, 35 for each width's length up it, whatever the cells look like.
+        var from = world.Centre;
+        world.DragBetween(from, from + new Vector2(3.5f * width / 27f, 0f));
+        Assert.Equal(new Vector3(3f, 0f, 0f), world.BoardPosition);
+        world.DragBetween(from, from + new Vector2(0f, 2.5f * width / 35f));
+        Assert.Equal(new Vector3(3f, 0f, 2f), world.BoardPosition);
+    }
+
+    [Theory]
     // More sideways than up: the lock is horizontal and the vertical part is dropped.
-    [InlineData(130f, 40f, 3, 0)]
+    [InlineData(3.25f, 1.3f, 3, 0)]
     // Equal whole offsets on both axes lock vertically.
-    [InlineData(90f, 69f, 0, 2)]
+    [InlineData(2.25f, 2.24f, 0, 2)]
     // A wobble below one cell leaves the board where it is.
-    [InlineData(15f, 12f, 0, 0)]
-    public void The_drag_is_locked_to_one_axis(float pixelsX, float pixelsY, int expectedX, int expectedZ)
+    [InlineData(0.375f, 0.39f, 0, 0)]
+    public void The_drag_is_locked_to_one_axis(float cellsX, float cellsZ, int expectedX, int expectedZ)
     {
         using var world = NewWorld();
         var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
@@ -38,7 +89,7 @@ public sealed class DragTests
         world.Host.Step();
         for (int i = 1; i <= 10; i++)
         {
-            world.Host.Pointer.MoveTo(from + new Vector2(pixelsX, pixelsY) * (i / 10f));
+            world.Host.Pointer.MoveTo(GameWorld.PointerAfter(from, new Vector2(cellsX, cellsZ) * (i / 10f)));
             world.Host.Step();
         }
         world.Host.Step(45);
@@ -52,13 +103,14 @@ public sealed class DragTests
     public void Turning_from_sideways_to_upwards_snaps_and_goes_on_vertically()
     {
         using var world = NewWorld();
-        var p = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
-        world.Host.Pointer.Press(p);
+        var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
+        world.Host.Pointer.Press(from);
         world.Host.Step();
-        for (int i = 0; i < 10; i++) { p.X += 10f; world.Host.Pointer.MoveTo(p); world.Host.Step(); }
+        for (int i = 1; i <= 10; i++) { world.Host.Pointer.MoveTo(GameWorld.PointerAfter(from, new Vector2(0.25f * i, 0f))); world.Host.Step(); }
         world.Host.Step(30);
         Assert.Equal(TouchController.Lock.Horizontal, world.Manager().touchCont.lockedTo);
-        for (int i = 0; i < 10; i++) { p.Y += 8f; world.Host.Pointer.MoveTo(p); world.Host.Step(); }
+        var turn = GameWorld.PointerAfter(from, new Vector2(2.5f, 0f));
+        for (int i = 1; i <= 10; i++) { world.Host.Pointer.MoveTo(GameWorld.PointerAfter(turn, new Vector2(0f, 0.26f * i))); world.Host.Step(); }
         world.Host.Step(45);
         Assert.Equal(TouchController.Lock.Vertical, world.Manager().touchCont.lockedTo);
         Assert.Equal(new Vector3(2f, 0f, 2f), world.BoardPosition);
@@ -99,7 +151,7 @@ public sealed class DragTests
         var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
         world.Host.Pointer.Press(from);
         world.Host.Step();
-        world.Host.Pointer.MoveTo(from + new Vector2(4.5f * GameWorld.PIXELS_PER_CELL_X, 0f));
+        world.Host.Pointer.MoveTo(GameWorld.PointerAfter(from, new Vector2(4.5f, 0f)));
         world.Host.Step(2);
         float first = world.BoardPosition.X;
         world.Host.Step();
@@ -123,7 +175,7 @@ public sealed class DragTests
         world.Host.Step();
         for (int i = 1; i <= 120; i++)
         {
-            world.Host.Pointer.MoveTo(from + new Vector2(2.5f * GameWorld.PIXELS_PER_CELL_X * i / 120f, 0f));
+            world.Host.Pointer.MoveTo(GameWorld.PointerAfter(from, new Vector2(2.5f * i / 120f, 0f)));
             world.Host.Step();
         }
         world.Host.Step(45);
@@ -143,7 +195,7 @@ public sealed class DragTests
         var from = new Vector2(GameWorld.CENTRE_X, GameWorld.CENTRE_Y);
         world.Host.Pointer.Press(from);
         world.Host.Step();
-        world.Host.Pointer.MoveTo(from + new Vector2(3.5f * GameWorld.PIXELS_PER_CELL_X, 0f));
+        world.Host.Pointer.MoveTo(GameWorld.PointerAfter(from, new Vector2(3.5f, 0f)));
         float furthest = 0f;
         for (int i = 0; i < 30; i++)
         {

@@ -18,7 +18,6 @@ public sealed class GameWorld : IDisposable
     // The headless screen is 1080 × 1920; the banner takes 180 pixels, so the camera's viewport is 1080 × 1740.
     public const float CENTRE_X = 540f;
     public const float CENTRE_Y = 1000f;
-    public const float PIXELS_PER_CELL_X = 1080f / 27f;
 
     // The game reads its built-in remote defaults from the shipped resource, as it does after the boot scene.
     static readonly string ShippedDefaults = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "RemoteDefaults.txt"));
@@ -68,12 +67,12 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void Drag(int cellsX, int cellsZ, int moveFrames = 12, int holdFrames = 45)
     {
-        // The drag's scale follows the window's width (the view is the window's full width).
-        float width = Host.Engine.Screen.Width;
-        var perCell = new Vector2(width / TouchController.CELLS_PER_VIEW_WIDTH, width / TouchController.CELLS_PER_VIEW_HEIGHT);
         var from = Centre;
-        DragBetween(from, from + new Vector2(Margin(cellsX), Margin(cellsZ)) * perCell, moveFrames, holdFrames);
+        DragBetween(from, PointerAfter(from, new Vector2(Margin(cellsX), Margin(cellsZ))), moveFrames, holdFrames);
     }
+
+    /// <summary>Where a pointer pressed at <paramref name="from"/> goes to move the board by <paramref name="cells"/>, at the game's drag scale.</summary>
+    public static Vector2 PointerAfter(Vector2 from, Vector2 cells) => TouchController.PointerAfter(from, cells);
 
     /// <summary>Where <see cref="Drag"/> presses: (<see cref="CENTRE_X"/>, <see cref="CENTRE_Y"/>) of the headless screen, at the same share of any other window.</summary>
     public Vector2 Centre => new Vector2(CENTRE_X / 1080f, CENTRE_Y / 1920f) * Host.Engine.Screen.Size;
@@ -86,7 +85,7 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>Press, move in even steps, hold while the board settles, release.</summary>
-    void DragBetween(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
+    public void DragBetween(Vector2 from, Vector2 to, int moveFrames = 12, int holdFrames = 45)
     {
         Host.Pointer.Press(from);
         Host.Step();

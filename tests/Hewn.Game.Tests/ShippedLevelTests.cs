@@ -44,7 +44,19 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void The_auto_player_finishes_the_level_in_the_game_without_losing_a_heart(string name, int level, bool boss)
+    public void The_auto_player_finishes_the_level_in_the_game_without_losing_a_heart(string name, int level, bool boss) =>
+        Play(name, level, boss, 1080, 1920, quickDrag: false);
+
+    [Theory]
+    [InlineData("003", 2, 540, 960, false)]
+    [InlineData("003", 2, 1920, 1080, false)]
+    [InlineData("005", 4, 360, 640, false)]
+    [InlineData("005", 4, 1280, 720, true)]
+    [InlineData("003", 2, 540, 960, true)]
+    public void The_auto_player_wins_in_other_windows_at_either_drag_scale(string name, int level, int width, int height, bool quickDrag) =>
+        Play(name, level, false, width, height, quickDrag);
+
+    static void Play(string name, int level, bool boss, int width, int height, bool quickDrag)
     {
         // After a boss the same level follows as a normal one: that level's texts are there too.
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
@@ -59,7 +71,10 @@ public sealed class ShippedLevelTests
             Prefs.SetInt("bossLevel", bossIndex);
             // The boss level comes in front of this level, or not before the next one.
             Prefs.SetInt("nextLevelWithBoss", boss ? level : level + 1);
-        });
+            TouchController.PrefSetQuickDrag(quickDrag);
+        }, load: false);
+        world.Host.Engine.Screen.Resize(width, height);
+        world.Load();
         Assert.Equal(name, LevelGenerator.LevelString);
         Assert.Equal(boss, GameManager.IsBossLevel);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Physics;
+using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
 
 /// <summary>
@@ -10,7 +11,9 @@ using Hewn.Platform.UI;
 /// columns inside the window's edges at the figure's depth, and never past a band around the figure. No limit is tighter than the starting position, so a board
 /// that starts partly out of view can still be played. The limits follow the window whenever the camera fits it
 /// again. A press that an interface element takes is left to the interface until it is
-/// released; the first-touch overlay is the one element that hands its press on as the first drag.
+/// released; the first-touch overlay is the one element that hands its press on as the first drag. The pointer's
+/// travel counts in cells as <see cref="DragScale"/> measures it: the board follows the pointer unless the player chose
+/// the quick drag.
 /// </summary>
 public sealed class TouchController : Component
 {
@@ -32,10 +35,14 @@ public sealed class TouchController : Component
     public float aspectRatio = 0.5625f;
     public Lock lockedTo;
 
-    /// <summary>Cells the board moves for a drag across the whole width of the view.</summary>
-    public const float CELLS_PER_VIEW_WIDTH = 27f;
-    /// <summary>Cells it moves for a drag up the view's height, times the view's aspect (so a cell is as long as it is wide on screen).</summary>
-    public const float CELLS_PER_VIEW_HEIGHT = 35f;
+    /// <summary>Whether this drag counts a fixed number of cells per view instead of following the pointer; read at each press.</summary>
+    public bool quickDrag;
+
+    /// <summary>The player's choice of the quick drag's fixed scale: 1 on, −1 off (any other value is off).</summary>
+    public const string QuickDragPrefsKey = "quick_drag";
+
+    // A pointer stops on whole pixels: a drag that ends within this share of a whole number of cells reaches it.
+    const float WHOLE_CELL_SLACK = 0.05f;
 
     // Cells the figure's centre may travel either side of the origin.
     const int SIDE_BAND = 13;
@@ -61,6 +68,7 @@ public sealed class TouchController : Component
     public void Enable()
     {
         aspectRatio = MainCam.Aspect; // the window may have changed shape since the last attempt
+        quickDrag = PrefGetQuickDrag();
         touchRBPosition = rb.Position;
         prevTouchPoint = firstTouchPoint = PointerViewport();
         // Called from the overlay's press: that press is the first drag, whatever lies under it once the overlay hides.
@@ -135,6 +143,7 @@ public sealed class TouchController : Component
         {
             _pressTakenByInterface = Engine.Current.Clock.FrameCount != _handedOnFrame && PressTakenByInterface();
             if (_pressTakenByInterface) return;
+            quickDrag = PrefGetQuickDrag();
             touchRBPosition = rb.Position;
             prevTouchPoint = firstTouchPoint = PointerViewport();
         }
@@ -163,9 +172,9 @@ public sealed class TouchController : Component
         else if (dy < 0.0025f && dx > dy + 0.00075f && lockedTo == Lock.Vertical) SwitchAxis(Lock.Horizontal);
         prevTouchPoint = v;
 
-        var d = v - firstTouchPoint;
-        int ox = (int)(d.X * CELLS_PER_VIEW_WIDTH);
-        int oz = (int)(d.Y * CELLS_PER_VIEW_HEIGHT / aspectRatio);
+        var travel = DragScale.Travel(MainCam, firstTouchPoint, v, quickDrag, aspectRatio);
+        int ox = WholeCells(travel.X);
+        int oz = WholeCells(travel.Y);
         switch (lockedTo)
         {
             case Lock.Vertical: ox = 0; break;
@@ -199,6 +208,23 @@ public sealed class TouchController : Component
         rb.Velocity = Vector3.Zero;
         rb.MovePosition(new Vector3(Mathf.RoundToInt(p.X), p.Y, Mathf.RoundToInt(p.Z)));
     }
+
+    static int WholeCells(float cells) => (int)(cells + MathF.CopySign(WHOLE_CELL_SLACK, cells));
+
+    public static bool PrefGetQuickDrag() => Prefs.GetInt(QuickDragPrefsKey, -1) == 1;
+
+    public static void PrefSetQuickDrag(bool quick)
+    {
+        Prefs.SetInt(QuickDragPrefsKey, quick ? 1 : -1);
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Where a pointer pressed at <paramref name="fromScreen"/> (pixels) has to go to move the board by
+    /// <paramref name="cells"/>, at the scale the next press will take: for scripted drags that the board follows.
+    /// </summary>
+    public static Vector2 PointerAfter(Vector2 fromScreen, Vector2 cells) =>
+        DragScale.PointerAfter(MainCam, fromScreen, cells, PrefGetQuickDrag());
 
     void SwitchAxis(Lock to)
     {

@@ -84,18 +84,14 @@ public sealed class DragHint : Component
 
     static float Ease(float x) => x * x * (3f - 2f * x);
 
-    /// <summary>From the figure's centre on screen, the first drag's cells at the drag's scale of pixels per cell.</summary>
+    /// <summary>From the top of the figure's centre on screen, the first drag's cells at the scale the board follows.</summary>
     static (Vector2 from, Vector2 to) Path(GameManager manager, (int x, int z) drag)
     {
         var cam = manager.camCont.mainCam;
-        var view = cam.PixelRect;
-        var figure = manager.touchCont.Transform.Position + LevelGenerator._enemyMidPoint;
+        var figure = manager.touchCont.Transform.Position + LevelGenerator._enemyMidPoint + new Vector3(0f, DragScale.GRIP_HEIGHT, 0f);
         var seen = cam.WorldToScreenPoint(figure);
         var from = new Vector2(seen.X, seen.Y);
-        float perCellX = view.Width / TouchController.CELLS_PER_VIEW_WIDTH;
-        float perCellZ = view.Width / TouchController.CELLS_PER_VIEW_HEIGHT;
-        var delta = new Vector2(WithMargin(drag.x) * perCellX, WithMargin(drag.z) * perCellZ);
-        return (from, from + delta);
+        return (from, TouchController.PointerAfter(from, new Vector2(WithMargin(drag.x), WithMargin(drag.z))));
     }
 
     static float WithMargin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * CELL_MARGIN;

@@ -6,7 +6,7 @@ using Orb;
 using static UiKit;
 
 /// <summary>
-/// Builds the settings panel under a canvas: a dimmed backdrop, a card with the sound and vibration switches, one
+/// Builds the settings panel under a canvas: a dimmed backdrop, a card with the sound, vibration and quick-drag switches, one
 /// button per link of the settings, and a close button; the panel starts closed. Also builds the round button that
 /// opens it.
 /// </summary>
@@ -30,7 +30,7 @@ public static class SettingsPanelBuilder
         dim.Color = new Color(0f, 0f, 0f, 0.62f);
         dim.RaycastTarget = true; // nothing behind the panel takes a press while it is open
 
-        float height = 650f + links.Count * 130f;
+        float height = 830f + links.Count * 130f;
         var card = Image(root, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, height), Slate,
             UiSprites.RoundedRect((int)(CardWidth / 4), (int)(height / 4), 14f), raycast: true).Entity;
         float top = height * 0.5f;
@@ -57,10 +57,15 @@ public static class SettingsPanelBuilder
         panel.vibrationRow = vibrationRow.GetComponent<RectTransform>();
         panel.vibrationRowPosition = panel.vibrationRow!.AnchoredPosition;
 
+        var quickDragRow = Row(card, "Quick Drag", top - 650f);
+        Image(quickDragRow, "Chevrons", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink, UiSprites.Chevrons(64));
+        Label(quickDragRow, "Label", "Quick drag", 60f, new Vector2(0f, 0.5f), new Vector2(340f, 0f), new Vector2(320f, 90f), Ink, TextAlignment.Left);
+        (panel.quickDragToggleCircle, panel.quickDragTrack, panel.quickDragState) = Switch(quickDragRow, "Quick Drag Switch", panel.OnButtonClickQuickDrag);
+
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            var button = Image(card, "Link " + link.Label, Centre, new Vector2(0f, top - 640f - i * 130f), new Vector2(620f, 100f),
+            var button = Image(card, "Link " + link.Label, Centre, new Vector2(0f, top - 820f - i * 130f), new Vector2(620f, 100f),
                 SlateLight, UiSprites.Pill(124, 20));
             Label(button.Entity, "Label", link.Label, 46f, Centre, Vector2.Zero, new Vector2(600f, 90f), Muted);
             Button(button, () => panel.OnButtonClickMandatoryLink(link.Url));

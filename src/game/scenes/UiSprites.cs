@@ -54,6 +54,17 @@ public static class UiSprites
         return MathF.Min(frame, MathF.Min(left, right));
     });
 
+    /// <summary>Two chevrons pointing right, the sign for "fast".</summary>
+    public static Sprite Chevrons(int size) => Make($"chevrons {size}", size, size, (x, y) =>
+    {
+        float s = size / 64f;
+        var p = new Vector2(x, y);
+        float Chevron(float left) => MathF.Min(
+            Sdf.Segment(p, new Vector2(left, 16f) * s, new Vector2(left + 14f, 32f) * s),
+            Sdf.Segment(p, new Vector2(left + 14f, 32f) * s, new Vector2(left, 48f) * s)) - 3.4f * s;
+        return MathF.Min(Chevron(15f), Chevron(33f));
+    });
+
     /// <summary>A thick diagonal from bottom left to top right: the "off" stroke over an icon.</summary>
     public static Sprite Strike(int size) => Make($"strike {size}", size, size, (x, y) =>
     {

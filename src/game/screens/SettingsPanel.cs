@@ -7,9 +7,10 @@ using Nimbo.Haptics;
 using Nimbo.Screens;
 
 /// <summary>
-/// Sound and vibration switches, link buttons and a close button. Each switch is a knob that sits right when on
-/// and left when off, plus an indicator moved far off screen to hide it: the sound waves show while sound is on,
-/// the strike-through line while vibration is off. Switching writes the preference at once.
+/// Sound, vibration and quick-drag switches, link buttons and a close button. Each switch is a knob that sits right
+/// when on and left when off; sound and vibration also have an indicator moved far off screen to hide it: the sound
+/// waves show while sound is on, the strike-through line while vibration is off. Switching writes the preference at
+/// once. The quick drag trades the board following the pointer for a fixed, longer reach per drag.
 /// </summary>
 public sealed class SettingsPanel : UIPanel
 {
@@ -46,6 +47,9 @@ public sealed class SettingsPanel : UIPanel
     public float vibrationRowPitch;
     public RectTransform[] cardItems = [];
     public Vector2[] cardItemPositions = [];
+    public RectTransform? quickDragToggleCircle;
+    public Image? quickDragTrack;
+    public Text? quickDragState;
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -72,6 +76,7 @@ public sealed class SettingsPanel : UIPanel
         ShowVibrationRow(VibrationManager.MotorConnected);
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
+        ShowQuickDrag(TouchController.PrefGetQuickDrag());
     }
 
     protected override void OnCompletedOpening() { }
@@ -99,6 +104,13 @@ public sealed class SettingsPanel : UIPanel
         ShowSound(!wasOn);
     }
 
+    public void OnButtonClickQuickDrag()
+    {
+        bool quick = !TouchController.PrefGetQuickDrag();
+        TouchController.PrefSetQuickDrag(quick);
+        ShowQuickDrag(quick);
+    }
+
     public void OnButtonClickMandatoryLink(string link) => UrlOpener.Open(link);
 
     public void OnButtonClickClose() => Close();
@@ -115,6 +127,12 @@ public sealed class SettingsPanel : UIPanel
         Place(soundToggleCircle, on ? KnobOn : KnobOff);
         Place(soundOnWaves, on ? Shown : RectTransform.OffScreen);
         ShowSwitch(soundTrack, soundState, on);
+    }
+
+    void ShowQuickDrag(bool on)
+    {
+        Place(quickDragToggleCircle, on ? KnobOn : KnobOff);
+        ShowSwitch(quickDragTrack, quickDragState, on);
     }
 
     void ShowVibrationRow(bool shown)

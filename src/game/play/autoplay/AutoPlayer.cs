@@ -114,11 +114,10 @@ public sealed class AutoPlayer : Component
     {
         var view = manager.camCont.mainCam.PixelRect;
         var centre = new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
-        float perCellX = view.Width / TouchController.CELLS_PER_VIEW_WIDTH;
-        float perCellZ = view.Width / TouchController.CELLS_PER_VIEW_HEIGHT;
-        var delta = new Vector2(WithMargin(cellsX) * perCellX, WithMargin(cellsZ) * perCellZ);
-        var from = centre - delta * 0.5f;
-        var to = centre + delta * 0.5f;
+        // Half the travel either side of the centre, at the scale the board follows.
+        var half = new Vector2(WithMargin(cellsX), WithMargin(cellsZ)) * 0.5f;
+        var from = TouchController.PointerAfter(centre, -half);
+        var to = TouchController.PointerAfter(centre, half);
 
         yield return new WaitForSeconds(THINK_SECONDS);
         // An interstitial that came up meanwhile takes every press: it is closed first.
