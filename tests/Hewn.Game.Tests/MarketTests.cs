@@ -69,7 +69,7 @@ public sealed class MarketTests
     }
 
     [Fact]
-    public void A_random_unlock_charges_the_page_price_for_exactly_one_locked_skin_and_is_refused_below_it_or_while_one_runs()
+    public void A_random_unlock_charges_the_page_price_for_one_locked_skin_puts_it_on_and_is_refused_below_it_or_while_one_runs()
     {
         using var world = World(4999);
         var market = OpenMarket(world);
@@ -88,9 +88,14 @@ public sealed class MarketTests
         Assert.Equal(4999 - price, Prefs.GetInt("coin_count"));
         var won = page.items.Single(i => !i.IsLocked && i.purchaseCount > 0);
         Assert.Equal(1, Prefs.GetInt(won.prefKey));
-        Assert.NotSame(won, market.SelectedItemDict[Category]); // a new skin is not put on by itself
+        // The skin won is worn at once, as a bought one is, and stays worn after its blink.
+        Assert.Same(won, market.SelectedItemDict[Category]);
+        Assert.Same(won.itemTexture, BlockTexture);
+        Assert.Equal(won.prefKey, Prefs.GetString(Category));
+        Assert.Equal(Color.black, market.Find("default_" + Category)!.unlockedItemBorder.Color);
 
         world.RunFor(2f);
+        Assert.Equal(MarketItem.EquippedYellow, won.unlockedItemBorder.Color);
         market.OnButtonClickUnlockRandom(); // 2999 coins: one more
         Assert.True(world.RunUntil(() => !market._isAnimatingUnlock, 3f));
         market.OnButtonClickUnlockRandom(); // 999 coins: refused

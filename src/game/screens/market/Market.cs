@@ -198,25 +198,31 @@ public sealed class Market : Component
         var chosen = candidates[selection];
         chosen.lockedItemBorder.Color = MarketItem.LockedGreen;
         int price = CurrentPage.price;
-        // The skin, the coins it cost and the record of the purchase are one event: one flush.
+        // The skin, the coins it cost, the record of the purchase and the choice to wear it are one event: one flush.
         using (Prefs.Batch())
         {
             Prefs.SetInt(chosen.prefKey, chosen.PurchaseCounter + 1);
             global::CoinPurse.UpdateCoins(-price);
             OrbAnalytics.LogMarketEvent(ANALYTICS_CATEGORY, chosen.prefKey, price);
+            // A skin won is worn at once, as a bought one is.
+            if (chosen.EligibleForSelect)
+            {
+                chosen.CheckForSwap();
+                chosen.Activate();
+            }
         }
-        if (chosen.EligibleForSelect) chosen.CheckForSwap();
         _isAnimatingUnlock = false;
         SetPageState();
 
         var border = chosen.unlockedItemBorder;
+        bool worn = IsEquipped(chosen);
         border.Color = Color.red;
         for (int count = 1; count <= BLINK_FRAMES; count++)
         {
             yield return null;
-            // Equipping the new skin while it blinks ends the blink in the equipped colour.
-            if (IsEquipped(chosen)) yield break;
-            if (count == BLINK_FRAMES) border.Color = Color.black;
+            // Another skin put on while this one blinks takes the frame's colour from the equipping; the blink stops.
+            if (worn && !IsEquipped(chosen)) yield break;
+            if (count == BLINK_FRAMES) border.Color = IsEquipped(chosen) ? MarketItem.EquippedYellow : Color.black;
             else if (count % 20 == 10) border.Color = Color.white;
             else if (count % 20 == 0) border.Color = Color.red;
         }
