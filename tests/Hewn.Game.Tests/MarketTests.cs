@@ -166,6 +166,56 @@ public sealed class MarketTests
         Assert.Equal(Color.black, Market.Find("default_" + Category)!.unlockedItemBorder.Color);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_skin_the_player_cannot_afford_says_so_with_its_price_and_offers_the_coin_video(bool direct)
+    {
+        using var world = World(300);
+        var market = OpenMarket(world);
+        var notice = market.shortNotice!;
+        Assert.False(notice.IsShown);
+        int price;
+        if (direct)
+        {
+            int page = Array.FindIndex(market.pages, p => !p.randomPurchase);
+            for (int i = 0; i < page; i++) market.pageSwiper.EndSwipe(1f);
+            world.RunFor(0.7f);
+            var item = market.pages[page].items[4];
+            price = item.price;
+            world.Click(item.lockedItem!);
+            Assert.True(item.IsLocked);
+        }
+        else
+        {
+            price = market.pages[0].price;
+            world.Click(market.unlockButton.Entity);
+            Assert.False(market._isAnimatingUnlock);
+        }
+        Assert.Equal(300, CoinPurse.CoinsOwned);
+        Assert.True(notice.IsShown);
+        Assert.True(notice.Entity.ActiveInHierarchy);
+        Assert.Contains("NOT ENOUGH COINS", notice.titleText.Value);
+        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), notice.priceText.Value);
+        Assert.Contains("300", notice.priceText.Value);
+        Assert.Equal("GET +1000", notice.videoText.Value);
+
+        // The notice's own button plays the coin video and gets out of the way.
+        world.Click(notice.videoButton);
+        Assert.False(notice.IsShown);
+        world.Ads.Finish(watched: true);
+        Assert.Equal(1300, CoinPurse.CoinsOwned);
+        Assert.Equal(["market"], world.Ads.Places);
+
+        // Escape takes the notice away first, then the market.
+        world.Click(direct ? market.pages[market.pageSwiper.currentPage].items[8].lockedItem! : market.unlockButton.Entity);
+        Assert.True(notice.IsShown);
+        world.Host.Pointer.TapKey(Hewn.Platform.Input.Key.Escape);
+        world.Host.Step();
+        Assert.False(notice.IsShown);
+        Assert.True(market.IsOpen);
+    }
+
     [Fact]
     public void A_swipe_that_starts_on_a_skin_for_sale_turns_the_page_without_buying_it()
     {

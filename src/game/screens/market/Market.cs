@@ -45,6 +45,8 @@ public sealed class Market : Component
     /// <summary>The large picture of the equipped skin.</summary>
     public Image? previewImage;
     public Text? coinText;
+    /// <summary>Says so when a skin costs more than the player has, and offers the coin video.</summary>
+    public CoinShortNotice? shortNotice;
     public MarketPage[] pages = [];
     public readonly Dictionary<string, MarketItem> SelectedItemDict = new(StringComparer.Ordinal);
     public bool _isOpen;
@@ -128,6 +130,7 @@ public sealed class Market : Component
         if (_isOpen) return;
         panel.SetActive(true);
         _isOpen = true;
+        shortNotice?.Hide();
         SetPageState();
         TintPreviews();
         if (coinText != null) coinText.Value = global::CoinPurse.CoinsOwned.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -166,9 +169,16 @@ public sealed class Market : Component
         if (_isAnimatingUnlock || pages.Length == 0) return;
         var page = CurrentPage;
         // A page that sells each skin on its own has no random unlock; its button is hidden.
-        if (!page.randomPurchase || global::CoinPurse.CoinsOwned < page.price || !page.HasLockedItem()) return;
+        if (!page.randomPurchase || !page.HasLockedItem()) return;
+        if (global::CoinPurse.CoinsOwned < page.price)
+        {
+            TellShortOfCoins("A random skin", page.price);
+            return;
+        }
         StartRoutine(UnlockAnimation());
     }
+
+    public void TellShortOfCoins(string what, int price) => shortNotice?.Show(what, price, global::CoinPurse.CoinsOwned, getMorePrize);
 
     IEnumerator UnlockAnimation()
     {
@@ -273,6 +283,8 @@ public sealed class Market : Component
     // On the desktop, Escape closes an open dialog.
     protected override void Update()
     {
-        if (_isOpen && Engine.Current.Input.GetKeyDown(Key.Escape)) Close();
+        if (!_isOpen || !Engine.Current.Input.GetKeyDown(Key.Escape)) return;
+        if (shortNotice is { IsShown: true }) shortNotice.Hide();
+        else Close();
     }
 }
