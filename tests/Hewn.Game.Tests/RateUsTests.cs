@@ -180,6 +180,39 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
+    public void The_feedback_field_takes_typing_as_the_form_opens_and_shows_a_blinking_caret_after_the_text()
+    {
+        using var world = FreshWorld();
+        var form = ReviewOf().ratePanel.reviewPanel;
+        form.Open();
+        world.RunFor(0.5f);
+        var field = form.inputField;
+        var caret = field.Caret!;
+        Assert.True(field.IsFocused);
+        world.Host.Pointer.Type("Hi");
+        world.Host.Step();
+        Assert.Equal("Hi", field.Text);
+        Assert.True(caret.Entity.ActiveInHierarchy);
+        var image = caret.GetComponent<Hewn.Platform.UI.Image>()!;
+        Assert.True(image.Enabled && image.DrawColor.a > 0.9f);
+        var end = field.TextComponent!.Layout().Lines[^1];
+        Assert.Equal(end.X + end.Width, caret.GetScreenRect().X, 1);
+
+        bool seenOff = false, seenOnAgain = false;
+        for (int i = 0; i < 70; i++)
+        {
+            world.Host.Step();
+            if (!caret.Entity.ActiveInHierarchy) seenOff = true;
+            else if (seenOff) seenOnAgain = true;
+        }
+        Assert.True(seenOff && seenOnAgain);
+
+        form.OnButtonClickClose();
+        world.RunFor(0.5f);
+        Assert.False(caret.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Nothing_written_on_the_prompt_or_the_form_lies_under_its_close_button()
     {
         using var world = FreshWorld();

@@ -72,6 +72,8 @@ public static class RatePanelBuilder
         field.TextComponent = Label(back.Entity, "Text", "", 44f, Centre, Vector2.Zero, new Vector2(740f, 220f), Ink, TextAlignment.Left);
         field.Placeholder = Label(back.Entity, "Placeholder", "Type here…", 44f, Centre, Vector2.Zero, new Vector2(740f, 220f),
             new Color(1f, 1f, 1f, 0.3f), TextAlignment.Left);
+        // The field stands it after the text and blinks it while it has the focus.
+        field.Caret = Image(field.TextComponent.Entity, "Caret", Centre, Vector2.Zero, new Vector2(5f, 54f), Gold).Rect;
         field.onValueChanged.AddListener(() => panel.OnInputChangeReview(field));
         field.onEndEdit.AddListener(() => panel.OnInputEndReview(field));
         panel.inputField = field;

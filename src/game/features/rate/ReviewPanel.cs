@@ -130,7 +130,12 @@ public sealed class ReviewPanel : UIPanel
         ShowStatus("", "");
     }
 
-    protected override void OnCompletedOpening() { }
+    // The player came here to write: the field takes the typing without a click first.
+    protected override void OnCompletedOpening()
+    {
+        if (Hewn.Platform.UI.EventSystem.Current is { } events) events.SetSelected(inputField.Entity);
+        else inputField.ActivateInputField();
+    }
     protected override void OnStartedClosing() => StopSending();
     protected override void OnCompletedClosing() { }
 }
