@@ -19,7 +19,7 @@ public sealed class ReviewPanel : UIPanel
 {
     public const string OPENING = "Opening your mail program…";
     public const string OPENED = "Your mail program is open with your message. Thank you!";
-    public const string NOT_OPENED = "No mail program opened. Please write to us at";
+    public const string NOT_OPENED = "No mail program opened.\nPlease write to us at:";
     /// <summary>Seconds of real time the thanks stay up before the form closes.</summary>
     public const float THANKS_SECONDS = 2.5f;
 
