@@ -24,7 +24,7 @@ public sealed class SystemUrlLauncher : IUrlLauncher
     public SystemUrlLauncher(string[]? opener = null, TimeSpan? settle = null)
     {
         _opener = opener;
-        _settle = settle ?? TimeSpan.FromSeconds(5);
+        _settle = settle ?? TimeSpan.FromSeconds(3);
     }
 
     public bool Launch(string url) => Start(url).State != UrlLaunchState.NotOpened;
