@@ -69,7 +69,7 @@ public sealed class MarketTests
     }
 
     [Fact]
-    public void A_random_unlock_charges_the_page_price_for_exactly_one_locked_skin_and_is_refused_below_it_or_while_one_runs()
+    public void A_random_unlock_charges_the_page_price_for_one_locked_skin_puts_it_on_and_is_refused_below_it_or_while_one_runs()
     {
         using var world = World(4999);
         var market = OpenMarket(world);
@@ -88,9 +88,14 @@ public sealed class MarketTests
         Assert.Equal(4999 - price, Prefs.GetInt("coin_count"));
         var won = page.items.Single(i => !i.IsLocked && i.purchaseCount > 0);
         Assert.Equal(1, Prefs.GetInt(won.prefKey));
-        Assert.NotSame(won, market.SelectedItemDict[Category]); // a new skin is not put on by itself
+        // The skin won is worn at once, as a bought one is, and stays worn after its blink.
+        Assert.Same(won, market.SelectedItemDict[Category]);
+        Assert.Same(won.itemTexture, BlockTexture);
+        Assert.Equal(won.prefKey, Prefs.GetString(Category));
+        Assert.Equal(Color.black, market.Find("default_" + Category)!.unlockedItemBorder.Color);
 
         world.RunFor(2f);
+        Assert.Equal(MarketItem.EquippedYellow, won.unlockedItemBorder.Color);
         market.OnButtonClickUnlockRandom(); // 2999 coins: one more
         Assert.True(world.RunUntil(() => !market._isAnimatingUnlock, 3f));
         market.OnButtonClickUnlockRandom(); // 999 coins: refused
@@ -159,6 +164,56 @@ public sealed class MarketTests
         var again = Market.Find(item.prefKey)!;
         Assert.Same(again, Market.SelectedItemDict[Category]);
         Assert.Equal(Color.black, Market.Find("default_" + Category)!.unlockedItemBorder.Color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_skin_the_player_cannot_afford_says_so_with_its_price_and_offers_the_coin_video(bool direct)
+    {
+        using var world = World(300);
+        var market = OpenMarket(world);
+        var notice = market.shortNotice!;
+        Assert.False(notice.IsShown);
+        int price;
+        if (direct)
+        {
+            int page = Array.FindIndex(market.pages, p => !p.randomPurchase);
+            for (int i = 0; i < page; i++) market.pageSwiper.EndSwipe(1f);
+            world.RunFor(0.7f);
+            var item = market.pages[page].items[4];
+            price = item.price;
+            world.Click(item.lockedItem!);
+            Assert.True(item.IsLocked);
+        }
+        else
+        {
+            price = market.pages[0].price;
+            world.Click(market.unlockButton.Entity);
+            Assert.False(market._isAnimatingUnlock);
+        }
+        Assert.Equal(300, CoinPurse.CoinsOwned);
+        Assert.True(notice.IsShown);
+        Assert.True(notice.Entity.ActiveInHierarchy);
+        Assert.Contains("NOT ENOUGH COINS", notice.titleText.Value);
+        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), notice.priceText.Value);
+        Assert.Contains("300", notice.priceText.Value);
+        Assert.Equal("GET +1000", notice.videoText.Value);
+
+        // The notice's own button plays the coin video and gets out of the way.
+        world.Click(notice.videoButton);
+        Assert.False(notice.IsShown);
+        world.Ads.Finish(watched: true);
+        Assert.Equal(1300, CoinPurse.CoinsOwned);
+        Assert.Equal(["market"], world.Ads.Places);
+
+        // Escape takes the notice away first, then the market.
+        world.Click(direct ? market.pages[market.pageSwiper.currentPage].items[8].lockedItem! : market.unlockButton.Entity);
+        Assert.True(notice.IsShown);
+        world.Host.Pointer.TapKey(Hewn.Platform.Input.Key.Escape);
+        world.Host.Step();
+        Assert.False(notice.IsShown);
+        Assert.True(market.IsOpen);
     }
 
     [Fact]

@@ -134,6 +134,109 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sending_says_whether_the_mail_program_opened_and_else_shows_the_address_to_write_to(bool opens)
+    {
+        using var world = FreshWorld();
+        Assert.True(Review.Request());
+        world.RunFor(0.5f);
+        var prompt = ReviewOf().ratePanel;
+        prompt.OnButtonClickStar(1);
+        prompt.OnButtonClickRateIt();
+        world.RunFor(0.5f);
+        var form = prompt.reviewPanel;
+        form.inputField.Text = "Too hard";
+        var launch = new UrlLaunch();
+        _opener.Answer = () => launch;
+        world.Click(form.submitButton.Entity);
+
+        // While the system looks for a mail program the form stays, says so, and does not send twice.
+        Assert.True(form.IsOpen);
+        Assert.Contains("Opening your mail program", form.statusText.Value);
+        Assert.False(form.submitButton.interactable);
+        world.RunFor(1f);
+        Assert.True(form.IsOpen);
+
+        launch.Complete(opens);
+        world.Host.Step();
+        Assert.True(form.statusText.Enabled && form.statusText.DrawColor.a > 0.9f);
+        if (opens)
+        {
+            Assert.Contains("mail program is open", form.statusText.Value);
+            world.RunFor(4f);
+            Assert.False(form.IsOpen); // thanked, the form goes
+        }
+        else
+        {
+            Assert.Contains("No mail program opened", form.statusText.Value);
+            Assert.Equal(Orb.Settings.Instance.SupportEmail, form.addressText.Value);
+            Assert.True(form.addressText.Enabled && form.addressText.DrawColor.a > 0.9f);
+            world.RunFor(4f);
+            Assert.True(form.IsOpen); // the player needs the address, and their words, to write themselves
+            Assert.Equal("Too hard", form.inputField.Text);
+            Assert.True(form.submitButton.interactable);
+        }
+    }
+
+    [Fact]
+    public void The_feedback_field_takes_typing_as_the_form_opens_and_shows_a_blinking_caret_after_the_text()
+    {
+        using var world = FreshWorld();
+        var form = ReviewOf().ratePanel.reviewPanel;
+        form.Open();
+        world.RunFor(0.5f);
+        var field = form.inputField;
+        var caret = field.Caret!;
+        Assert.True(field.IsFocused);
+        world.Host.Pointer.Type("Hi");
+        world.Host.Step();
+        Assert.Equal("Hi", field.Text);
+        Assert.True(caret.Entity.ActiveInHierarchy);
+        var image = caret.GetComponent<Hewn.Platform.UI.Image>()!;
+        Assert.True(image.Enabled && image.DrawColor.a > 0.9f);
+        var end = field.TextComponent!.Layout().Lines[^1];
+        Assert.Equal(end.X + end.Width, caret.GetScreenRect().X, 1);
+
+        bool seenOff = false, seenOnAgain = false;
+        for (int i = 0; i < 70; i++)
+        {
+            world.Host.Step();
+            if (!caret.Entity.ActiveInHierarchy) seenOff = true;
+            else if (seenOff) seenOnAgain = true;
+        }
+        Assert.True(seenOff && seenOnAgain);
+
+        form.OnButtonClickClose();
+        world.RunFor(0.5f);
+        Assert.False(caret.Entity.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Nothing_written_on_the_prompt_or_the_form_lies_under_its_close_button()
+    {
+        using var world = FreshWorld();
+        var prompt = ReviewOf().ratePanel;
+        prompt.Open();
+        prompt.reviewPanel.Open();
+        world.RunFor(0.5f);
+        // Capitals of the interface font are about 0.6 of their size wide; a line is measured that wide here.
+        var wide = new Hewn.Platform.UI.MonospaceTextMeasurer { Advance = 0.62f };
+        foreach (var (panel, close) in new[] { (prompt.Entity, prompt.closeButton), (prompt.reviewPanel.Entity, prompt.reviewPanel.closeButton) })
+        {
+            var button = close.GetComponent<Hewn.Platform.UI.RectTransform>()!.GetScreenRect();
+            foreach (var text in panel.GetComponentsInChildren<Hewn.Platform.UI.Text>(true))
+            {
+                if (text.Entity.Transform.IsChildOf(close.Transform) || text.Value.Length == 0) continue;
+                Assert.False(text.GetScreenRect().Overlaps(button), $"{panel.Name}: the box of \"{text.Value}\" runs under the close button");
+                foreach (var line in text.Layout(wide).Lines)
+                    Assert.False(new Hewn.Platform.UI.ScreenRect(line.X, line.Bottom, line.Width, line.Height).Overlaps(button),
+                        $"{panel.Name}: \"{text.Value}\" runs under the close button");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("a b", "a%20b")]
     [InlineData("1+1", "1%2b1")]
     [InlineData("(ok)*-._~", "(ok)*-._~")]

@@ -2,7 +2,10 @@ using Hewn.Platform.App;
 
 namespace Hewn.Game.Tests;
 
-/// <summary>Keeps the addresses the game asks to open instead of starting a browser; installs itself until disposed.</summary>
+/// <summary>
+/// Keeps the addresses the game asks to open instead of starting a browser; installs itself until disposed.
+/// <see cref="Answer"/> says what the system would answer: by default that a program took the address at once.
+/// </summary>
 public sealed class RecordingLauncher : IUrlLauncher, IDisposable
 {
     readonly IUrlLauncher _before = UrlOpener.Launcher;
@@ -11,10 +14,14 @@ public sealed class RecordingLauncher : IUrlLauncher, IDisposable
 
     public List<string> Opened { get; } = new();
 
-    public bool Launch(string url)
+    public Func<UrlLaunch> Answer { get; set; } = static () => UrlLaunch.Done(true);
+
+    public bool Launch(string url) => Start(url).State != UrlLaunchState.NotOpened;
+
+    public UrlLaunch Start(string url)
     {
         Opened.Add(url);
-        return true;
+        return Answer();
     }
 
     public void Dispose() => UrlOpener.Launcher = _before;

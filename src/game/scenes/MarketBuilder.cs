@@ -92,7 +92,40 @@ public static class MarketBuilder
         generator.indicatorTemplate = DotTemplate();
         generator.Generate(materials.objects[0]);
         TitlePages(market);
+        // Last on the card, so that it is drawn over the pages and the buttons.
+        market.shortNotice = ShortNotice(card.Entity);
         return market;
+    }
+
+    /// <summary>
+    /// A box over the pages for a skin the player cannot afford: the title, the price and what they have, and a
+    /// video button for more coins. A dimmed layer over the whole card takes presses beside the box and closes it.
+    /// </summary>
+    static CoinShortNotice ShortNotice(Entity card)
+    {
+        const float width = 860f, height = 620f;
+        var layer = Image(card, "Short Of Coins", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.02f, 0.03f, 0.06f, 0.55f),
+            UiSprites.RoundedRect((int)(CardWidth / 4), (int)(CardHeight / 4), 14f), raycast: true);
+        var notice = layer.AddComponent<CoinShortNotice>();
+        Button(layer, notice.Hide);
+        var box = Image(layer.Entity, "Box", Centre, new Vector2(0f, -40f), new Vector2(width, height), SlateLight,
+            UiSprites.RoundedRect((int)(width / 4), (int)(height / 4), 14f), raycast: true);
+        Image(box.Entity, "Coin", Centre, new Vector2(0f, height * 0.5f - 20f), new Vector2(120f, 120f), Color.white, GameArt.Coin());
+        notice.titleText = HudBuilder.Shadowed(Label(box.Entity, "Title", "NOT ENOUGH COINS", 64f, Centre, new Vector2(0f, 150f),
+            new Vector2(width - 80f, 90f), Accent));
+        notice.priceText = Label(box.Entity, "Price", "", 46f, Centre, new Vector2(0f, 30f), new Vector2(width - 80f, 130f), Ink);
+        var video = Image(box.Entity, "Video", Centre, new Vector2(0f, -170f), new Vector2(480f, BUTTON_HEIGHT), Blue,
+            GameArt.ButtonFace(480, (int)BUTTON_HEIGHT));
+        Image(video.Entity, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 8f), new Vector2(90f, 90f), Color.white, GameArt.VideoIcon());
+        notice.videoText = HudBuilder.Shadowed(Label(video.Entity, "Caption", "GET +1000", 52f, Centre, new Vector2(40f, 8f),
+            new Vector2(360f, 90f), Color.white));
+        Button(video, notice.OnButtonClickVideo);
+        notice.videoButton = video.Entity;
+        var close = Image(box.Entity, "Close", Centre, new Vector2(width * 0.5f - 60f, height * 0.5f - 60f), new Vector2(84f, 84f), Slate, UiSprites.Disc(64));
+        Image(close.Entity, "Cross", Centre, Vector2.Zero, new Vector2(52f, 52f), Ink, GameArt.CloseCross());
+        Button(close, notice.Hide);
+        layer.Entity.SetActive(false);
+        return notice;
     }
 
     static readonly Dictionary<string, Sprite> Previews = new(StringComparer.Ordinal);

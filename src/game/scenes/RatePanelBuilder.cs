@@ -12,6 +12,9 @@ using static UiKit;
 public static class RatePanelBuilder
 {
     const float CardWidth = 900f;
+    /// <summary>The title row leaves the close button's corner free on both sides, so the title stays centred.</summary>
+    const float TitleWidth = 600f;
+    const float TitleSize = 68f;
     static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
 
     public static Review Build(Entity canvas)
@@ -31,7 +34,7 @@ public static class RatePanelBuilder
         panel.reviewPanel = form;
         Backdrop(root, null, Dim);
         var card = Card(root, 720f);
-        HudBuilder.Shadowed(Label(card, "Title", "ENJOYING HEWN?", 80f, Centre, new Vector2(0f, 250f), new Vector2(820f, 110f), Ink));
+        HudBuilder.Shadowed(Label(card, "Title", "ENJOYING HEWN?", TitleSize, Centre, new Vector2(0f, 260f), new Vector2(TitleWidth, 100f), Ink));
         Label(card, "Ask", "Tap a star to rate the game", 48f, Centre, new Vector2(0f, 150f), new Vector2(820f, 70f), Muted);
 
         panel.filledStar = GameArt.Star();
@@ -57,24 +60,30 @@ public static class RatePanelBuilder
         root.SetActive(false);
         var panel = root.AddComponent<ReviewPanel>();
         Backdrop(root, null, Dim);
-        var card = Card(root, 820f);
-        HudBuilder.Shadowed(Label(card, "Title", "TELL US MORE", 80f, Centre, new Vector2(0f, 300f), new Vector2(820f, 110f), Ink));
-        Label(card, "Ask", "What would make Hewn better?", 48f, Centre, new Vector2(0f, 200f), new Vector2(820f, 70f), Muted);
+        const float height = 980f;
+        var card = Card(root, height);
+        HudBuilder.Shadowed(Label(card, "Title", "TELL US MORE", TitleSize, Centre, new Vector2(0f, 410f), new Vector2(TitleWidth, 100f), Ink));
+        Label(card, "Ask", "What would make Hewn better?", 48f, Centre, new Vector2(0f, 300f), new Vector2(820f, 70f), Muted);
 
-        var back = Image(card, "Text Field", Centre, new Vector2(0f, 20f), new Vector2(780f, 250f), SlateLight,
+        var back = Image(card, "Text Field", Centre, new Vector2(0f, 110f), new Vector2(780f, 250f), SlateLight,
             UiSprites.RoundedRect(156, 50, 8f), raycast: true);
         var field = back.AddComponent<InputField>();
         field.CharacterLimit = 500;
         field.TextComponent = Label(back.Entity, "Text", "", 44f, Centre, Vector2.Zero, new Vector2(740f, 220f), Ink, TextAlignment.Left);
         field.Placeholder = Label(back.Entity, "Placeholder", "Type here…", 44f, Centre, Vector2.Zero, new Vector2(740f, 220f),
             new Color(1f, 1f, 1f, 0.3f), TextAlignment.Left);
+        // The field stands it after the text and blinks it while it has the focus.
+        field.Caret = Image(field.TextComponent.Entity, "Caret", Centre, Vector2.Zero, new Vector2(5f, 54f), Gold).Rect;
         field.onValueChanged.AddListener(() => panel.OnInputChangeReview(field));
         field.onEndEdit.AddListener(() => panel.OnInputEndReview(field));
         panel.inputField = field;
 
+        // What became of SEND: two lines at most, and the address to write to when no mail program took the mail.
+        panel.statusText = Label(card, "Status", "", 42f, Centre, new Vector2(0f, -80f), new Vector2(820f, 110f), Ink);
+        panel.addressText = Label(card, "Address", "", 50f, Centre, new Vector2(0f, -178f), new Vector2(820f, 70f), Gold);
         // An empty form sends nothing.
-        panel.submitButton = GatedButton(card, "Send", -250f, "SEND", panel.OnButtonClickSubmit);
-        panel.closeButton = CloseButton(card, 820f, panel.OnButtonClickClose);
+        panel.submitButton = GatedButton(card, "Send", -350f, "SEND", panel.OnButtonClickSubmit);
+        panel.closeButton = CloseButton(card, height, panel.OnButtonClickClose);
         StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }

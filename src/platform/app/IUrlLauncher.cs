@@ -5,4 +5,7 @@ public interface IUrlLauncher
 {
     /// <summary>True when the address was handed on.</summary>
     bool Launch(string url);
+
+    /// <summary>Hands the address on and tells, possibly later, whether a program took it.</summary>
+    UrlLaunch Start(string url) => UrlLaunch.Done(Launch(url));
 }

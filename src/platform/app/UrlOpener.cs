@@ -23,6 +23,15 @@ public static class UrlOpener
         return Launcher.Launch(target);
     }
 
+    /// <summary>As <see cref="Open"/>, and tells, possibly later, whether a program took the address.</summary>
+    public static UrlLaunch Start(string url)
+    {
+        var target = Normalize(url);
+        if (target != null) return Launcher.Start(target);
+        EngineLog.Warning($"Refused to open \"{url}\": only http, https and mailto addresses are opened.");
+        return UrlLaunch.Done(false);
+    }
+
     /// <summary>The address to open, or null when it may not be opened.</summary>
     public static string? Normalize(string? url)
     {

@@ -10,18 +10,29 @@ namespace Hewn.Platform.UI;
 /// - while focused it takes the characters typed this frame (control characters are ignored) and Backspace;
 /// - <see cref="CharacterLimit"/> above 0 caps the length, for typing and for code alike;
 /// - <see cref="onValueChanged"/> is raised whenever the text changes, by typing or through <see cref="Text"/>;
-///   <see cref="SetTextWithoutNotify"/> changes it quietly.
+///   <see cref="SetTextWithoutNotify"/> changes it quietly;
+/// - while focused, the <see cref="Caret"/> (if any) stands at the end of the text as laid out, half a second on and half
+///   off on real time, so it blinks in a paused game too; it is shown at once on focus and on each change, and hidden
+///   without focus.
 /// </summary>
 public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IPointerClickHandler
 {
+    /// <summary>Seconds the caret stays on, then off.</summary>
+    public const double CARET_BLINK_SECONDS = 0.5;
+
     string _text = "";
     TemplateLink _link;
+    double _caretSince;
+    bool _caretPlaced;
+    ScreenRect _caretFor;
 
     /// <summary>Shows the text; kept in step by the field.</summary>
     public Text? TextComponent;
     /// <summary>Shown while the text is empty.</summary>
     public Text? Placeholder;
     public int CharacterLimit;
+    /// <summary>The mark where typing goes; the field shows, places and blinks it.</summary>
+    public RectTransform? Caret;
     public bool Interactable = true;
     public EventList onValueChanged = new();
     public EventList onEndEdit = new();
@@ -40,7 +51,10 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
 
     public void ActivateInputField()
     {
-        if (Interactable && IsActiveAndEnabled) IsFocused = true;
+        if (!Interactable || !IsActiveAndEnabled) return;
+        IsFocused = true;
+        RestartCaret();
+        UpdateCaret();
     }
 
     /// <summary>Ends editing: drops the focus and raises <see cref="onEndEdit"/> if the field had it.</summary>
@@ -48,6 +62,7 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
     {
         if (!IsFocused) return;
         IsFocused = false;
+        Caret?.Entity.SetActive(false);
         if (EventSystem.Current?.Selected == Entity) EventSystem.Current.SetSelected(null);
         onEndEdit.Invoke();
     }
@@ -58,13 +73,25 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
 
     public void OnPointerClick(PointerEventData eventData) => ActivateInputField();
 
-    protected override void Awake() => Refresh();
+    protected override void Awake()
+    {
+        Refresh();
+        Caret?.Entity.SetActive(false);
+    }
 
-    protected override void OnDisable() => IsFocused = false;
+    protected override void OnDisable()
+    {
+        IsFocused = false;
+        Caret?.Entity.SetActive(false);
+    }
 
     protected override void Update()
     {
-        if (!IsFocused) return;
+        if (!IsFocused)
+        {
+            if (Caret != null && Caret.Entity.ActiveSelf) Caret.Entity.SetActive(false);
+            return;
+        }
         var input = Engine.Current.Input;
         var text = _text;
         foreach (var ch in input.TypedCharacters)
@@ -72,6 +99,43 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
         if (input.GetKeyDown(Key.Backspace) && text.Length > 0) text = text[..^1];
         SetText(text, notify: true);
         if (input.GetKeyDown(Key.Enter)) DeactivateInputField();
+        else UpdateCaret();
+    }
+
+    void RestartCaret()
+    {
+        _caretSince = Engine.Current.Clock.RealTime;
+        _caretPlaced = false;
+    }
+
+    void UpdateCaret()
+    {
+        if (Caret == null) return;
+        double since = Engine.Current.Clock.RealTime - _caretSince;
+        bool on = since % (2 * CARET_BLINK_SECONDS) < CARET_BLINK_SECONDS;
+        if (Caret.Entity.ActiveSelf != on) Caret.Entity.SetActive(on);
+        if (on) PlaceCaret();
+    }
+
+    /// <summary>Lays the text out again only when it or its rectangle changed.</summary>
+    void PlaceCaret()
+    {
+        if (Caret == null || TextComponent == null || Caret.Transform.Parent is not { } parent) return;
+        var textRect = TextComponent.GetScreenRect();
+        if (_caretPlaced && textRect == _caretFor) return;
+        var lines = TextComponent.Layout().Lines;
+        if (lines.Count == 0) return;
+        var last = lines[^1];
+        var frame = UILayout.FrameOf(parent.Entity).ScreenRect;
+        var scale = UILayout.PixelScale(Caret.Entity);
+        if (scale.X <= 0f || scale.Y <= 0f) return;
+        Caret.Anchor(System.Numerics.Vector2.Zero);
+        var size = Caret.SizeDelta;
+        Caret.AnchoredPosition = new System.Numerics.Vector2(
+            (last.X + last.Width - frame.X) / scale.X + size.X * Caret.Pivot.X,
+            (last.Bottom + last.Height * 0.5f - frame.Y) / scale.Y + size.Y * (Caret.Pivot.Y - 0.5f));
+        _caretPlaced = true;
+        _caretFor = textRect;
     }
 
     protected override void OnCopied()
@@ -88,6 +152,7 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
         if (value == _text) return;
         _text = value;
         Refresh();
+        if (IsFocused) RestartCaret();
         if (notify) onValueChanged.Invoke();
     }
 

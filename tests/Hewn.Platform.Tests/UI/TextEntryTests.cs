@@ -45,6 +45,46 @@ public class TextEntryTests : IDisposable
         Assert.Equal("abc", field.Text);
     }
 
+    [Fact]
+    public void A_focused_field_shows_a_caret_after_its_text_that_blinks_on_real_time()
+    {
+        // Monospace at a 20 px font: 10 px a character; the text starts 10 px into the field.
+        var field = _ui.Image("field", 0, 0, 400, 100).AddComponent<InputField>();
+        field.TextComponent = UiScene.Rect(field.Entity, "text", 10, 0, 380, 100).AddComponent<Text>();
+        field.TextComponent.FontSize = 20f;
+        field.TextComponent.Alignment = TextAlignment.Left;
+        field.Caret = UiScene.Rect(field.TextComponent.Entity, "caret", 0, 0, 4, 30);
+        var caret = field.Caret;
+        Hewn.Platform.Core.Time.TimeScale = 0f; // a paused game still shows where the typing goes
+
+        _ui.Host.Step();
+        Assert.False(caret.Entity.ActiveSelf);
+        _ui.Click(50, 50);
+        Assert.True(caret.Entity.ActiveSelf);
+        Assert.Equal(10f, caret.GetScreenRect().X, 2);
+        Assert.Equal(50f, caret.GetScreenRect().Center.Y, 2);
+
+        _ui.Host.Pointer.Type("ab");
+        _ui.Host.Step();
+        Assert.Equal(30f, caret.GetScreenRect().X, 2);
+        var shown = new List<bool>();
+        for (int i = 0; i < 9; i++)
+        {
+            _ui.Host.Step(); // an eighth of a second
+            shown.Add(caret.Entity.ActiveSelf);
+        }
+        Assert.Equal([true, true, true, false, false, false, false, true, true], shown);
+
+        _ui.Host.Pointer.Type("c"); // typing shows it at once, one character on
+        _ui.Host.Step(3);
+        Assert.True(caret.Entity.ActiveSelf);
+        Assert.Equal(40f, caret.GetScreenRect().X, 2);
+
+        _ui.Host.Pointer.TapKey(Key.Enter);
+        _ui.Host.Step(5);
+        Assert.False(caret.Entity.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(5f, 90f, "tos")]  // inside "Terms"
     [InlineData(75f, 90f, null)]  // the plain word between the links

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Nimbo.Screens;
 using Nimbo.Screens.UIElements;
@@ -8,28 +10,75 @@ using Orb;
 
 namespace Nimbo.Plaudit;
 
-/// <summary>The feedback form: the player's words go by e-mail to the support address, with the device's facts below.</summary>
+/// <summary>
+/// The feedback form: the player's words go by e-mail to the support address, with the device's facts below. SEND
+/// hands the mail to the system and waits for its answer: when a mail program took it the form thanks the player and
+/// closes; when none did it shows the address, and keeps the words, so that the player can write themselves.
+/// </summary>
 public sealed class ReviewPanel : UIPanel
 {
+    public const string OPENING = "Opening your mail program…";
+    public const string OPENED = "Your mail program is open with your message. Thank you!";
+    public const string NOT_OPENED = "No mail program opened.\nPlease write to us at:";
+    /// <summary>Seconds of real time the thanks stay up before the form closes.</summary>
+    public const float THANKS_SECONDS = 2.5f;
+
     public string _review = "";
     public CustomButton submitButton = null!;
     public InputField inputField = null!;
     public Hewn.Platform.Core.Entity closeButton = null!;
+    /// <summary>What became of the last SEND.</summary>
+    public Text statusText = null!;
+    /// <summary>The support address, shown when no mail program took the message.</summary>
+    public Text addressText = null!;
 
     public void OnInputChangeReview(InputField field) => submitButton.interactable = field.Text.Length > 0;
 
     public void OnInputEndReview(InputField field) => _review = field.Text;
 
+    Routine? _sending;
+
     public void OnButtonClickSubmit()
     {
         _review = inputField.Text;
-        SendMail();
-        Close();
+        StopSending();
+        var launch = SendMail();
+        submitButton.interactable = false;
+        ShowStatus(OPENING, "");
+        _sending = StartRoutine(TellHowItWent(launch));
+    }
+
+    IEnumerator TellHowItWent(UrlLaunch launch)
+    {
+        while (!launch.IsDone) yield return null;
+        if (launch.Opened)
+        {
+            ShowStatus(OPENED, "");
+            yield return new WaitForSecondsRealtime(THANKS_SECONDS);
+            _sending = null;
+            Close();
+            yield break;
+        }
+        ShowStatus(NOT_OPENED, Settings.Instance.SupportEmail);
+        submitButton.interactable = inputField.Text.Length > 0;
+        _sending = null;
+    }
+
+    void ShowStatus(string status, string address)
+    {
+        statusText.Value = status;
+        addressText.Value = address;
+    }
+
+    void StopSending()
+    {
+        if (_sending is { } running) StopRoutine(running);
+        _sending = null;
     }
 
     public void OnButtonClickClose() => Close();
 
-    public void SendMail() => UrlOpener.Open(MailLink(Settings.Instance.SupportEmail, _review));
+    public UrlLaunch SendMail() => UrlOpener.Start(MailLink(Settings.Instance.SupportEmail, _review));
 
     public static string MailLink(string address, string review)
     {
@@ -74,8 +123,19 @@ public sealed class ReviewPanel : UIPanel
     }
 
     protected override void OnSceneLoad() { }
-    protected override void OnStartedOpening() { }
-    protected override void OnCompletedOpening() { }
-    protected override void OnStartedClosing() { }
+    // Each opening starts without the answer of an earlier SEND.
+    protected override void OnStartedOpening()
+    {
+        StopSending();
+        ShowStatus("", "");
+    }
+
+    // The player came here to write: the field takes the typing without a click first.
+    protected override void OnCompletedOpening()
+    {
+        if (Hewn.Platform.UI.EventSystem.Current is { } events) events.SetSelected(inputField.Entity);
+        else inputField.ActivateInputField();
+    }
+    protected override void OnStartedClosing() => StopSending();
     protected override void OnCompletedClosing() { }
 }

@@ -45,6 +45,8 @@ public sealed class Market : Component
     /// <summary>The large picture of the equipped skin.</summary>
     public Image? previewImage;
     public Text? coinText;
+    /// <summary>Says so when a skin costs more than the player has, and offers the coin video.</summary>
+    public CoinShortNotice? shortNotice;
     public MarketPage[] pages = [];
     public readonly Dictionary<string, MarketItem> SelectedItemDict = new(StringComparer.Ordinal);
     public bool _isOpen;
@@ -128,6 +130,7 @@ public sealed class Market : Component
         if (_isOpen) return;
         panel.SetActive(true);
         _isOpen = true;
+        shortNotice?.Hide();
         SetPageState();
         TintPreviews();
         if (coinText != null) coinText.Value = global::CoinPurse.CoinsOwned.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -166,9 +169,16 @@ public sealed class Market : Component
         if (_isAnimatingUnlock || pages.Length == 0) return;
         var page = CurrentPage;
         // A page that sells each skin on its own has no random unlock; its button is hidden.
-        if (!page.randomPurchase || global::CoinPurse.CoinsOwned < page.price || !page.HasLockedItem()) return;
+        if (!page.randomPurchase || !page.HasLockedItem()) return;
+        if (global::CoinPurse.CoinsOwned < page.price)
+        {
+            TellShortOfCoins("A random skin", page.price);
+            return;
+        }
         StartRoutine(UnlockAnimation());
     }
+
+    public void TellShortOfCoins(string what, int price) => shortNotice?.Show(what, price, global::CoinPurse.CoinsOwned, getMorePrize);
 
     IEnumerator UnlockAnimation()
     {
@@ -198,25 +208,31 @@ public sealed class Market : Component
         var chosen = candidates[selection];
         chosen.lockedItemBorder.Color = MarketItem.LockedGreen;
         int price = CurrentPage.price;
-        // The skin, the coins it cost and the record of the purchase are one event: one flush.
+        // The skin, the coins it cost, the record of the purchase and the choice to wear it are one event: one flush.
         using (Prefs.Batch())
         {
             Prefs.SetInt(chosen.prefKey, chosen.PurchaseCounter + 1);
             global::CoinPurse.UpdateCoins(-price);
             OrbAnalytics.LogMarketEvent(ANALYTICS_CATEGORY, chosen.prefKey, price);
+            // A skin won is worn at once, as a bought one is.
+            if (chosen.EligibleForSelect)
+            {
+                chosen.CheckForSwap();
+                chosen.Activate();
+            }
         }
-        if (chosen.EligibleForSelect) chosen.CheckForSwap();
         _isAnimatingUnlock = false;
         SetPageState();
 
         var border = chosen.unlockedItemBorder;
+        bool worn = IsEquipped(chosen);
         border.Color = Color.red;
         for (int count = 1; count <= BLINK_FRAMES; count++)
         {
             yield return null;
-            // Equipping the new skin while it blinks ends the blink in the equipped colour.
-            if (IsEquipped(chosen)) yield break;
-            if (count == BLINK_FRAMES) border.Color = Color.black;
+            // Another skin put on while this one blinks takes the frame's colour from the equipping; the blink stops.
+            if (worn && !IsEquipped(chosen)) yield break;
+            if (count == BLINK_FRAMES) border.Color = IsEquipped(chosen) ? MarketItem.EquippedYellow : Color.black;
             else if (count % 20 == 10) border.Color = Color.white;
             else if (count % 20 == 0) border.Color = Color.red;
         }
@@ -267,6 +283,8 @@ public sealed class Market : Component
     // On the desktop, Escape closes an open dialog.
     protected override void Update()
     {
-        if (_isOpen && Engine.Current.Input.GetKeyDown(Key.Escape)) Close();
+        if (!_isOpen || !Engine.Current.Input.GetKeyDown(Key.Escape)) return;
+        if (shortNotice is { IsShown: true }) shortNotice.Hide();
+        else Close();
     }
 }

@@ -85,7 +85,12 @@ public sealed class MarketItem : Component
     /// <summary>The locked tile's button on a page that sells each skin on its own.</summary>
     public void OnButtonClickPurchase()
     {
-        if (!IsLocked || CoinPurse.CoinsOwned < price) return;
+        if (!IsLocked) return;
+        if (CoinPurse.CoinsOwned < price)
+        {
+            Market.Instance?.TellShortOfCoins("This skin", price);
+            return;
+        }
         // The skin, the coins it cost and the choice to wear it are one event: one flush.
         using (Prefs.Batch())
         {
