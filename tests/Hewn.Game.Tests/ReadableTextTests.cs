@@ -38,6 +38,8 @@ public sealed class ReadableTextTests
         {
             ("settings", ui.settingsPanel.Open, ui.settingsPanel.Close),
             ("market", () => Market.Instance!.Open(), () => Market.Instance!.Close()),
+            ("market, too few coins", () => { Market.Instance!.Open(); Market.Instance.shortNotice!.Show("skin", 6000, 100, 1000); },
+                () => { Market.Instance!.shortNotice!.Hide(); Market.Instance.Close(); }),
             ("game over with a video", ui.rwdGameOverPanel.Open, ui.rwdGameOverPanel.Close),
             ("game over", ui.noRwdGameOverPanel.Open, ui.noRwdGameOverPanel.Close),
             ("chest room", () => ChestRoom.Open(null), () => ChestRoom.Instance!.chestPanel.Close()),
