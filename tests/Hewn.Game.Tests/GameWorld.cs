@@ -31,7 +31,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>The ads of this world, started as the boot chain starts them; the house network would play for seconds of real time.</summary>
     public ScriptedAds Ads { get; } = new();
 
-    public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
+    /// <param name="mediation">The ads behind the facade instead of <see cref="Ads"/>, such as the house network.</param>
+    public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0",
+        Hewn.Platform.Ads.IAdMediation? mediation = null)
     {
         TextResources.Root = EmptyResources;
         TextResources.ClearOverrides();
@@ -39,7 +41,10 @@ public sealed class GameWorld : IDisposable
         TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
-        Ads.Install();
+        // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.
+        Ads.InterstitialsCloseAtOnce = true;
+        if (mediation == null) Ads.Install();
+        else OrbAds.CreateMediation = () => mediation;
         // Interstitials are always allowed here, so that the tests see each one the game asks for.
         OrbAds.Instance.SetAdConditions(0, 0, 0, 0);
         OrbAds.Instance.Init(OrbAds.MediationMode.Mediated);
@@ -68,11 +73,20 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void Drag(int cellsX, int cellsZ, int moveFrames = 12, int holdFrames = 45)
     {
+        PressAndDrag(cellsX, cellsZ, moveFrames);
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
+    /// <summary>The first part of <see cref="Drag"/>: press and move by whole cells, leaving the finger down.</summary>
+    public void PressAndDrag(int cellsX, int cellsZ, int moveFrames = 12)
+    {
         // The drag's scale follows the window's width (the view is the window's full width).
         float width = Host.Engine.Screen.Width;
         var perCell = new Vector2(width / TouchController.CELLS_PER_VIEW_WIDTH, width / TouchController.CELLS_PER_VIEW_HEIGHT);
         var from = Centre;
-        DragBetween(from, from + new Vector2(Margin(cellsX), Margin(cellsZ)) * perCell, moveFrames, holdFrames);
+        PressAndMove(from, from + new Vector2(Margin(cellsX), Margin(cellsZ)) * perCell, moveFrames);
     }
 
     /// <summary>Where <see cref="Drag"/> presses: (<see cref="CENTRE_X"/>, <see cref="CENTRE_Y"/>) of the headless screen, at the same share of any other window.</summary>
@@ -88,6 +102,14 @@ public sealed class GameWorld : IDisposable
     /// <summary>Press, move in even steps, hold while the board settles, release.</summary>
     void DragBetween(Vector2 from, Vector2 to, int moveFrames, int holdFrames)
     {
+        PressAndMove(from, to, moveFrames);
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
+    void PressAndMove(Vector2 from, Vector2 to, int moveFrames)
+    {
         Host.Pointer.Press(from);
         Host.Step();
         for (int i = 1; i <= moveFrames; i++)
@@ -95,9 +117,6 @@ public sealed class GameWorld : IDisposable
             Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)moveFrames));
             Host.Step();
         }
-        Host.Step(holdFrames);
-        Host.Pointer.Release();
-        Host.Step(2);
     }
 
     // Half a cell more than asked, so that the truncated offset lands on the whole number.
