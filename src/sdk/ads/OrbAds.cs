@@ -217,6 +217,7 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
 
     /// <summary>A wait that ends once no fullscreen ad covers the game (at once when none does).</summary>
     public static readonly WaitWhile UntilNoFullscreenAd = new(static () => Instance.IsFullscreenAdShowing);
+
     public InterstitialAd? GetInterstitial() => _interstitialAd;
 
     /// <summary>Whether a banner request waits for the mediation to start.</summary>
