@@ -1,3 +1,5 @@
+using Hewn.Platform.Ads;
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Orb.Ads;
 
@@ -7,6 +9,10 @@ namespace Hewn.Game.Tests;
 public sealed class GameOverPanelTests
 {
     static Dictionary<string, string> CappedLevel => Levels.Level("001", Levels.CappedBoard(), Levels.BottomSaw(), 3);
+
+    /// <summary>A boss level due at level 0 (capped, so it can be lost), before the normal level 001.</summary>
+    static Dictionary<string, string> BossFirst => Levels.Merge(Levels.Level("944", Levels.CappedBoard(), Levels.BottomSaw(), 1),
+        Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3));
 
     /// <summary>Plays level 0 with one heart left and drags the figure into the saw.</summary>
     static GameWorld LoseLastHeart(Dictionary<string, string> texts, bool videoLoaded, Action? prepare = null)
@@ -93,9 +99,7 @@ public sealed class GameOverPanelTests
     [Fact]
     public void On_a_boss_level_a_watched_video_skips_the_boss()
     {
-        var texts = Levels.Merge(Levels.Level("944", Levels.CappedBoard(), Levels.BottomSaw(), 1),
-            Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3));
-        using var world = LoseLastHeart(texts, videoLoaded: true, () => Prefs.SetInt("nextLevelWithBoss", 0));
+        using var world = LoseLastHeart(BossFirst, videoLoaded: true, () => Prefs.SetInt("nextLevelWithBoss", 0));
         var panel = (Rwd_GameOverPanel)GameWorld.Manager.uiManager.rwdGameOverPanel;
         Assert.True(world.RunUntil(() => panel.IsOpen));
         Assert.Same(panel.skipSprite, panel.rwdButtonImage.Sprite);
@@ -105,6 +109,50 @@ public sealed class GameOverPanelTests
         world.Ads.Finish(watched: true);
         Assert.True(world.RunUntil(() => GameManager.BossLevel == 1));
         Assert.False(GameManager.IsBossLevel);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_house_video_watched_to_its_end_continues_the_board_or_skips_the_boss_while_the_countdown_waits(bool boss)
+    {
+        // The house network as shipped: its video runs ten real seconds, longer than the panel's countdown.
+        var house = new HouseAdMediation(new HouseAdOptions { OpenPage = _ => throw new InvalidOperationException("no page expected") });
+        using var world = new GameWorld(boss ? BossFirst : CappedLevel, () =>
+        {
+            Prefs.SetInt("level", 0);
+            if (boss) Prefs.SetInt("nextLevelWithBoss", 0);
+        }, mediation: house);
+        Assert.True(world.RunUntil(() => OrbAds.Instance.IsRewardedLoaded(false)), "the house video did not load");
+        GameManager.HeartsLeft = 1;
+        world.Drag(0, -6);
+        var panel = (Rwd_GameOverPanel)GameWorld.Manager.uiManager.rwdGameOverPanel;
+        Assert.True(world.RunUntil(() => panel.IsOpen));
+        string countdown = panel.countdownText.Value;
+        float fill = panel.countdownImage.FillAmount;
+
+        world.Click(panel.rwdButtonImage.Entity.Transform.Parent!.Entity);
+        var card = Engine.Current.Scenes.Find(RewardedCard.EntityName)?.GetComponent<RewardedCard>();
+        Assert.NotNull(card);
+        Assert.True(world.RunUntil(() => card.IsRewarded, 12f), "the video never paid");
+        // All the while the offer stood still under the video: no countdown, no ring, no no-thanks button.
+        Assert.True(panel.IsOpen, "the countdown ran out under the video");
+        Assert.Equal(countdown, panel.countdownText.Value);
+        Assert.Equal(fill, panel.countdownImage.FillAmount);
+        Assert.False(panel.noThanksButton.ActiveSelf);
+
+        Assert.True(world.RunUntil(() => card.IsEnded, 3f), "the video did not close");
+        if (boss)
+        {
+            Assert.True(world.RunUntil(() => GameManager.BossLevel == 1));
+            Assert.Equal(1, Prefs.GetInt("bossLevel", 0));
+            Assert.False(GameManager.IsBossLevel);
+            return;
+        }
+        world.NextBoard();
+        Assert.Equal(3, LevelGenerator.friends.Count);
+        Assert.Equal(0, GameManager.Step);
+        Assert.Equal(3, GameManager.HeartsLeft);
     }
 
     [Fact]

@@ -30,7 +30,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>The ads of this world, started as the boot chain starts them; the house network would play for seconds of real time.</summary>
     public ScriptedAds Ads { get; } = new();
 
-    public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0")
+    /// <param name="mediation">The ads behind the facade instead of <see cref="Ads"/>, such as the house network.</param>
+    public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0",
+        Hewn.Platform.Ads.IAdMediation? mediation = null)
     {
         TextResources.Root = EmptyResources;
         TextResources.ClearOverrides();
@@ -38,7 +40,10 @@ public sealed class GameWorld : IDisposable
         TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
-        Ads.Install();
+        // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.
+        Ads.InterstitialsCloseAtOnce = true;
+        if (mediation == null) Ads.Install();
+        else OrbAds.CreateMediation = () => mediation;
         // Interstitials are always allowed here, so that the tests see each one the game asks for.
         OrbAds.Instance.SetAdConditions(0, 0, 0, 0);
         OrbAds.Instance.Init(OrbAds.MediationMode.Mediated);
@@ -67,8 +72,17 @@ public sealed class GameWorld : IDisposable
     /// </summary>
     public void Drag(int cellsX, int cellsZ, int moveFrames = 12, int holdFrames = 45)
     {
+        PressAndDrag(cellsX, cellsZ, moveFrames);
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
+    /// <summary>The first part of <see cref="Drag"/>: press and move by whole cells, leaving the finger down.</summary>
+    public void PressAndDrag(int cellsX, int cellsZ, int moveFrames = 12)
+    {
         var from = Centre;
-        DragBetween(from, PointerAfter(from, new Vector2(Margin(cellsX), Margin(cellsZ))), moveFrames, holdFrames);
+        PressAndMove(from, PointerAfter(from, new Vector2(Margin(cellsX), Margin(cellsZ))), moveFrames);
     }
 
     /// <summary>Where a pointer pressed at <paramref name="from"/> goes to move the board by <paramref name="cells"/>, at the game's drag scale.</summary>
@@ -87,6 +101,14 @@ public sealed class GameWorld : IDisposable
     /// <summary>Press, move in even steps, hold while the board settles, release.</summary>
     public void DragBetween(Vector2 from, Vector2 to, int moveFrames = 12, int holdFrames = 45)
     {
+        PressAndMove(from, to, moveFrames);
+        Host.Step(holdFrames);
+        Host.Pointer.Release();
+        Host.Step(2);
+    }
+
+    void PressAndMove(Vector2 from, Vector2 to, int moveFrames)
+    {
         Host.Pointer.Press(from);
         Host.Step();
         for (int i = 1; i <= moveFrames; i++)
@@ -94,9 +116,6 @@ public sealed class GameWorld : IDisposable
             Host.Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)moveFrames));
             Host.Step();
         }
-        Host.Step(holdFrames);
-        Host.Pointer.Release();
-        Host.Step(2);
     }
 
     // Half a cell more than asked, so that the truncated offset lands on the whole number.

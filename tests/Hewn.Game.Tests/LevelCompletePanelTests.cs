@@ -72,6 +72,30 @@ public sealed class LevelCompletePanelTests
     }
 
     [Fact]
+    public void A_claims_count_up_waits_until_the_video_has_closed()
+    {
+        using var world = WorldAtLevelZero(keys: 0);
+        world.WinEasyLevel();
+        var panel = world.OpenedLevelPanel();
+        int before = CoinPurse.CoinsOwned;
+
+        world.Click(panel.claim3XButton);
+        // The reward is earned; the video's closing card still covers the panel for a while.
+        world.Ads.Reward();
+        world.RunFor(3f);
+        Assert.True(panel.IsOpen, "the panel closed under the video");
+        Assert.Equal("100", panel.coinRewardText.Value);
+        Assert.Equal(before, CoinPurse.CoinsOwned);
+
+        world.Ads.Close();
+        world.Host.Step(50);
+        Assert.InRange(int.Parse(panel.coinRewardText.Value, System.Globalization.CultureInfo.InvariantCulture), 150, 250);
+        world.Host.Step(51);
+        Assert.Equal("300", panel.coinRewardText.Value);
+        Assert.Equal(before + 200, CoinPurse.CoinsOwned);
+    }
+
+    [Fact]
     public void The_gift_box_at_two_keys_pays_a_multiple_of_half_a_reward_within_its_range()
     {
         using var world = WorldAtLevelZero(keys: 1);

@@ -23,6 +23,8 @@ public sealed class ScriptedAds : IAdMediation
     public bool Loaded = true;
     public bool InterstitialsFill = true;
     public bool BannersFill = true;
+    /// <summary>Whether the player closes every interstitial on the frame after it shows, so that play goes on.</summary>
+    public bool InterstitialsCloseAtOnce;
 
     public readonly List<string> Places = new();
     public readonly List<double> InterstitialRequestTimes = new();
@@ -114,6 +116,7 @@ public sealed class ScriptedAds : IAdMediation
         InterstitialShows++;
         ShowingInterstitial = unit;
         Later(() => InterstitialShown?.Invoke(unit));
+        if (InterstitialsCloseAtOnce) Later(Dismiss);
     }
 
     /// <summary>The player closes the interstitial on screen.</summary>
@@ -155,9 +158,19 @@ public sealed class ScriptedAds : IAdMediation
     /// <summary>Ends the video on screen as the mediation does: the reward first when watched, then the close.</summary>
     public void Finish(bool watched)
     {
+        if (watched) Reward();
+        Close();
+    }
+
+    /// <summary>The video on screen was watched to its end: the reward is reported, and its closing card stays up until <see cref="Close"/>.</summary>
+    public void Reward() =>
+        RewardedReceivedReward?.Invoke(_rewardedShowing ?? throw new InvalidOperationException("no video is showing"), "reward", 1);
+
+    /// <summary>The video on screen closes.</summary>
+    public void Close()
+    {
         var unit = _rewardedShowing ?? throw new InvalidOperationException("no video is showing");
         _rewardedShowing = null;
-        if (watched) RewardedReceivedReward?.Invoke(unit, "reward", 1);
         RewardedClosed?.Invoke(unit);
     }
 

@@ -1,3 +1,4 @@
+using Hewn.Platform.Ads;
 using Hewn.Platform.Storage;
 
 namespace Hewn.Game.Tests;
@@ -91,5 +92,20 @@ public sealed class ShippedLevelTests
         }
         // The player leaves the level-complete panel, and the next board waits for its first touch.
         world.NextBoard();
+    }
+
+    [Fact]
+    public void The_auto_player_closes_the_house_interstitials_that_stop_the_clock_and_goes_on()
+    {
+        string name = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[1];
+        int shown = 0;
+        var house = new HouseAdMediation(new HouseAdOptions { OpenPage = _ => throw new InvalidOperationException("no page expected") });
+        house.InterstitialShown += _ => shown++;
+        using var world = new GameWorld(ShippedLevel(name), () => Prefs.SetInt("level", 1), mediation: house);
+        var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
+        player.pointer = world.Host.Pointer;
+
+        Assert.True(world.RunUntil(() => GameManager.Level == 2, seconds: 900f), $"{name} is not finished: step {GameManager.Step}");
+        Assert.True(shown >= 2, "no interstitial came between the steps");
     }
 }

@@ -278,22 +278,44 @@ public sealed class GameManager : Component
         else NextStep();
     }
 
-    // The wait before the next step's board, kept and run again at every step.
+    // The waits before the next step's board, kept and run again at every step: for the finger to lift, for the
+    // interstitial to close, then a quarter second.
+    DelayedCall _fingerUp = new();
+    DelayedCall _adGone = new();
     DelayedCall _nextStep = new();
+    Action? _askForInterstitial;
+    Action? _afterInterstitial;
     Action? _resetForNextStep;
+
+    static readonly WaitWhile FingerDown = new(static () => Engine.Current.Input.PointerHeld);
 
     // A copy waits and resets on its own.
     protected override void OnCopied()
     {
+        _fingerUp = new DelayedCall();
+        _adGone = new DelayedCall();
         _nextStep = new DelayedCall();
+        _askForInterstitial = null;
+        _afterInterstitial = null;
         _resetForNextStep = null;
     }
 
     void NextStep()
     {
-        if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel) OrbAds.Instance.ShowInterstitial(null, false);
-        _nextStep.Start(this, QuarterSecond, _resetForNextStep ??= () => ResetGame(false));
+        // An interstitial opens before the next board takes input, never under a finger still down from the last
+        // drag (whose release would land on the ad); the board comes once the ad has closed.
+        if (Level >= Review.FirstReviewLevel || BossLevel >= Review.FirstReviewLevel)
+            _fingerUp.Start(this, FingerDown, _askForInterstitial ??= AskForInterstitial);
+        else ResetAfterAQuarterSecond();
     }
+
+    void AskForInterstitial()
+    {
+        OrbAds.Instance.ShowInterstitial(null, false);
+        _adGone.Start(this, OrbAds.UntilNoFullscreenAd, _afterInterstitial ??= ResetAfterAQuarterSecond);
+    }
+
+    void ResetAfterAQuarterSecond() => _nextStep.Start(this, QuarterSecond, _resetForNextStep ??= () => ResetGame(false));
 
     IEnumerator NextLevel()
     {

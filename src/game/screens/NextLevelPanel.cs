@@ -145,11 +145,13 @@ public sealed class NextLevelPanel : UIPanel
     }
 
     /// <summary>
-    /// The coin text grows and counts up by (m − 1) level rewards over 100 frames, then the extra is paid, the text
-    /// settles back and the panel closes. After a boss level the count starts from the doubled reward it shows.
+    /// Once the video has left the screen (it pays while its closing card still covers the panel), the coin text
+    /// grows and counts up by (m − 1) level rewards over 100 frames, then the extra is paid, the text settles back
+    /// and the panel closes. After a boss level the count starts from the doubled reward it shows.
     /// </summary>
     IEnumerator CountUp(int multiplier)
     {
+        if (OrbAds.Instance.IsFullscreenAdShowing) yield return OrbAds.UntilNoFullscreenAd;
         int reward = CoinPurse.LevelCompleteCoinReward;
         var rect = coinRewardText.Rect!;
         var s0 = rect.LocalScale;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.UI;
@@ -72,8 +73,24 @@ public sealed class Rwd_GameOverPanel : UIPanel
 
     void OnVideoResult(bool hasCompleted)
     {
-        // A video that ends after the panel has gone (countdown over, or the scene left) changes nothing.
+        // A video that ends after the panel has gone (the scene left) changes nothing.
         if (!hasCompleted || IsDestroyed || !IsOpen || GameManager.instance == null) return;
+        // The offer is taken: nothing may run out any more. The video pays as it ends, while its closing card still
+        // covers the game, so the board comes back (or the boss flies away) once it has gone.
+        _countDownRoutine?.Stop();
+        _fillRateRoutine?.Stop();
+        if (OrbAds.Instance.IsFullscreenAdShowing) StartRoutine(TakeOfferOnceTheVideoHasGone());
+        else TakeOffer();
+    }
+
+    IEnumerator TakeOfferOnceTheVideoHasGone()
+    {
+        yield return OrbAds.UntilNoFullscreenAd;
+        if (IsOpen && GameManager.instance != null) TakeOffer();
+    }
+
+    void TakeOffer()
+    {
         if (SkipsBoss) GameManager.instance.OnSkipBossLevel();
         else GameManager.instance.ResetGame(isContinue: true);
         Close();

@@ -3,7 +3,9 @@ namespace Hewn.Platform.Core;
 /// <summary>
 /// The engine's clock. Rules:
 /// - game delta = real delta, capped at <see cref="MaxDelta"/>, times <see cref="TimeScale"/>;
-/// - real time ignores the time scale and the cap;
+/// - while anything holds the clock (<see cref="Hold"/>) game delta is 0, whatever the time scale; it runs again
+///   when the last holder lets go, and the time scale is left as it was;
+/// - real time ignores the time scale, the cap and the holds;
 /// - totals are kept in double so that long sessions and exact test steps do not drift.
 /// The host feeds it one real delta per frame; nothing in the game reads the wall clock.
 /// </summary>
@@ -12,6 +14,7 @@ public sealed class Clock
     public const float MaxDelta = 1f / 3f;
 
     float _timeScale = 1f;
+    readonly HashSet<object> _holders = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Scaled frame time in seconds.</summary>
     public float DeltaTime { get; private set; }
@@ -32,12 +35,21 @@ public sealed class Clock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>Whether game time stands still, held by at least one holder.</summary>
+    public bool IsHeld => _holders.Count > 0;
+
+    /// <summary>Holds game time still until <paramref name="holder"/> lets go; holding twice is one hold.</summary>
+    public void Hold(object holder) => _holders.Add(holder);
+
+    /// <summary>Lets go of a hold; one that was not held is ignored.</summary>
+    public void Release(object holder) => _holders.Remove(holder);
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         var capped = MathF.Min(realDelta, MaxDelta);
         UnscaledDeltaTime = capped;
-        DeltaTime = capped * _timeScale;
+        DeltaTime = IsHeld ? 0f : capped * _timeScale;
         GameTime += DeltaTime;
         RealTime += realDelta;
         FrameCount++;

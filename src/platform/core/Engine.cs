@@ -33,7 +33,8 @@ public interface IFrameRenderer
 
 /// <summary>
 /// Runs the frame. Each call of <see cref="Step"/> is one frame, in this order:
-///  1. clock: game delta = real delta (capped at 1/3 s) × time scale; real time ignores the time scale;
+///  1. clock: game delta = real delta (capped at 1/3 s) × time scale, 0 while the clock is held (a fullscreen ad);
+///     real time ignores the time scale and holds;
 ///  2. input snapshot (pointer pressed, held, released, position; keys);
 ///  3. <c>Start</c> of components enabled since the last frame;
 ///  4. physics step: velocities and move-to-position requests, swept colliders, trigger-enter contacts;

@@ -9,7 +9,9 @@ namespace Orb.Ads;
 /// What every ad object shares: its unit, whether it is loaded, and the retry backoff. Rules:
 /// - after n failed loads in a row the next request waits ln(n + 1) seconds of game time (0.693, 1.099, 1.386 s …),
 ///   without a limit; the first request goes out at once;
-/// - one backoff runs at a time: starting one stops the one before; a load resets the count.
+/// - one backoff runs at a time: starting one stops the one before; a load resets the count;
+/// - a fullscreen ad holds the game's clock from its show until it has left the screen (closed, failed to show or
+///   destroyed), so that nothing on game time runs out under it; real time goes on.
 /// </summary>
 public abstract class AdBase
 {
@@ -21,12 +23,29 @@ public abstract class AdBase
     protected bool _isLoaded;
     protected int _retryCount;
     Routine? _runner;
+    Clock? _heldClock;
 
     public string AdUnit => _adUnit;
     public int RetryCount => _retryCount;
     public bool IsBackingOff => _runner is { IsDone: false };
 
     public virtual void Request() { }
+
+    /// <summary>Whether this ad is on screen as a fullscreen ad, from its show until it has gone.</summary>
+    public bool IsOnScreen => _heldClock != null;
+
+    protected void BeginShowing()
+    {
+        EndShowing();
+        _heldClock = Engine.Current.Clock;
+        _heldClock.Hold(this);
+    }
+
+    protected void EndShowing()
+    {
+        _heldClock?.Release(this);
+        _heldClock = null;
+    }
 
     /// <summary>Seconds to wait before the next request after <paramref name="failures"/> failed loads in a row.</summary>
     public static float BackoffSeconds(int failures) => MathF.Log(failures + 1);

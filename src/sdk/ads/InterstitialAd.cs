@@ -25,7 +25,7 @@ public abstract class InterstitialAd : AdBase
 
     public virtual void Show() { }
     public virtual bool IsLoaded() => _isLoaded;
-    public virtual bool IsShowing() => false;
+    public virtual bool IsShowing() => IsOnScreen;
     public virtual void RegisterEvents() { }
     public virtual void UnregisterEvents() { }
 
@@ -34,6 +34,8 @@ public abstract class InterstitialAd : AdBase
         Step(nameof(Complete));
         _isLoaded = false;
         _showPending = false;
+        // The clock runs again before the completions, which may start something on game time.
+        EndShowing();
         var listeners = OnComplete;
         OnComplete = null;
         RaiseOnce(listeners, l => l(), nameof(Complete));
@@ -46,6 +48,7 @@ public abstract class InterstitialAd : AdBase
         Step(nameof(Destroy));
         ResetBackoff();
         UnregisterEvents();
+        EndShowing();
     }
 
     protected void Step(string step) => Log.Instance.Debug("InterstitialAd - AdUnit: " + _adUnit + " - " + step, DebugTag);

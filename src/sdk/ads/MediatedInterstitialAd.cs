@@ -39,6 +39,7 @@ public sealed class MediatedInterstitialAd : InterstitialAd
     {
         Step(nameof(Show));
         _showPending = true;
+        BeginShowing();
         OnShowing.Invoke();
         _mediation.ShowInterstitial(_adUnit);
     }
@@ -84,6 +85,7 @@ public sealed class MediatedInterstitialAd : InterstitialAd
         {
             _showPending = false;
             OnComplete = null;
+            EndShowing();
         }
         _retryCount++;
         AutoRequest();

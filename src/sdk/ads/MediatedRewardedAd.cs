@@ -36,6 +36,7 @@ public sealed class MediatedRewardedAd : RewardedAd
     {
         Step(nameof(Show));
         _isLoaded = false;
+        BeginShowing();
         _mediation.ShowRewarded(_adUnit);
     }
 
@@ -93,6 +94,7 @@ public sealed class MediatedRewardedAd : RewardedAd
     {
         if (unit != _adUnit) return;
         Step(nameof(OnAdFailedToPlayCallback) + " " + error);
+        EndShowing();
         Complete(false);
     }
 
@@ -107,6 +109,7 @@ public sealed class MediatedRewardedAd : RewardedAd
     {
         if (unit != _adUnit) return;
         Step(nameof(OnAdClosedCallback));
+        EndShowing();
         Complete(false);
     }
 

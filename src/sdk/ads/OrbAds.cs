@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hewn.Platform.Ads;
+using Hewn.Platform.Core;
 using Hewn.Platform.Services;
 using Hewn.Platform.UI;
 using Orb.Analytics;
@@ -12,7 +13,8 @@ namespace Orb.Ads;
 /// - until <see cref="Init"/> and the mediation's start there are no ad objects: interstitial and rewarded requests
 ///   only log, and a banner request is remembered and carried out once the mediation has started;
 /// - an interstitial shows only when the pacing of <see cref="AdConditions"/> allows (or the caller overrides it) and
-///   one is loaded; its completion runs only if it was shown, after it closes;
+///   one is loaded, and never while another fullscreen ad is on screen; its completion runs only if it was shown,
+///   after it closes;
 /// - a rewarded video completes exactly once: true when watched to the end, false when closed early, failed to play
 ///   or not loaded; nothing is called when no rewarded unit exists;
 /// - impressions are reported to analytics and their revenue to the attribution recorder.
@@ -96,6 +98,11 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
         if (ad == null)
         {
             Log.Instance.Info("No registered Insterstitial Unit!", nameof(ShowInterstitial));
+            return;
+        }
+        if (IsFullscreenAdShowing)
+        {
+            Log.Instance.Info("Another fullscreen ad is showing!", nameof(ShowInterstitial));
             return;
         }
         if (!ignoreConditions && _adConditions?.AreConditionsMet() != true)
@@ -204,6 +211,13 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     public bool IsInterstitialAvailable() => _interstitialAd?.IsLoaded() == true;
     public bool IsInterstitialShowing() => _interstitialAd?.IsShowing() == true;
     public bool IsRewardedShowing() => _rewardedAd?.IsShowing() == true;
+
+    /// <summary>Whether an interstitial or a rewarded video covers the game; the game's clock stands still meanwhile.</summary>
+    public bool IsFullscreenAdShowing => IsInterstitialShowing() || IsRewardedShowing();
+
+    /// <summary>A wait that ends once no fullscreen ad covers the game (at once when none does).</summary>
+    public static readonly WaitWhile UntilNoFullscreenAd = new(static () => Instance.IsFullscreenAdShowing);
+
     public InterstitialAd? GetInterstitial() => _interstitialAd;
 
     /// <summary>Whether a banner request waits for the mediation to start.</summary>

@@ -4,7 +4,9 @@ namespace Orb.Ads;
 /// A rewarded unit: loads, shows, and completes with whether the player earned the reward. Rules:
 /// - <see cref="OnComplete"/> runs once per show and is then cleared: the reward comes before the close, so a
 ///   watched video completes with true and the close that follows finds nothing to call;
-/// - a request while one is out, or while a video is loaded, does nothing.
+/// - a request while one is out, or while a video is loaded, does nothing;
+/// - the video is on screen from its show until it closes or fails to play, its closing card after the reward
+///   included.
 /// </summary>
 public abstract class RewardedAd : AdBase
 {
@@ -19,7 +21,7 @@ public abstract class RewardedAd : AdBase
     }
 
     public virtual void Show() { }
-    public virtual bool IsShowing() => false;
+    public virtual bool IsShowing() => IsOnScreen;
     public virtual bool IsLoaded() => _isLoaded;
     public virtual void RegisterEvents() { }
     public virtual void UnregisterEvents() { }
@@ -39,6 +41,7 @@ public abstract class RewardedAd : AdBase
         Step(nameof(Destroy));
         ResetBackoff();
         UnregisterEvents();
+        EndShowing();
     }
 
     protected void Step(string step) => Log.Instance.Debug("OrbRewardedAd - AdUnit: " + _adUnit + " - " + step, DebugTag);

@@ -68,6 +68,42 @@ public sealed class FacadeTests
         Assert.Equal(expected, results);
     }
 
+    [Theory]
+    [InlineData(AdUnitType.Rewarded)]
+    [InlineData(AdUnitType.Interstitial)]
+    public void While_a_fullscreen_ad_is_up_game_time_stands_still_and_no_interstitial_starts(AdUnitType shown)
+    {
+        using var world = new AdsWorld();
+        world.Start();
+        var results = new List<bool>();
+        if (shown == AdUnitType.Rewarded) AdsWorld.Facade.ShowRewardedVideo(results.Add, "continue");
+        else AdsWorld.Facade.ShowInterstitial(null, ignoreConditions: true);
+        var clock = world.Host.Engine.Clock;
+        double gameTime = clock.GameTime;
+
+        world.RunUntilTime(world.Now + 20f);
+        Assert.Equal(gameTime, clock.GameTime);
+        Assert.True(AdsWorld.Facade.IsInterstitialShowing() || AdsWorld.Facade.IsRewardedShowing());
+        AdsWorld.Facade.ShowInterstitial(null, ignoreConditions: true);
+        Assert.Equal(shown == AdUnitType.Interstitial ? 1 : 0, world.Ads.InterstitialShows);
+        Assert.True(world.Logged(nameof(OrbAds.ShowInterstitial), "INFO", "Another fullscreen ad is showing!"));
+
+        // A video watched to its end answers at its reward; the clock runs again only once it has closed.
+        if (shown == AdUnitType.Rewarded)
+        {
+            world.Ads.Reward();
+            Assert.Equal([true], results);
+            world.Host.Step(10);
+            Assert.Equal(gameTime, clock.GameTime);
+            world.Ads.Close();
+        }
+        else world.Ads.Dismiss();
+        world.Host.Step();
+        Assert.Equal(gameTime + AdsWorld.FrameTime, clock.GameTime);
+        Assert.False(AdsWorld.Facade.IsInterstitialShowing() || AdsWorld.Facade.IsRewardedShowing());
+        Assert.Equal(shown == AdUnitType.Rewarded ? [true] : [], results);
+    }
+
     [Fact]
     public void Without_a_loaded_video_the_answer_is_false_at_once_and_before_the_start_nothing_answers()
     {

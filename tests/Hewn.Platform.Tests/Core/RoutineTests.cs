@@ -130,6 +130,34 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_held_clock_keeps_game_time_still_until_its_last_holder_lets_go_and_real_time_goes_on()
+    {
+        var p = NewProbe();
+        var clock = _host.Engine.Clock;
+        var game = p.StartRoutine(p.Steps(1, new WaitForSeconds(1f)));
+        var real = p.StartRoutine(p.Steps(1, new WaitForSecondsRealtime(1f)));
+        object first = new(), second = new();
+        clock.Hold(first);
+        clock.Hold(second);
+        clock.Hold(second);
+        double held = clock.GameTime;
+        _host.RunFor(2f);
+        Assert.True(real.IsDone);
+        Assert.False(game.IsDone);
+        Assert.Equal(held, clock.GameTime);
+        Assert.Equal(0f, clock.DeltaTime);
+
+        clock.Release(second);
+        _host.RunFor(2f);
+        Assert.Equal(held, clock.GameTime);
+        clock.Release(first);
+        Assert.False(clock.IsHeld);
+        var start = _host.RealTime;
+        _host.RunUntil(() => game.IsDone);
+        Assert.Equal(1.0, _host.RealTime - start, 6);
+    }
+
+    [Fact]
     public void A_real_time_wait_ignores_the_time_scale()
     {
         var p = NewProbe();

@@ -177,7 +177,8 @@ public sealed class AutoPlayer : Component
     {
         yield return new WaitUntil(() => card.IsEnded || card.CanClose);
         if (card.IsEnded) yield break;
-        yield return new WaitForSeconds(LOOK_SECONDS);
+        // The game's clock stands still under the ad; a person's look at it does not.
+        yield return new WaitForSecondsRealtime(LOOK_SECONDS);
         if (card.CloseButton != null) yield return Tap(card.CloseButton.Entity);
         yield return new WaitUntil(() => card.IsEnded);
     }
@@ -197,7 +198,8 @@ public sealed class AutoPlayer : Component
         if (rect == null) yield break;
         pointer.Press(rect.GetScreenRect().Center);
         PointerDown = true;
-        yield return new WaitForSeconds(TAP_SECONDS);
+        // Real seconds: a tap may close an ad, under which game time stands still.
+        yield return new WaitForSecondsRealtime(TAP_SECONDS);
         pointer.Release();
         PointerDown = false;
         yield return null;
