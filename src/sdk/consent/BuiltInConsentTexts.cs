@@ -17,6 +17,9 @@ public static class BuiltInConsentTexts
     public const string RowAdvertising = "Personalised ads <link=\"consent\">(optional)</link>";
     public const string RowAnalytics = "I accept the <link=\"terms\">Terms of Use</link> and game statistics";
     public const string InitialAccept = "Save and play";
+    /// <summary>Under the accept button while it is off: the one or two switches it still needs, by name.</summary>
+    public const string RequiredOne = "To play, switch on \u201c{0}\u201d";
+    public const string RequiredTwo = "To play, switch on \u201c{0}\u201d\nand \u201c{1}\u201d";
     public const string LearnMoreButton = "What does this mean?";
 
     public const string LearnMoreTitle = "How [REPLACE_GAME_NAME] uses data";
