@@ -126,6 +126,39 @@ public sealed class ConsentScreenTests : IDisposable
         if (!on) Assert.True(Ui.WarningScreen!.IsForFirstConsent);
     }
 
+    [Theory]
+    [InlineData(false, false, true, "")]
+    [InlineData(false, true, false, "warning")]
+    [InlineData(true, false, false, "")]
+    [InlineData(true, true, true, "")]
+    public void The_settings_show_the_statistics_answer_and_saving_them_changes_it(bool ads, bool statistics, bool flip, string shown)
+    {
+        GDPR.Instance.GiveConsent(ads, statistics);
+        Ui.ActivateSettingsPanel();
+        var (toggle, save) = ads
+            ? (Ui.SettingsPanelOn!.AnalyticsToggle!, Ui.SettingsPanelOn.ButtonText!)
+            : (Ui.SettingsPanelOff!.AnalyticsToggle!, Ui.SettingsPanelOff.ButtonText!);
+        Assert.Equal(statistics, toggle.State);
+        if (flip) _screens.Click(toggle);
+        if (!ads) _screens.Click(Ui.SettingsPanelOff!.AdvertisingToggle!);
+        if (shown == "warning") _screens.Click(Ui.SettingsPanelOff!.AdvertisingToggle!); // back off: ads stay refused
+        _screens.Click(save);
+
+        Assert.Equal(shown, ConsentScreens.Shown());
+        bool expected = statistics != flip;
+        if (shown == "warning")
+        {
+            Assert.Equal(expected, Ui.WarningScreen!.AnalyticConsentGiven);
+            _screens.Click(Ui.WarningScreen.ConfirmText!);
+            _screens.Click(Ui.LastScreen!.ConfirmText!);
+            Assert.Equal(new SessionConsentResult(true, false, expected), GDPR.Instance.SessionConsentResult);
+        }
+        else
+        {
+            Assert.Equal(new SessionConsentResult(true, true, expected), GDPR.Instance.SessionConsentResult);
+        }
+    }
+
     [Fact]
     public void The_link_in_the_settings_on_text_leads_to_the_second_phase_whose_save_asks_for_confirmation()
     {

@@ -15,7 +15,10 @@ namespace Orb.Analytics;
 ///   changed, when the app goes to the background and when it quits, so a crash or a kill loses at most the changes
 ///   of the frame it hit; an empty list is written too, so delivered events are not sent again at the next start;
 /// - at most <see cref="MaxFailedEvents"/> are kept; beyond that the oldest are dropped, with a log line;
-/// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end.
+/// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end;
+/// - once the player has refused game statistics (<see cref="SetCollecting"/>, kept in the preference store across
+///   runs) nothing is sent: new events are dropped, and so are the kept ones, on disk too, until the player allows
+///   them again.
 /// </summary>
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
@@ -31,6 +34,10 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     readonly List<EventBase> _sessionEvents = new(SessionCapacity);
     readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
+    bool _collecting = true;
+
+    /// <summary>Whether events are sent: false once the player has refused game statistics.</summary>
+    public bool IsCollecting => _collecting;
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
     public IReadOnlyList<EventBase> SessionEvents => _sessionEvents;
@@ -38,7 +45,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     protected override void OnSingletonAwake()
     {
         Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);
-        LoadOfflineBuffer();
+        _collecting = PrefsStorage.Instance.GetInt(Constants.AnalyticsConsent, 1) != 0;
+        if (_collecting) LoadOfflineBuffer();
         StartRoutine(RetryFailedEvents());
     }
 
@@ -64,8 +72,22 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (TrimToBound() || _failedEvents.Count != (stored?.Count ?? 0)) SaveOfflineBuffer();
     }
 
+    /// <summary>Records the player's answer about game statistics; a refusal drops every event kept so far.</summary>
+    public void SetCollecting(bool allowed)
+    {
+        _collecting = allowed;
+        PrefsStorage.Instance.SetInt(Constants.AnalyticsConsent, allowed ? 1 : 0);
+        if (allowed) return;
+        if (_failedEvents.Count > 0)
+            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Game statistics refused: {0} kept events dropped",
+                _failedEvents.Count), nameof(SetCollecting));
+        _failedEvents.Clear();
+        SaveOfflineBuffer();
+    }
+
     public void Add(EventBase e, bool inBackground)
     {
+        if (!_collecting) return;
         if (e.Id == null || _sessionIds.Contains(e.Id))
         {
             Log.Instance.Warn("Skipping event " + e.Id + " as it was already processed", nameof(Add));
@@ -107,7 +129,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (Log.Instance.IsDebugOn)
             Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
                 "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
-        if (error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
+        if (!_collecting || error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
         _failedEvents.Add(e);
         TrimToBound();
         _bufferChanged = true;

@@ -114,6 +114,8 @@ public static class ConsentScreensBuilder
         s.DescText = Linked(kit.Body(T.PrivacyDescOff, 340f, out _), s);
         s.AdvertisingToggleText = Linked(kit.Row(T.PrivacyRow1, out s.AdvertisingToggle, true, 130f), s);
         Press(s.AdvertisingToggle, s.OnButtonClickAdvertisingToggle);
+        s.AnalyticsToggleText = Linked(kit.Row(T.PrivacyRow2, out s.AnalyticsToggle, true, 130f), s);
+        Press(s.AnalyticsToggle, s.OnButtonClickAnalyticsToggle);
         kit.TextButton(T.AccessOrModify, out s.AccessOrModifyText).onClick.AddListener(s.OnButtonClickAccessOrModify);
         kit.TextButton(T.DeleteMyData, out s.DeleteMyDataText).onClick.AddListener(s.OnButtonClickDeleteMyData);
         kit.Space(10f);
@@ -128,6 +130,9 @@ public static class ConsentScreensBuilder
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.PrivacyTitle, 100f);
         s.DescText = Linked(kit.Body(T.PrivacyDesc, 460f, out _), s);
+        s.AnalyticsToggleText = Linked(kit.Row(T.PrivacyRow2, out s.AnalyticsToggle, true, 130f), s);
+        Press(s.AnalyticsToggle, s.OnButtonClickAnalyticsToggle);
+        kit.Space(10f);
         kit.Button(T.PrivacyFirstPhase, out s.ButtonText).onClick.AddListener(s.OnButtonClickSave);
         return s;
     }

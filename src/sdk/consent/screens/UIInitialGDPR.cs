@@ -98,7 +98,7 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
     {
         if (AdsToggle is { State: true })
         {
-            GDPR.Instance.GiveConsent(true);
+            GDPR.Instance.GiveConsent(true, AgeToggle is { State: true });
             GDPRUI.Instance.DeactivateAllScreens();
         }
         else
