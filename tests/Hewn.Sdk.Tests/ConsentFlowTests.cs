@@ -162,6 +162,28 @@ public sealed class ConsentFlowTests : IAsyncDisposable
             ConsentScreens.Ui.WarningScreen.AnalyticConsentGiven, ConsentScreens.Ui.WarningScreen.IsForFirstConsent));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_s_first_events_wait_for_the_answer_and_a_refusal_of_statistics_never_sends_them(bool statistics)
+    {
+        BootToTheConsentScreen();
+        Assert.Equal(0, _service.Store.Count("events"));
+        Assert.Equal(0, OrbAnalytics.Instance.Service.Logged);
+
+        _screens.Click(Initial.MainPage!.GetComponentsInChildren<Hewn.Platform.UI.Button>().First(b => b.Name == "TextButton"));
+        var first = Initial.LearnMore!.GetComponent<UIFirstConsentGDPR>()!;
+        _screens.Click(first.AdvertisingToggle!);
+        if (statistics) _screens.Click(first.AnalyticsToggle!);
+        _screens.Click(Initial.LearnMore.AcceptButtonText!);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null && _service.Store.Count("consents") == 1);
+        _world.Settle(20);
+
+        string[] expected = statistics ? ["first_open", "gdpr_consent_screen_show", "gdpr_gave_consent", "session_start"] : [];
+        Assert.Equal(expected, _service.Store.Events().Select(e => e.Type).Order().ToArray());
+        Assert.Equal(statistics ? 1 : 0, OrbAnalytics.Instance.Service.Logged); // the screen's event; the rest are not mirrored
+    }
+
     [Fact]
     public void Declining_statistics_is_stored_with_the_ads_answer_and_from_then_on_no_analytics_reach_the_service_or_the_mirror()
     {

@@ -18,7 +18,9 @@ namespace Orb.Analytics;
 /// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end;
 /// - once the player has refused game statistics (<see cref="SetCollecting"/>, kept in the preference store across
 ///   runs) nothing is sent: new events are dropped, and so are the kept ones, on disk too, until the player allows
-///   them again.
+///   them again;
+/// - while a player who has never answered is being asked (<see cref="Hold"/>), events and their mirror lines wait
+///   in memory; the answer sends them in order or drops them, and a start that needs no answer sends them.
 /// </summary>
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
@@ -35,9 +37,40 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
     bool _collecting = true;
+    bool _holding;
+    readonly List<EventBase> _held = new();
+    readonly List<Action> _heldMirror = new();
 
     /// <summary>Whether events are sent: false once the player has refused game statistics.</summary>
     public bool IsCollecting => _collecting;
+
+    /// <summary>Whether events wait for the player's first answer.</summary>
+    public bool IsHolding => _holding;
+
+    /// <summary>Keeps every new event back until <see cref="SetCollecting"/> or <see cref="Release"/>.</summary>
+    public void Hold() => _holding = true;
+
+    /// <summary>Sends what waited for an answer that turned out not to be needed.</summary>
+    public void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        var events = _held.ToArray();
+        var mirror = _heldMirror.ToArray();
+        _held.Clear();
+        _heldMirror.Clear();
+        if (!_collecting) return;
+        foreach (var e in events) Push(e, false);
+        foreach (var line in mirror) line();
+    }
+
+    /// <summary>Writes a mirror line now, or once the answer allows it while events are held.</summary>
+    public void Mirror(Action line)
+    {
+        if (!_collecting) return;
+        if (_holding) _heldMirror.Add(line);
+        else line();
+    }
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
     public IReadOnlyList<EventBase> SessionEvents => _sessionEvents;
@@ -77,6 +110,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     {
         _collecting = allowed;
         PrefsStorage.Instance.SetInt(Constants.AnalyticsConsent, allowed ? 1 : 0);
+        Release();
         if (allowed) return;
         if (_failedEvents.Count > 0)
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Game statistics refused: {0} kept events dropped",
@@ -95,7 +129,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
         _sessionIds.Add(e.Id);
         _sessionEvents.Add(e);
-        Push(e, inBackground);
+        if (_holding) _held.Add(e);
+        else Push(e, inBackground);
     }
 
     /// <summary>How the runner fails a request without an address.</summary>
@@ -156,7 +191,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     {
         while (true)
         {
-            yield return new WaitUntil(() => _failedEvents.Count > 0 && InternetConnectionUtils.IsConnected());
+            yield return new WaitUntil(() => _failedEvents.Count > 0 && !_holding && InternetConnectionUtils.IsConnected());
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count),
                 nameof(RetryFailedEvents));
             foreach (var e in _failedEvents.ToArray())

@@ -155,16 +155,13 @@ public sealed class OrbAnalytics : AutoSingletonComponent<OrbAnalytics>
 
     void Mirror(string name, params (string key, string value)[] parameters)
     {
-        if (!EventQueue.Instance.IsCollecting) return;
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in parameters) map[k] = v;
-        _analyticsService.LogEvent(name, map, UnixTime.NowMs());
+        long now = UnixTime.NowMs();
+        EventQueue.Instance.Mirror(() => _analyticsService.LogEvent(name, map, now));
     }
 
-    void Mirror(EventBase e)
-    {
-        if (EventQueue.Instance.IsCollecting) _analyticsService.LogEvent(e.EventType ?? "", e.EventData, e.Time);
-    }
+    void Mirror(EventBase e) => EventQueue.Instance.Mirror(() => _analyticsService.LogEvent(e.EventType ?? "", e.EventData, e.Time));
 
     public static void LogLevelEvent(int progress, string level, LevelStatus status, double? time = null,
         Dictionary<string, object>? extraParams = null)

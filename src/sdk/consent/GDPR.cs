@@ -35,6 +35,8 @@ public sealed class GDPR : AutoSingleton<GDPR>
     public void Start(string userAdvertisingId, Action<SessionConsentResult> onComplete)
     {
         _completeAction = onComplete;
+        // A player who never answered may be about to refuse: nothing leaves before the service has said.
+        if (!PrefsStorage.Instance.HasKey(Constants.AnalyticsConsent)) EventQueue.Instance.Hold();
         var request = DeviceRequest.Fill(new GetConsentRequest { GdprVersion = GdprVersion }, userAdvertisingId);
         RequestRunner.Instance.Post<GetConsentRequest, GetConsentResponse>(RequestType.GDPRGetConsent, request, false,
             OnGetConsentSuccess, OnConsentFailed);
@@ -80,6 +82,8 @@ public sealed class GDPR : AutoSingleton<GDPR>
 
     void Complete(SessionConsentResult result)
     {
+        // Without the player's answer the held events go as they would have; an answer has already sent or dropped them.
+        EventQueue.Instance.Release();
         SessionConsentResult = result;
         var action = _completeAction;
         _completeAction = null;
