@@ -143,9 +143,10 @@ public sealed class ConsentFlowTests : IAsyncDisposable
 
     [Theory]
     [InlineData(true, true, "")]
-    [InlineData(true, false, "warning")]
+    [InlineData(true, false, "")]
     [InlineData(false, true, "warning")]
-    public void The_learn_more_switches_give_consent_when_both_are_on_and_ask_for_confirmation_otherwise(bool ads, bool analytics,
+    [InlineData(false, false, "warning")]
+    public void The_learn_more_switches_give_their_answer_with_ads_on_and_ask_for_confirmation_without(bool ads, bool analytics,
         string shown)
     {
         BootToTheConsentScreen();
@@ -156,9 +157,67 @@ public sealed class ConsentFlowTests : IAsyncDisposable
         _screens.Click(Initial.LearnMore.AcceptButtonText!);
 
         Assert.Equal(shown, ConsentScreens.Shown());
-        if (shown == "") Assert.Equal(new SessionConsentResult(true, true), GDPR.Instance.SessionConsentResult);
+        if (shown == "") Assert.Equal(new SessionConsentResult(true, true, analytics), GDPR.Instance.SessionConsentResult);
         else Assert.Equal((ads, analytics, true), (ConsentScreens.Ui.WarningScreen!.AdConsentGiven,
             ConsentScreens.Ui.WarningScreen.AnalyticConsentGiven, ConsentScreens.Ui.WarningScreen.IsForFirstConsent));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_s_first_events_wait_for_the_answer_and_a_refusal_of_statistics_never_sends_them(bool statistics)
+    {
+        BootToTheConsentScreen();
+        Assert.Equal(0, _service.Store.Count("events"));
+        Assert.Equal(0, OrbAnalytics.Instance.Service.Logged);
+
+        _screens.Click(Initial.MainPage!.GetComponentsInChildren<Hewn.Platform.UI.Button>().First(b => b.Name == "TextButton"));
+        var first = Initial.LearnMore!.GetComponent<UIFirstConsentGDPR>()!;
+        _screens.Click(first.AdvertisingToggle!);
+        if (statistics) _screens.Click(first.AnalyticsToggle!);
+        _screens.Click(Initial.LearnMore.AcceptButtonText!);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null && _service.Store.Count("consents") == 1);
+        _world.Settle(20);
+
+        string[] expected = statistics ? ["first_open", "gdpr_consent_screen_show", "gdpr_gave_consent", "session_start"] : [];
+        Assert.Equal(expected, _service.Store.Events().Select(e => e.Type).Order().ToArray());
+        Assert.Equal(statistics ? 1 : 0, OrbAnalytics.Instance.Service.Logged); // the screen's event; the rest are not mirrored
+    }
+
+    [Fact]
+    public void Declining_statistics_is_stored_with_the_ads_answer_and_from_then_on_no_analytics_reach_the_service_or_the_mirror()
+    {
+        BootToTheConsentScreen();
+        _screens.Click(Initial.MainPage!.GetComponentsInChildren<Hewn.Platform.UI.Button>().First(b => b.Name == "TextButton"));
+        _screens.Click(Initial.LearnMore!.AcceptButtonText!);
+        Assert.Equal((false, false), (ConsentScreens.Ui.WarningScreen!.AdConsentGiven, ConsentScreens.Ui.WarningScreen.AnalyticConsentGiven));
+        _screens.Click(ConsentScreens.Ui.WarningScreen.ConfirmText!);
+        _world.Settle(5);
+        int sent = _service.Store.Count("events"), mirrored = OrbAnalytics.Instance.Service.Logged;
+        _screens.Click(ConsentScreens.Ui.LastScreen!.ConfirmText!);
+
+        Assert.Equal(new SessionConsentResult(true, false, false), GDPR.Instance.SessionConsentResult);
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null && _service.Store.Count("consents") == 1);
+        Assert.Equal((false, false), (StoredAnswer(), _service.Store.LastAnalyticsConsent(AppInfo.DeviceIdentifier,
+            OrbAnalytics.Instance.UserData!.AdvertisingIdentifier)));
+        OrbAnalytics.LogLevelEvent(1, "001", LevelStatus.Start);
+        OrbAnalytics.LogAdStatistics(AdUnitType.Banner, 0.25);
+        _world.Settle(20);
+        Assert.Equal(sent, _service.Store.Count("events"));
+        Assert.Equal(mirrored, OrbAnalytics.Instance.Service.Logged);
+        _world.Dispose();
+
+        // The next start of this install sends no session, and its settings show the answer, ready to change.
+        int sessions = _service.Store.Events(type: "session_start").Count;
+        _world = new SdkWorld(_service.Url, _data.Path);
+        _screens = new ConsentScreens(_world);
+        Orb.Orb.Instance.Init(new Orb.Orb.InitParams());
+        _world.RunUntil(() => OrbAds.Instance.StartedMode != null);
+        _world.Settle(20);
+        Assert.Equal(new SessionConsentResult(true, false, false), GDPR.Instance.SessionConsentResult);
+        Assert.Equal(sessions, _service.Store.Events(type: "session_start").Count);
+        ConsentScreens.Ui.ActivateSettingsPanel();
+        Assert.False(ConsentScreens.Ui.SettingsPanelOff!.AnalyticsToggle!.State);
     }
 
     [Fact]

@@ -126,6 +126,39 @@ public sealed class ConsentScreenTests : IDisposable
         if (!on) Assert.True(Ui.WarningScreen!.IsForFirstConsent);
     }
 
+    [Theory]
+    [InlineData(false, false, true, "")]
+    [InlineData(false, true, false, "warning")]
+    [InlineData(true, false, false, "")]
+    [InlineData(true, true, true, "")]
+    public void The_settings_show_the_statistics_answer_and_saving_them_changes_it(bool ads, bool statistics, bool flip, string shown)
+    {
+        GDPR.Instance.GiveConsent(ads, statistics);
+        Ui.ActivateSettingsPanel();
+        var (toggle, save) = ads
+            ? (Ui.SettingsPanelOn!.AnalyticsToggle!, Ui.SettingsPanelOn.ButtonText!)
+            : (Ui.SettingsPanelOff!.AnalyticsToggle!, Ui.SettingsPanelOff.ButtonText!);
+        Assert.Equal(statistics, toggle.State);
+        if (flip) _screens.Click(toggle);
+        if (!ads) _screens.Click(Ui.SettingsPanelOff!.AdvertisingToggle!);
+        if (shown == "warning") _screens.Click(Ui.SettingsPanelOff!.AdvertisingToggle!); // back off: ads stay refused
+        _screens.Click(save);
+
+        Assert.Equal(shown, ConsentScreens.Shown());
+        bool expected = statistics != flip;
+        if (shown == "warning")
+        {
+            Assert.Equal(expected, Ui.WarningScreen!.AnalyticConsentGiven);
+            _screens.Click(Ui.WarningScreen.ConfirmText!);
+            _screens.Click(Ui.LastScreen!.ConfirmText!);
+            Assert.Equal(new SessionConsentResult(true, false, expected), GDPR.Instance.SessionConsentResult);
+        }
+        else
+        {
+            Assert.Equal(new SessionConsentResult(true, true, expected), GDPR.Instance.SessionConsentResult);
+        }
+    }
+
     [Fact]
     public void The_link_in_the_settings_on_text_leads_to_the_second_phase_whose_save_asks_for_confirmation()
     {
@@ -210,6 +243,48 @@ public sealed class ConsentScreenTests : IDisposable
 
         _screens.Click(delete.BackButtonText!);
         Assert.Equal("settings off", ConsentScreens.Shown());
+    }
+
+    [Theory]
+    [InlineData(false, false, null, "To play, switch on \u201cPrivacy Policy\u201d\nand \u201cTerms of Use\u201d")]
+    [InlineData(true, false, null, "To play, switch on \u201cTerms of Use\u201d")]
+    [InlineData(false, true, null, "To play, switch on \u201cPrivacy Policy\u201d")]
+    [InlineData(true, true, null, "")]
+    [InlineData(false, true, "I agree to the <link=\"privacy\">data rules</link>", "To play, switch on \u201cdata rules\u201d")]
+    [InlineData(false, true, "I am over sixteen", "To play, switch on \u201cI am over sixteen\u201d")]
+    public void While_save_and_play_is_off_the_line_beside_it_names_the_switches_still_off(bool privacy, bool analytics,
+        string? receivedPrivacyRow, string hint)
+    {
+        if (receivedPrivacyRow != null) Receive("initial_text_privacy_policy", receivedPrivacyRow);
+        Ui.ActivateInitialScreen();
+        _world.Step();
+        ConsentScreens.Toggles(privacy, false, analytics, _screens);
+        var initial = ConsentScreens.Initial;
+        Assert.Equal(hint.Length == 0, initial.StartButton!.Interactable);
+        Assert.Equal(hint, initial.RequiredHintText!.VisibleText);
+
+        // Right under the button, across its width, where the eye goes when the button does not answer.
+        var button = initial.StartButton.GetComponent<RectTransform>()!.GetScreenRect();
+        var line = initial.RequiredHintText.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.InRange(button.Y - (line.Y + line.Height), 0f, button.Height * 0.5f);
+        Assert.True(line.X <= button.X && line.X + line.Width >= button.X + button.Width, $"{line} beside {button}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_support_banner_sits_above_the_ad_strip_and_inside_the_window(int width, int height)
+    {
+        _world.Host.Engine.Screen.Resize(width, height);
+        Ui.ActivateSupportBanner();
+        _world.Step();
+        var screen = _world.Host.Engine.Screen;
+        var banner = Ui.SupportBanner!.GetComponent<RectTransform>()!.GetScreenRect();
+        float strip = MathF.Max(Orb.Ads.BannerBackground.HeightFor(screen), Hewn.Platform.Ads.BannerStrip.HeightPixels(screen));
+        Assert.True(banner.Y >= strip, $"banner from {banner.Y} px, strip up to {strip} px");
+        Assert.True(banner.Y + banner.Height <= height && banner.X >= 0f && banner.X + banner.Width <= width, $"{banner} in {width}x{height}");
     }
 
     [Fact]

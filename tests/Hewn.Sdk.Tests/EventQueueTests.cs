@@ -75,6 +75,37 @@ public sealed class EventQueueTests : IDisposable
     ServiceFixture StartService() => ServiceFixture.Start(port: _port);
 
     [Fact]
+    public void Declining_statistics_drops_the_kept_events_and_nothing_more_reaches_the_service_or_the_mirror()
+    {
+        var world = Start();
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        LogLevels(2);
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 4, what: "first_open, session_start and 2 levels kept");
+        int mirrored = OrbAnalytics.Instance.Service.Logged;
+
+        global::Orb.Consent.GDPR.Instance.GiveConsent(true, analyticsConsent: false);
+        world.Step();
+        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(StoredBuffer());
+        LogLevels(2);
+        OrbAnalytics.LogAdStatistics(global::Orb.Ads.AdUnitType.Banner, 0.5);
+        OrbAnalytics.LogImpression(global::Orb.Ads.AdUnitType.Banner, "house", "strip", 0.01, null);
+        world.Settle(5);
+        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Equal(mirrored, OrbAnalytics.Instance.Service.Logged);
+        Quit(world);
+
+        // The answer outlives the run: the next start, with the service up, sends nothing at all.
+        using var service = StartService();
+        world = Start();
+        world.RunUntil(() => global::Orb.Ads.OrbAds.Instance.StartedMode != null, what: "the boot did not reach the ads");
+        world.Settle(20);
+        Assert.Empty(service.Store.Events());
+        Assert.Equal(0, OrbAnalytics.Instance.Service.Logged);
+        Quit(world);
+    }
+
+    [Fact]
     public void The_same_event_twice_is_sent_once()
     {
         using var service = StartService();

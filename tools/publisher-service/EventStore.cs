@@ -37,7 +37,7 @@ public sealed class EventStore : IDisposable
                 user_id TEXT PRIMARY KEY, device_id TEXT, first_seen INTEGER NOT NULL, last_seen INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS consents (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, device_id TEXT NOT NULL, idfa TEXT, ads_consent INTEGER NOT NULL,
-                received INTEGER NOT NULL);
+                received INTEGER NOT NULL, analytics_consent INTEGER);
             CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS requests (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, run INTEGER NOT NULL, arrival INTEGER NOT NULL, method TEXT NOT NULL, path TEXT NOT NULL,
@@ -45,6 +45,9 @@ public sealed class EventStore : IDisposable
             CREATE TABLE IF NOT EXISTS tracking (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, game_id TEXT NOT NULL, received INTEGER NOT NULL);
             """);
+        // A database made before answers about game statistics were kept gets their column; its old answers have none.
+        if (!Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
+            Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
     }
 
     static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -139,9 +142,11 @@ public sealed class EventStore : IDisposable
         GROUP BY level ORDER BY level
         """, r => new FunnelRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)));
 
-    public void AddConsent(string deviceId, string? idfa, bool adsConsent) =>
-        Execute("INSERT INTO consents (device_id, idfa, ads_consent, received) VALUES ($device, $idfa, $ac, $now)",
-            ("$device", deviceId), ("$idfa", idfa), ("$ac", adsConsent ? 1 : 0), ("$now", Now));
+    public void AddConsent(string deviceId, string? idfa, bool adsConsent, bool? analyticsConsent = null) =>
+        Execute("""
+            INSERT INTO consents (device_id, idfa, ads_consent, analytics_consent, received) VALUES ($device, $idfa, $ac, $anc, $now)
+            """, ("$device", deviceId), ("$idfa", idfa), ("$ac", adsConsent ? 1 : 0),
+            ("$anc", analyticsConsent is { } a ? (a ? 1 : 0) : null), ("$now", Now));
 
     /// <summary>
     /// The last consent answer stored for one install of the game, if any: the device with the advertising id the
@@ -150,6 +155,11 @@ public sealed class EventStore : IDisposable
     public bool? LastConsent(string deviceId, string? idfa) => Query(
         "SELECT ads_consent FROM consents WHERE device_id = $device AND idfa IS $idfa ORDER BY id DESC LIMIT 1",
         r => (bool?)(r.GetInt32(0) == 1), ("$device", deviceId), ("$idfa", idfa)).FirstOrDefault();
+
+    /// <summary>The game-statistics half of the last answer of one install, if that answer carried one.</summary>
+    public bool? LastAnalyticsConsent(string deviceId, string? idfa) => Query(
+        "SELECT analytics_consent FROM consents WHERE device_id = $device AND idfa IS $idfa ORDER BY id DESC LIMIT 1",
+        r => r.IsDBNull(0) ? null : (bool?)(r.GetInt32(0) == 1), ("$device", deviceId), ("$idfa", idfa)).FirstOrDefault();
 
     public Dictionary<string, string> RemoteConfig() =>
         Query("SELECT key, value FROM remote_config ORDER BY key", r => (r.GetString(0), r.GetString(1)))

@@ -55,6 +55,8 @@ public static partial class PublisherServer
                 ["ads_consent"] = stored ?? !options.AskConsent,
                 ["text"] = ConsentTexts(),
             };
+            if (stored.HasValue && db.LastAnalyticsConsent(device, Text(body, "idfa")) is { } analytics)
+                answer["analytics_consent"] = analytics;
             await Answer(ctx, cipher, answer);
         });
 
@@ -66,7 +68,9 @@ public static partial class PublisherServer
                 ctx.Response.StatusCode = 400;
                 return;
             }
-            db.AddConsent(device, Text(body, "idfa"), adsConsent);
+            // An SDK that predates the statistics answer sends none; its answer is stored without one.
+            bool? analyticsConsent = body["analytics_consent"] is JsonValue anc && anc.TryGetValue<bool>(out var a) ? a : null;
+            db.AddConsent(device, Text(body, "idfa"), adsConsent, analyticsConsent);
             await Answer(ctx, cipher, new JsonObject { ["acknowledged"] = true });
         });
 

@@ -15,7 +15,12 @@ namespace Orb.Analytics;
 ///   changed, when the app goes to the background and when it quits, so a crash or a kill loses at most the changes
 ///   of the frame it hit; an empty list is written too, so delivered events are not sent again at the next start;
 /// - at most <see cref="MaxFailedEvents"/> are kept; beyond that the oldest are dropped, with a log line;
-/// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end.
+/// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end;
+/// - once the player has refused game statistics (<see cref="SetCollecting"/>, kept in the preference store across
+///   runs) nothing is sent: new events are dropped, and so are the kept ones, on disk too, until the player allows
+///   them again;
+/// - while a player who has never answered is being asked (<see cref="Hold"/>), events and their mirror lines wait
+///   in memory; the answer sends them in order or drops them, and a start that needs no answer sends them.
 /// </summary>
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
@@ -31,6 +36,41 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     readonly List<EventBase> _sessionEvents = new(SessionCapacity);
     readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
+    bool _collecting = true;
+    bool _holding;
+    readonly List<EventBase> _held = new();
+    readonly List<Action> _heldMirror = new();
+
+    /// <summary>Whether events are sent: false once the player has refused game statistics.</summary>
+    public bool IsCollecting => _collecting;
+
+    /// <summary>Whether events wait for the player's first answer.</summary>
+    public bool IsHolding => _holding;
+
+    /// <summary>Keeps every new event back until <see cref="SetCollecting"/> or <see cref="Release"/>.</summary>
+    public void Hold() => _holding = true;
+
+    /// <summary>Sends what waited for an answer that turned out not to be needed.</summary>
+    public void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        var events = _held.ToArray();
+        var mirror = _heldMirror.ToArray();
+        _held.Clear();
+        _heldMirror.Clear();
+        if (!_collecting) return;
+        foreach (var e in events) Push(e, false);
+        foreach (var line in mirror) line();
+    }
+
+    /// <summary>Writes a mirror line now, or once the answer allows it while events are held.</summary>
+    public void Mirror(Action line)
+    {
+        if (!_collecting) return;
+        if (_holding) _heldMirror.Add(line);
+        else line();
+    }
 
     public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
     public IReadOnlyList<EventBase> SessionEvents => _sessionEvents;
@@ -38,7 +78,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     protected override void OnSingletonAwake()
     {
         Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);
-        LoadOfflineBuffer();
+        _collecting = PrefsStorage.Instance.GetInt(Constants.AnalyticsConsent, 1) != 0;
+        if (_collecting) LoadOfflineBuffer();
         StartRoutine(RetryFailedEvents());
     }
 
@@ -64,8 +105,23 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (TrimToBound() || _failedEvents.Count != (stored?.Count ?? 0)) SaveOfflineBuffer();
     }
 
+    /// <summary>Records the player's answer about game statistics; a refusal drops every event kept so far.</summary>
+    public void SetCollecting(bool allowed)
+    {
+        _collecting = allowed;
+        PrefsStorage.Instance.SetInt(Constants.AnalyticsConsent, allowed ? 1 : 0);
+        Release();
+        if (allowed) return;
+        if (_failedEvents.Count > 0)
+            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Game statistics refused: {0} kept events dropped",
+                _failedEvents.Count), nameof(SetCollecting));
+        _failedEvents.Clear();
+        SaveOfflineBuffer();
+    }
+
     public void Add(EventBase e, bool inBackground)
     {
+        if (!_collecting) return;
         if (e.Id == null || _sessionIds.Contains(e.Id))
         {
             Log.Instance.Warn("Skipping event " + e.Id + " as it was already processed", nameof(Add));
@@ -73,7 +129,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
         _sessionIds.Add(e.Id);
         _sessionEvents.Add(e);
-        Push(e, inBackground);
+        if (_holding) _held.Add(e);
+        else Push(e, inBackground);
     }
 
     /// <summary>How the runner fails a request without an address.</summary>
@@ -107,7 +164,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         if (Log.Instance.IsDebugOn)
             Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
                 "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
-        if (error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
+        if (!_collecting || error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
         _failedEvents.Add(e);
         TrimToBound();
         _bufferChanged = true;
@@ -134,7 +191,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     {
         while (true)
         {
-            yield return new WaitUntil(() => _failedEvents.Count > 0 && InternetConnectionUtils.IsConnected());
+            yield return new WaitUntil(() => _failedEvents.Count > 0 && !_holding && InternetConnectionUtils.IsConnected());
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count),
                 nameof(RetryFailedEvents));
             foreach (var e in _failedEvents.ToArray())

@@ -11,7 +11,8 @@ namespace Orb.Analytics;
 /// <summary>
 /// Records what happens in the game and the SDK as events. Rules:
 /// - every Log… operation first hands its event to the <see cref="EventQueue"/>, then mirrors it to the analytics
-///   service client (on the desktop a JSON-lines file in the data folder);
+///   service client (on the desktop a JSON-lines file in the data folder); once the player has refused game
+///   statistics neither happens;
 /// - the user record lives under "Orb.AnalyticsUserData"; one that does not parse is logged and replaced by a new
 ///   one, so events always carry a user;
 /// - a first install starts its session only after the geo lookup of the boot; later starts begin at creation;
@@ -156,10 +157,11 @@ public sealed class OrbAnalytics : AutoSingletonComponent<OrbAnalytics>
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in parameters) map[k] = v;
-        _analyticsService.LogEvent(name, map, UnixTime.NowMs());
+        long now = UnixTime.NowMs();
+        EventQueue.Instance.Mirror(() => _analyticsService.LogEvent(name, map, now));
     }
 
-    void Mirror(EventBase e) => _analyticsService.LogEvent(e.EventType ?? "", e.EventData, e.Time);
+    void Mirror(EventBase e) => EventQueue.Instance.Mirror(() => _analyticsService.LogEvent(e.EventType ?? "", e.EventData, e.Time));
 
     public static void LogLevelEvent(int progress, string level, LevelStatus status, double? time = null,
         Dictionary<string, object>? extraParams = null)

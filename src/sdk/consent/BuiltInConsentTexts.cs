@@ -17,6 +17,9 @@ public static class BuiltInConsentTexts
     public const string RowAdvertising = "Personalised ads <link=\"consent\">(optional)</link>";
     public const string RowAnalytics = "I accept the <link=\"terms\">Terms of Use</link> and game statistics";
     public const string InitialAccept = "Save and play";
+    /// <summary>Under the accept button while it is off: the one or two switches it still needs, by name.</summary>
+    public const string RequiredOne = "To play, switch on \u201c{0}\u201d";
+    public const string RequiredTwo = "To play, switch on \u201c{0}\u201d\nand \u201c{1}\u201d";
     public const string LearnMoreButton = "What does this mean?";
 
     public const string LearnMoreTitle = "How [REPLACE_GAME_NAME] uses data";
@@ -49,12 +52,13 @@ public static class BuiltInConsentTexts
         "You are not sharing data for personalised ads at the moment. Switch them on below if you are happy to " +
         "help keep the game free. Read <link=\"consent\">how we use this data</link>.";
     public const string PrivacyRow1 = "Personalised ads";
+    public const string PrivacyRow2 = "Game statistics: levels reached and time played";
     public const string AccessOrModify = "See or change my data";
     public const string DeleteMyData = "Delete my data";
     public const string PrivacySave = "Save my choice";
 
     public const string PrivacyDesc =
-        "You are sharing data for personalised ads and game statistics. Thank you: it helps keep the game free.\n\n" +
+        "You are sharing data for personalised ads. Thank you: it helps keep the game free.\n\n" +
         "If you would rather stop sharing data for ads, <link=\"stop\">tap here</link>.";
     public const string PrivacyFirstPhase = "Done";
 

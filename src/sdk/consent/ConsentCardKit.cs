@@ -17,6 +17,7 @@ sealed class ConsentCardKit
     public const float BodySize = 44f;
     public const float RowSize = 42f;
     public const float ButtonSize = 50f;
+    public const float NoteSize = 40f;
     public const float ButtonHeight = 140f;
     public const float Gap = 28f;
     public const float SwitchWidth = 170f;
@@ -187,6 +188,16 @@ sealed class ConsentCardKit
         button.TargetGraphic = label;
         Stack(rect, 8f);
         return button;
+    }
+
+    /// <summary>A short muted line of plain text, centred, of up to two lines; an empty one keeps its room.</summary>
+    public Text Note(string value, float height = 100f)
+    {
+        var rect = Place("Note", ContentWidth, height);
+        var label = Label(rect.Entity, value, NoteSize, ConsentArt.Muted, TextAlignment.Center);
+        label.RichText = false;
+        Stack(rect, 8f);
+        return label;
     }
 
     /// <summary>A web address shown as it is, in the link colour, taking presses.</summary>

@@ -51,6 +51,7 @@ public static class ConsentScreensBuilder
         main.Space(16f);
         s.StartButton = main.Button(T.InitialAccept, out s.AcceptButtonText);
         s.StartButton.onClick.AddListener(s.OnButtonClickAccept);
+        s.RequiredHintText = main.Note("");
         main.TextButton(T.LearnMoreButton, out _).onClick.AddListener(s.OnButtonClickLearnMore);
         s.MainPage = mainPage;
         s.LearnMore = LearnMore(kit);
@@ -113,6 +114,8 @@ public static class ConsentScreensBuilder
         s.DescText = Linked(kit.Body(T.PrivacyDescOff, 340f, out _), s);
         s.AdvertisingToggleText = Linked(kit.Row(T.PrivacyRow1, out s.AdvertisingToggle, true, 130f), s);
         Press(s.AdvertisingToggle, s.OnButtonClickAdvertisingToggle);
+        s.AnalyticsToggleText = Linked(kit.Row(T.PrivacyRow2, out s.AnalyticsToggle, true, 130f), s);
+        Press(s.AnalyticsToggle, s.OnButtonClickAnalyticsToggle);
         kit.TextButton(T.AccessOrModify, out s.AccessOrModifyText).onClick.AddListener(s.OnButtonClickAccessOrModify);
         kit.TextButton(T.DeleteMyData, out s.DeleteMyDataText).onClick.AddListener(s.OnButtonClickDeleteMyData);
         kit.Space(10f);
@@ -127,6 +130,9 @@ public static class ConsentScreensBuilder
         kit.Icon(ConsentArt.Shield(130f), 130f);
         s.TitleText = kit.Title(T.PrivacyTitle, 100f);
         s.DescText = Linked(kit.Body(T.PrivacyDesc, 460f, out _), s);
+        s.AnalyticsToggleText = Linked(kit.Row(T.PrivacyRow2, out s.AnalyticsToggle, true, 130f), s);
+        Press(s.AnalyticsToggle, s.OnButtonClickAnalyticsToggle);
+        kit.Space(10f);
         kit.Button(T.PrivacyFirstPhase, out s.ButtonText).onClick.AddListener(s.OnButtonClickSave);
         return s;
     }
@@ -151,19 +157,22 @@ public static class ConsentScreensBuilder
     }
 
     /// <summary>
-    /// A strip along the bottom of the window, where the ad banner's band leaves the game's HUD and board free: the plea, a
-    /// privacy button and a close cross.
+    /// A strip near the bottom of the window, just above the ad banner's band: the plea, a privacy button and a close
+    /// cross.
     /// </summary>
     static UISupportBannerGDPR SupportBanner(Entity root)
     {
-        const float width = 1020f, height = 190f;
-        var banner = ConsentCardKit.Rect(root, "SupportBanner", new Vector2(0f, 40f), new Vector2(width, height));
+        const float width = 1020f, height = 160f;
+        var banner = ConsentCardKit.Rect(root, "SupportBanner", Vector2.Zero, new Vector2(width, height));
         banner.Anchor(new Vector2(0.5f, 0f));
         banner.Pivot = new Vector2(0.5f, 0f);
         var back = banner.Entity.AddComponent<Image>();
         back.Sprite = ConsentArt.CardShape(width, height, 40f);
         back.RaycastTarget = true;
         var s = banner.Entity.AddComponent<UISupportBannerGDPR>();
+        // A game may keep a band a few units taller than the banner's own (on the desktop 6 density-independent
+        // pixels, 18 units); this clears it with room to spare.
+        s.MarginAboveStrip = 30f;
 
         var textRect = ConsentCardKit.Rect(banner.Entity, "Text", new Vector2(44f, 0f), new Vector2(560f, height - 20f));
         textRect.Anchor(new Vector2(0f, 0.5f));

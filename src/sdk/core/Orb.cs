@@ -119,8 +119,9 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
 
     void OnGDPRFlowComplete(SessionConsentResult result)
     {
-        Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "GDPR Completed. Needs Consent: {0} Ads Consent: {1}",
-            result.NeedsConsent, result.AdsConsent), nameof(OnGDPRFlowComplete));
+        Log.Instance.Info(string.Format(CultureInfo.InvariantCulture,
+            "GDPR Completed. Needs Consent: {0} Ads Consent: {1} Analytics Consent: {2}", result.NeedsConsent, result.AdsConsent,
+            result.AnalyticsConsent), nameof(OnGDPRFlowComplete));
         if (_initParams != null && _initParams.MediationProvider != 0)
         {
             InitAds(_initParams.MediationProvider);

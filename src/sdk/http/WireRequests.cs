@@ -42,6 +42,7 @@ public sealed class SetConsentRequest : IDeviceRequest
     [JsonPropertyName("gdpr_version")] public string? GdprVersion { get; set; }
     [JsonPropertyName("orb_id")] public string? OrbId { get; set; }
     [JsonPropertyName("ac")] public bool Ac { get; set; }
+    [JsonPropertyName("analytics_consent")] public bool AnalyticsConsent { get; set; } = true;
 }
 
 /// <summary>Asks the configuration service for this game's SDK configuration.</summary>

@@ -8,6 +8,8 @@ public sealed class GetConsentResponse
     [JsonPropertyName("needs_consent")] public bool NeedsConsent { get; set; }
     [JsonPropertyName("has_consent")] public bool HasConsent { get; set; }
     [JsonPropertyName("ads_consent")] public bool AdsConsent { get; set; }
+    /// <summary>The stored answer about game statistics; a service that keeps none leaves it out.</summary>
+    [JsonPropertyName("analytics_consent")] public bool? AnalyticsConsent { get; set; }
     [JsonPropertyName("text")] public GDPRLocalization? Text { get; set; }
 }
 

@@ -1,4 +1,5 @@
 using OpenQA.Selenium;
+using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
 using Orb.Analytics;
 
@@ -29,21 +30,28 @@ public sealed class OpsPageTests : IDisposable
         world.RunUntil(() => _service.Store.Events(type: "level_event").Count == 6);
     }
 
-    [SkippableFact]
-    public void The_page_shows_the_funnel_the_latest_events_and_changes_the_remote_configuration()
+    /// <summary>A browser on the page once it has loaded the levels, or a skip where no browser can start.</summary>
+    ChromeDriver OpenPage(out WebDriverWait wait)
     {
-        using var browser = Browser.Start(_profile.Path, out var reason);
+        var browser = Browser.Start(_profile.Path, out var reason);
         // CI installs the browser (.ci/run), so there a missing one is a fault, not a reason to skip.
         Assert.False(browser == null && Environment.GetEnvironmentVariable("CI") == "true", reason);
         Skip.If(browser == null, "browser test skipped: " + reason);
         SendLevels();
 
         browser.Navigate().GoToUrl(_service.Url + "/");
-        var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
+        wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         // The page redraws its tables and chart every 1.5 s, so an element found a moment ago may be gone: each read
         // is taken again until it holds or the wait runs out.
         wait.IgnoreExceptionTypes(typeof(StaleElementReferenceException));
         wait.Until(d => d.FindElement(By.TagName("body")).GetAttribute("data-loaded") == "1");
+        return browser;
+    }
+
+    [SkippableFact]
+    public void The_page_shows_the_funnel_the_latest_events_and_changes_the_remote_configuration()
+    {
+        using var browser = OpenPage(out var wait);
 
         string Bar(IWebDriver d, string level, string kind) =>
             d.FindElement(By.CssSelector($"rect.bar.{kind}[data-level='{level}']")).GetAttribute("data-count") ?? "";
@@ -66,5 +74,38 @@ public sealed class OpsPageTests : IDisposable
 
         var shot = Path.Combine(Path.GetTempPath(), "hewn-ops-page.png");
         ((ITakesScreenshot)browser).GetScreenshot().SaveAsFile(shot);
+    }
+
+    [SkippableFact]
+    public void Each_funnel_bar_is_labelled_with_its_count_and_the_axis_ticks_stand_level_with_the_bars_they_measure()
+    {
+        using var browser = OpenPage(out var wait);
+        T Read<T>(Func<IWebDriver, T> read) where T : notnull => (T)wait.Until<object>(d => read(d));
+
+        // Every bar, a zero one included, has its count written just above its top, over its middle.
+        var labels = Read(d => d.FindElements(By.CssSelector("rect.bar")).Select(bar =>
+        {
+            var label = d.FindElement(By.CssSelector($"text.bar-count.{bar.GetAttribute("class")!.Split(' ')[1]}" +
+                $"[data-level='{bar.GetAttribute("data-level")}']"));
+            float middle = bar.Location.X + bar.Size.Width / 2f, labelMiddle = label.Location.X + label.Size.Width / 2f;
+            bool placed = label.Location.Y + label.Size.Height <= bar.Location.Y + 2 && bar.Location.Y - label.Location.Y < 30 &&
+                MathF.Abs(middle - labelMiddle) <= 2f;
+            return $"{bar.GetAttribute("data-count")}={label.Text}{(placed ? "" : " misplaced")}";
+        }).ToArray());
+        Assert.Equal(["2=2", "1=1", "1=1", "1=1", "1=1", "0=0"], labels);
+
+        // The axis counts from 0 at the bars' base up to the highest count, each tick level with a bar of that count.
+        var ticks = Read(d => d.FindElements(By.CssSelector("g.axis text.tick")).ToDictionary(t => t.Text,
+            t => t.Location.Y + t.Size.Height / 2f));
+        Assert.Equal(["0", "1", "2"], ticks.Keys.Order().ToArray());
+        var (two, one, baseLine) = Read(d => (
+            d.FindElement(By.CssSelector("rect.bar.starts[data-level='001']")).Location.Y,
+            d.FindElement(By.CssSelector("rect.bar.wins[data-level='001']")).Location.Y,
+            d.FindElement(By.CssSelector("rect.bar.starts[data-level='001']")).Location.Y +
+                d.FindElement(By.CssSelector("rect.bar.starts[data-level='001']")).Size.Height));
+        Assert.InRange(ticks["2"], two - 2f, two + 2f);
+        Assert.InRange(ticks["1"], one - 2f, one + 2f);
+        Assert.InRange(ticks["0"], baseLine - 2f, baseLine + 2f);
+        Assert.NotEmpty(browser.FindElements(By.CssSelector("g.axis line.tick-mark")));
     }
 }

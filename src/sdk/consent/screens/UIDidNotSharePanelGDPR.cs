@@ -25,7 +25,7 @@ public sealed class UIDidNotSharePanelGDPR : OrbComponent
 
     public void OnButtonClickAccept()
     {
-        GDPR.Instance.GiveConsent(AdConsentGiven);
+        GDPR.Instance.GiveConsent(AdConsentGiven, AnalyticConsentGiven);
         GDPRUI.Instance.DeactivateAllScreens();
         GDPRUI.Instance.ActivateSupportBanner();
     }

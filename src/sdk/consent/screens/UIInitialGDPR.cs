@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 
@@ -21,6 +22,8 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
     /// <summary>The analytics switch.</summary>
     public UIToggleButton? AgeToggle;
     public Button? StartButton;
+    /// <summary>Beside the button: while it is off, which of the switches it needs are still off.</summary>
+    public Text? RequiredHintText;
     /// <summary>What the learn-more page covers while it is open.</summary>
     public Entity? MainPage;
     public UILearnMoreGDPR? LearnMore;
@@ -56,7 +59,27 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
 
     void UpdateStartButton()
     {
-        if (StartButton != null) StartButton.Interactable = OrbPrivacyToggle is { State: true } && AgeToggle is { State: true };
+        bool privacy = OrbPrivacyToggle is { State: true }, analytics = AgeToggle is { State: true };
+        if (StartButton != null) StartButton.Interactable = privacy && analytics;
+        if (RequiredHintText == null) return;
+        var missing = new List<string>(2);
+        if (!privacy) missing.Add(SwitchName(RowPrivacyText));
+        if (!analytics) missing.Add(SwitchName(RowAnalyticsText));
+        RequiredHintText.Value = missing.Count switch
+        {
+            0 => "",
+            1 => string.Format(CultureInfo.InvariantCulture, BuiltInConsentTexts.RequiredOne, missing[0]),
+            _ => string.Format(CultureInfo.InvariantCulture, BuiltInConsentTexts.RequiredTwo, missing[0], missing[1]),
+        };
+    }
+
+    /// <summary>A row's switch as the player reads it: its link's words, or the whole row when it has no link.</summary>
+    static string SwitchName(Text? row)
+    {
+        if (row == null) return "";
+        var parsed = RichText.Parse(row.Value);
+        var name = parsed.Links.Count > 0 ? parsed.Visible.Substring(parsed.Links[0].Start, parsed.Links[0].Length) : parsed.Visible;
+        return name.Trim();
     }
 
     public void OnButtonClickPrivacyToggle() => Flip(OrbPrivacyToggle);
@@ -75,7 +98,7 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
     {
         if (AdsToggle is { State: true })
         {
-            GDPR.Instance.GiveConsent(true);
+            GDPR.Instance.GiveConsent(true, AgeToggle is { State: true });
             GDPRUI.Instance.DeactivateAllScreens();
         }
         else

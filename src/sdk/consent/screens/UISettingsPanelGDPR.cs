@@ -3,8 +3,9 @@ using Hewn.Platform.UI;
 namespace Orb.Consent;
 
 /// <summary>
-/// The privacy settings while personalised ads are off: one switch for them, the consent page, the data request page
-/// and the delete screen. Saving with the switch on gives consent; off asks for confirmation.
+/// The privacy settings while personalised ads are off: a switch for them and one for game statistics (showing the
+/// answer given), the consent page, the data request page and the delete screen. Saving with personalised ads on
+/// gives consent; off asks for confirmation. Either way the statistics answer goes with it.
 /// </summary>
 public sealed class UISettingsPanelGDPR : OrbComponent, ILinkPressReceiver
 {
@@ -13,6 +14,8 @@ public sealed class UISettingsPanelGDPR : OrbComponent, ILinkPressReceiver
     public Text? ButtonText;
     public UIToggleButton? AdvertisingToggle;
     public Text? AdvertisingToggleText;
+    public UIToggleButton? AnalyticsToggle;
+    public Text? AnalyticsToggleText;
     public Text? AccessOrModifyText;
     public Text? DeleteMyDataText;
 
@@ -24,26 +27,35 @@ public sealed class UISettingsPanelGDPR : OrbComponent, ILinkPressReceiver
         ConsentTexts.Set(DescText, texts.privacy_desc_off);
         ConsentTexts.Set(ButtonText, texts.privacy_desc_button);
         ConsentTexts.Set(AdvertisingToggleText, texts.privacy_row_1);
+        ConsentTexts.Set(AnalyticsToggleText, texts.privacy_row_2);
         ConsentTexts.Set(AccessOrModifyText, texts.am_title);
         ConsentTexts.Set(DeleteMyDataText, texts.delete_title);
     }
 
-    protected override void OnEnable() => AdvertisingToggle?.SetState(false);
+    protected override void OnEnable()
+    {
+        AdvertisingToggle?.SetState(false);
+        AnalyticsToggle?.SetState(GDPR.Instance.SessionConsentResult?.AnalyticsConsent ?? true);
+    }
 
     public void OnButtonClickAdvertisingToggle() => AdvertisingToggle?.Toggle();
+
+    public void OnButtonClickAnalyticsToggle() => AnalyticsToggle?.Toggle();
 
     public void OnButtonClickSave()
     {
         if (AdvertisingToggle is { State: true })
         {
             GDPRUI.Instance.DeactivateAllScreens();
-            GDPR.Instance.GiveConsent(true);
+            GDPR.Instance.GiveConsent(true, Statistics);
         }
         else
         {
-            GDPRUI.Instance.ActivateWarningScreen(false, true, true);
+            GDPRUI.Instance.ActivateWarningScreen(false, Statistics, true);
         }
     }
+
+    bool Statistics => AnalyticsToggle is not { State: false };
 
     public void OnConsentLink() => PrivacySite.OpenPage(PrivacySite.ConsentPage, nameof(OnConsentLink));
 
@@ -55,5 +67,6 @@ public sealed class UISettingsPanelGDPR : OrbComponent, ILinkPressReceiver
     {
         if (label == DescText && link != null) OnConsentLink();
         else if (label == AdvertisingToggleText) OnButtonClickAdvertisingToggle();
+        else if (label == AnalyticsToggleText) OnButtonClickAnalyticsToggle();
     }
 }

@@ -2,7 +2,10 @@ using Hewn.Platform.UI;
 
 namespace Orb.Consent;
 
-/// <summary>Asks the player to confirm a choice without personalised ads, or to go back to the privacy settings.</summary>
+/// <summary>
+/// Asks the player to confirm a choice without personalised ads, or to go back to the privacy settings; the answer
+/// about game statistics it was shown with goes on unchanged.
+/// </summary>
 public sealed class UIWarningGDPR : OrbComponent
 {
     public bool AdConsentGiven;
@@ -28,11 +31,11 @@ public sealed class UIWarningGDPR : OrbComponent
         if (AdConsentGiven)
         {
             GDPRUI.Instance.DeactivateAllScreens();
-            GDPR.Instance.GiveConsent(true);
+            GDPR.Instance.GiveConsent(true, AnalyticConsentGiven);
         }
         else
         {
-            GDPRUI.Instance.ActivateLastScreen(false, true);
+            GDPRUI.Instance.ActivateLastScreen(false, AnalyticConsentGiven);
         }
     }
 
