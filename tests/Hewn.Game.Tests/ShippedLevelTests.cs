@@ -11,7 +11,7 @@ public sealed class ShippedLevelTests
 {
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    static Dictionary<string, string> ShippedLevel(string name)
+    internal static Dictionary<string, string> ShippedLevel(string name)
     {
         var texts = new Dictionary<string, string>();
         foreach (var section in new[] { "A", "B", "C", "D", "P" })
@@ -42,18 +42,17 @@ public sealed class ShippedLevelTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void The_auto_player_finishes_the_level_in_the_game_without_losing_a_heart(string name, int level, bool boss)
+    /// <summary>The game at one case of <see cref="ShippedLevels"/>, its board waiting for the first touch.</summary>
+    internal static GameWorld WorldAt(string name, int level, bool boss)
     {
         // After a boss the same level follows as a normal one: that level's texts are there too.
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
         var texts = ShippedLevel(name);
         if (boss) foreach (var (path, text) in ShippedLevel(following)) texts[path] = text;
         // A boss plays as its place in the boss order.
-        int bossIndex = boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
+        int bossIndex = BossIndex(name, boss);
         Assert.True(bossIndex >= 0, $"boss {name} is not in the boss order");
-        using var world = new GameWorld(texts, () =>
+        var world = new GameWorld(texts, () =>
         {
             Prefs.SetInt("level", level);
             Prefs.SetInt("bossLevel", bossIndex);
@@ -62,6 +61,18 @@ public sealed class ShippedLevelTests
         });
         Assert.Equal(name, LevelGenerator.LevelString);
         Assert.Equal(boss, GameManager.IsBossLevel);
+        return world;
+    }
+
+    static int BossIndex(string name, bool boss) => boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_auto_player_finishes_the_level_in_the_game_without_losing_a_heart(string name, int level, bool boss)
+    {
+        string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
+        int bossIndex = BossIndex(name, boss);
+        using var world = WorldAt(name, level, boss);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
         player.pointer = world.Host.Pointer;
 
