@@ -101,11 +101,13 @@ public sealed class RandomDragProperties
     static Vector2 PressPoint(GameWorld world, Random random, Vector2 size)
     {
         var overlay = GameWorld.Manager.firstTouchPanel;
-        while (true)
+        for (int tries = 0; tries < 100; tries++)
         {
             var p = new Vector2(0.1f + 0.8f * random.NextSingle(), 0.15f + 0.55f * random.NextSingle()) * size;
             if (GameManager.IsPlaying || UIRaycaster.Raycast(world.Host.Engine, p)?.Entity == overlay) return p;
         }
+        // The overlay takes the middle whenever the board waits for its first touch.
+        return world.Centre;
     }
 
     /// <summary>Whether the level takes a drag now, or has ended in a panel.</summary>
