@@ -94,6 +94,47 @@ public sealed class BoardLimitTests
         Assert.Equal(first, (touch.leftLimit, touch.rightLimit, touch.topLimit, touch.bottomLimit));
     }
 
+    [Fact]
+    public void A_drag_up_past_every_blade_stops_short_of_the_picture_and_the_tutorial_can_still_be_won()
+    {
+        // A new player's first move in a 540 × 960 window: press low on the board, 300 pixels up over 1.7 s, release.
+        using var world = new GameWorld(ShippedLevelTests.ShippedLevel("999"), load: false);
+        world.Host.Engine.Screen.Resize(540, 960);
+        world.Load();
+        var from = new Vector2(270f, 960f - 700f);
+        world.Host.Pointer.Press(from);
+        world.Host.Step();
+        for (int i = 1; i <= 102; i++)
+        {
+            world.Host.Pointer.MoveTo(from + new Vector2(0f, 300f * i / 102f));
+            world.Host.Step();
+        }
+        world.Host.Pointer.Release();
+        world.RunFor(2.5f);
+
+        var touch = GameWorld.Manager.touchCont;
+        Assert.True(world.BoardPosition.Z > 0f, "the board did not move up");
+        var slots = GameWorld.Manager.lvlGen.nestHolder.GetChild(0);
+        Assert.True(slots.ChildCount > 0);
+        for (int i = 0; i < touch.Transform.ChildCount; i++)
+        {
+            var block = touch.Transform.GetChild(i);
+            if (!block.Entity.ActiveInHierarchy || block.Entity.GetComponent<Block>() == null) continue;
+            for (int j = 0; j < slots.ChildCount; j++)
+            {
+                var d = block.Position - slots.GetChild(j).Position;
+                Assert.False(MathF.Abs(d.X) < 1f && MathF.Abs(d.Z) < 1f, $"a block at {block.Position} covers the slot at {slots.GetChild(j).Position}");
+            }
+        }
+
+        // Back to where it started, the level's winning drags win it.
+        Assert.True(GameManager.IsPlaying);
+        world.Drag(0, -(int)world.BoardPosition.Z);
+        Assert.Equal(Vector3.Zero, world.BoardPosition);
+        foreach (var (x, z) in LevelSolution.Load("999")![0]) world.Drag(x, z, moveFrames: 30);
+        world.OpenedLevelPanel();
+    }
+
     /// <summary>
     /// Whether every corner of the top face of every figure block, moved by <paramref name="shift"/>, is inside the
     /// camera's viewport and below the HUD strip.

@@ -211,6 +211,46 @@ public sealed class LevelCompletePanelTests
         }
     }
 
+    [Theory]
+    // A regular level left by the gift box, which closes the panel by itself: the HUD comes back while the old picture flies out.
+    [InlineData(false, "LEVEL 2", "1/3")]
+    // A boss level, left by its continue button: the regular level it stood in front of follows.
+    [InlineData(true, "LEVEL 4", "1/3")]
+    public void The_HUD_that_comes_back_with_the_closing_panel_shows_the_first_step_of_the_next_level(bool boss, string level, string step)
+    {
+        var texts = boss ? Levels.Merge(Levels.Level("944", Levels.EasyBoard(), Levels.BottomSaw(), 1), Levels.Level("004", Levels.EasyBoard(), Levels.BottomSaw(), 3))
+            : Levels.TwoEasyLevels();
+        using var world = new GameWorld(texts, () =>
+        {
+            Prefs.SetInt("level", boss ? 3 : 0);
+            Prefs.SetInt("nextLevelWithBoss", boss ? 3 : 6);
+            Prefs.SetInt("key_count", 1);
+        });
+        if (boss)
+        {
+            world.Drag(0, -5);
+            world.Click(world.WayOnFromPanel());
+        }
+        else
+        {
+            world.WinEasyLevel();
+            var panel = world.OpenedLevelPanel();
+            world.RunFor(0.6f);
+            world.Click(panel.openBoxButton);
+            world.Ads.Finish(watched: true);
+        }
+
+        var hud = GameWorld.Manager.uiManager.hudPanel;
+        var shown = new HashSet<(string, string)>();
+        Assert.True(world.RunUntil(() =>
+        {
+            if (hud.IsOpen) shown.Add((hud.levelNoText.Value, hud.sectionNoText.Value));
+            return GameManager.Step == 0 && !GameManager.IsAnimatingNextLevel && hud.IsOpen && GameWorld.Manager.firstTouchPanel.ActiveSelf &&
+                   !GameWorld.Manager.uiManager.nextLevelPanel.hexagon.Entity.ActiveInHierarchy;
+        }), "no next board");
+        Assert.Equal(new[] { (level, step) }, shown);
+    }
+
     /// <summary>A full key chain opens the chest room as the game starts; the player declines it.</summary>
     static void LeaveTheChestRoomThatOpensAtStart(GameWorld world)
     {

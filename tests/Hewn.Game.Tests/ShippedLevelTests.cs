@@ -12,7 +12,7 @@ public sealed class ShippedLevelTests
 {
     static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    static Dictionary<string, string> ShippedLevel(string name)
+    internal static Dictionary<string, string> ShippedLevel(string name)
     {
         var texts = new Dictionary<string, string>();
         foreach (var section in new[] { "A", "B", "C", "D", "P" })
@@ -57,16 +57,17 @@ public sealed class ShippedLevelTests
     public void The_auto_player_wins_in_other_windows_at_either_drag_scale(string name, int level, int width, int height, bool quickDrag) =>
         Play(name, level, false, width, height, quickDrag);
 
-    static void Play(string name, int level, bool boss, int width, int height, bool quickDrag)
+    /// <summary>The game at one case of <see cref="ShippedLevels"/>, its board waiting for the first touch.</summary>
+    internal static GameWorld WorldAt(string name, int level, bool boss, int width = 1080, int height = 1920, bool quickDrag = false)
     {
         // After a boss the same level follows as a normal one: that level's texts are there too.
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
         var texts = ShippedLevel(name);
         if (boss) foreach (var (path, text) in ShippedLevel(following)) texts[path] = text;
         // A boss plays as its place in the boss order.
-        int bossIndex = boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
+        int bossIndex = BossIndex(name, boss);
         Assert.True(bossIndex >= 0, $"boss {name} is not in the boss order");
-        using var world = new GameWorld(texts, () =>
+        var world = new GameWorld(texts, () =>
         {
             Prefs.SetInt("level", level);
             Prefs.SetInt("bossLevel", bossIndex);
@@ -78,6 +79,16 @@ public sealed class ShippedLevelTests
         world.Load();
         Assert.Equal(name, LevelGenerator.LevelString);
         Assert.Equal(boss, GameManager.IsBossLevel);
+        return world;
+    }
+
+    static int BossIndex(string name, bool boss) => boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
+
+    static void Play(string name, int level, bool boss, int width, int height, bool quickDrag)
+    {
+        string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
+        int bossIndex = BossIndex(name, boss);
+        using var world = WorldAt(name, level, boss, width, height, quickDrag);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
         player.pointer = world.Host.Pointer;
 

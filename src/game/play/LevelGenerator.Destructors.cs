@@ -11,6 +11,7 @@ public sealed partial class LevelGenerator
     {
         var data = TabularizeText(LevelString, "D", GameManager.Step);
         int rows = data.Length;
+        _reachFarZ = null;
         if (rows < 2) return;
         int cols = data[0].Length;
         var first = CellCentre(1, 1, rows, cols);
@@ -29,6 +30,11 @@ public sealed partial class LevelGenerator
 
     /// <summary>The level's area on the floor so far: the grid of destructor cells and every destructor's reach (x, z).</summary>
     Vector2 _areaMin, _areaMax;
+
+    /// <summary>The farthest z that any destructor of the level can reach, turning or swinging; none without destructors.</summary>
+    float? _reachFarZ;
+
+    void Reach(float z) => _reachFarZ = _reachFarZ is { } far ? MathF.Max(far, z) : z;
 
     void Cover(Vector3 centre, float halfX, float halfZ)
     {
@@ -58,13 +64,20 @@ public sealed partial class LevelGenerator
         body.LocalScale = scale;
         var box = Vector3.Transform(scale, root.LocalRotation);
         Cover(pos, MathF.Abs(box.X) * 0.5f, MathF.Abs(box.Z) * 0.5f);
-        if (parts.Length < 2) return;
+        // Half the body's diagonal across the floor: as far as it reaches however it turns about the vertical.
+        float turningHalf = new Vector2(box.X, box.Z).Length() * 0.5f;
+        if (parts.Length < 2)
+        {
+            Reach(pos.Z + turningHalf);
+            return;
+        }
 
         var m = parts[1].Split('|');
         var motion = body.Entity.AddComponent<CustomMotion>();
         motion.SetSpeedVector(m[1].ToInt(NO_INFO), m[2].ToInt(NO_INFO), m[3].ToInt(NO_INFO));
         motion.SetBoomerang(m[4].ToInt(NO_INFO), m[5].ToInt(NO_INFO));
         motion.ApplyMotion();
+        Reach(pos.Z + turningHalf + motion.FarthestReachZ());
         var track = Entity.Instantiate(destructorTrackTemplates[kind], root);
         foreach (var renderer in destructor.GetComponentsInChildren<MeshRenderer>(true)) renderer.CastShadows = false;
 

@@ -51,6 +51,8 @@ public sealed partial class LevelGenerator : Component
     // The figure's blocks in the board root's frame, centre to centre.
     public static Vector3 _enemyMin;
     public static Vector3 _enemyMax;
+    // The near face of the board text's last row, in the board root's frame: the table's edge nearest the camera.
+    public static float _boardNearEdge;
     public static readonly int GridSize = Shader.PropertyToID("_GridSize");
     public static readonly int GridThickness = Shader.PropertyToID("_GridThickness");
     public static readonly int GridColor = Shader.PropertyToID("_GridColor");
@@ -90,6 +92,7 @@ public sealed partial class LevelGenerator : Component
     {
         _boardCells.Read(SectionText(SectionNames[GameManager.Step]));
         ConfigureBlocks(_boardCells);
+        TouchCont.SetReach(_reachFarZ, _boardNearEdge);
         TouchCont.SetFigureBounds(_enemyMin, _enemyMax);
         TouchCont.SetLeftRightShift(_enemyMidPoint.X);
         TouchCont.SetBottomLimit(_enemyMidPoint.Z);
@@ -162,6 +165,8 @@ public sealed partial class LevelGenerator : Component
                 entity.Transform.LocalPosition = new Vector3(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
             }
         }
+        // The last row's cell centre, as the blocks are placed above, less half a block.
+        _boardNearEdge = rows * 0.5f - 1.5f - (rows - 1) - 0.5f;
         _enemyMidPoint.X = cols * 0.5f - (maxCol + minCol) * 0.5f;
         _enemyMidPoint.Z = (rows * 0.5f - 1.5f) - (maxRow + minRow) * 0.5f;
         _enemyMin = new Vector3(minCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - maxRow);

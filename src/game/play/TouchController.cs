@@ -7,8 +7,10 @@ using Hewn.Platform.UI;
 /// <summary>
 /// Turns one-finger drags into motion of the board root's body: one axis at a time, whole cells, pulled towards the
 /// target cell and snapped onto it when close or when the finger lifts. Limits: the figure's centre no lower than the
-/// camera's bottom line; its far row, top face included, no further up than just below the HUD; sideways, its outer
-/// columns inside the window's edges at the figure's depth, and never past a band around the figure. No limit is tighter than the starting position, so a board
+/// camera's bottom line; up, no further than one cell past the farthest reach of the level's destructors (beyond that
+/// nothing can touch it, and in the built layout it would cover the picture), nor its far row, top face included,
+/// above the line just below the HUD; sideways, its outer columns inside the window's edges at the figure's depth,
+/// and never past a band around the figure. No limit is tighter than the starting position, so a board
 /// that starts partly out of view can still be played. The limits follow the window whenever the camera fits it
 /// again. A press that an interface element takes is left to the interface until it is
 /// released; the first-touch overlay is the one element that hands its press on as the first drag. The pointer's
@@ -58,6 +60,8 @@ public sealed class TouchController : Component
     Vector3 _figureMin;
     Vector3 _figureMax;
     bool _hasFigure;
+    float? _reachFarZ;
+    float _boardNearEdge;
     bool _pressTakenByInterface;
     int _handedOnFrame = -1;
 
@@ -98,6 +102,17 @@ public sealed class TouchController : Component
         RefitLimits();
     }
 
+    /// <summary>
+    /// The farthest z any destructor reaches (none without destructors), and the near edge of the board's table in
+    /// the board root's frame. The table, not its lowest block, so that the board may go as far as the level tool
+    /// searches for winning drags.
+    /// </summary>
+    public void SetReach(float? farZ, float boardNearEdge)
+    {
+        _reachFarZ = farZ;
+        _boardNearEdge = boardNearEdge;
+    }
+
     public void SetLeftRightShift(float midLine)
     {
         _midX = midLine;
@@ -126,6 +141,8 @@ public sealed class TouchController : Component
             right = Math.Min(right, FloorToInt(seenRight - (_figureMax.X + BLOCK_HALF)));
             left = Math.Max(left, -FloorToInt(-(seenLeft - (_figureMin.X - BLOCK_HALF))));
         }
+        // One free cell past the reach, as the level tool's search goes: a board there has left every blade behind.
+        if (_reachFarZ is { } far) top = Math.Min(top, -FloorToInt(-(far - _boardNearEdge)) + 1);
         int startX = Mathf.RoundToInt(_start.X), startZ = Mathf.RoundToInt(_start.Z);
         rightLimit = Math.Max(right, startX);
         leftLimit = Math.Min(left, startX);

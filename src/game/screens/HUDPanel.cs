@@ -42,7 +42,9 @@ public sealed class HUDPanel : UIPanel
         else if (!GameManager.IsBossLevel)
         {
             levelNoText.Value = LevelCaption(GameManager.Level + 1);
-            sectionNoText.Value = StepCaption(GameManager.Step + 1);
+            // While a won level hands over, the step count still holds the steps just won (the next level resets it
+            // once the panel has closed); the board to come is the first of the next level.
+            sectionNoText.Value = StepCaption((GameManager.IsAnimatingNextLevel ? 0 : GameManager.Step) + 1);
         }
         else
         {

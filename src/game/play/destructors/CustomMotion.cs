@@ -56,6 +56,16 @@ public sealed class CustomMotion : Component
     /// <summary>The full extent of the swing.</summary>
     public Vector3 GetMotionTrackVector() => spdVec * 0.8f;
 
+    /// <summary>At least as far as the swing ever carries the body towards +z from where it started; 0 for a still one.</summary>
+    public float FarthestReachZ() => bmrg <= 0f ? 0f : pttrn switch
+    {
+        0 => 0.4f * MathF.Abs(spdVec.Z),
+        // The ellipse's z is 0.45 (a sin + b (1 − cos)), whose peak is 0.45 (√(a² + b²) + b).
+        1 => 0.45f * (MathF.Sqrt(spdVec.Z * spdVec.Z + symmetricVec.Z * symmetricVec.Z) + symmetricVec.Z),
+        2 => 0.45f * MathF.Abs(spdVec.Z) + bmrg * 0.09f * MathF.Abs(symmetricVec.Z),
+        _ => 0f,
+    };
+
     protected override void Update()
     {
         if (!_moving) return;
