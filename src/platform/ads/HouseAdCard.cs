@@ -16,7 +16,7 @@ namespace Hewn.Platform.Ads;
 public abstract class HouseAdCard : Component
 {
     /// <summary>How far the emblem floats up and down, in layout units, and how fast, in radians per second.</summary>
-    const float BobHeight = 18f;
+    const float BobHeight = 12f;
     const float BobSpeed = 2.2f;
 
     public Button? CloseButton;

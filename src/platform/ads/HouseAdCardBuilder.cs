@@ -22,7 +22,7 @@ public static class HouseAdCardBuilder
     /// <summary>The scene's screen, 16:9 like the reel, nearly the column's width.</summary>
     static readonly Vector2 ScreenSize = new(960f, 540f);
     const float ScreenBorder = 14f;
-    const float EmblemSize = 260f;
+    const float BadgeSize = 250f;
     static readonly Color ScreenFrame = new(0.02f, 0.03f, 0.08f, 0.55f);
     static readonly Color Soft = new(1f, 1f, 1f, 0.86f);
     /// <summary>One screen texture per engine that every card plays into, so ads shown one after another add none.</summary>
@@ -79,13 +79,19 @@ public static class HouseAdCardBuilder
         var column = HouseAdLayout.Rect(root, "Content", Vector2.Zero, Canvas.DefaultReference).Entity;
         var at = new Vector2(0f, screenY);
         HouseAdLayout.Picture(column, "Screen Frame", null, ScreenFrame, at, ScreenSize + new Vector2(2f * ScreenBorder));
+        // The poster the screen shows for the moment its scene is still being painted.
+        var poster = HouseAdLayout.Picture(column, "Poster", null, Color.Lerp(game.Top, game.Bottom, 0.35f), at, ScreenSize);
+        HouseAdLayout.Picture(poster.Entity, "Emblem", HouseAdArt.Emblem(game), Color.white, Vector2.Zero, new Vector2(ScreenSize.Y, ScreenSize.Y) * 0.8f);
         var screen = HouseAdLayout.Rect(column, "Screen", at, ScreenSize).Entity.AddComponent<RawImage>();
         screen.RaycastTarget = false;
         card.Screen = screen;
         card.Reel = root.AddComponent<VideoPlayer>();
         card.Reel.Texture = Screens.GetValue(root.Engine ?? Engine.Current, _ => new Texture("house-ads screen", HouseReel.Width, HouseReel.Height));
-        card.Emblem = HouseAdLayout.Picture(column, "Emblem", HouseAdArt.Emblem(game), Color.white,
-            at + new Vector2(-ScreenSize.X * 0.5f + EmblemSize * 0.35f, -ScreenSize.Y * 0.5f), new Vector2(EmblemSize, EmblemSize)).Rect;
+        // The emblem on a round badge in the game's deep colour, like an app's icon, over the screen's corner.
+        var badge = HouseAdLayout.Picture(column, "Badge", HouseAdArt.Disc, game.Bottom,
+            at + new Vector2(-ScreenSize.X * 0.5f + BadgeSize * 0.4f, -ScreenSize.Y * 0.5f), new Vector2(BadgeSize, BadgeSize));
+        HouseAdLayout.Picture(badge.Entity, "Emblem", HouseAdArt.Emblem(game), Color.white, Vector2.Zero, new Vector2(BadgeSize, BadgeSize) * 0.92f);
+        card.Emblem = badge.Rect;
         HouseAdLayout.Label(column, "Name", game.Name, 120f, Color.white, new Vector2(0f, nameY), new Vector2(1040f, 150f));
         HouseAdLayout.Label(column, "Tagline", game.Tagline, 54f, Soft, new Vector2(0f, nameY - 130f), new Vector2(900f, 140f));
         var action = HouseAdLayout.LabelledButton(column, "Action", HouseAdArt.Pill, game.Accent, "PLAY FREE", 70f, HouseAdLayout.Ink,
