@@ -76,14 +76,14 @@ public sealed class HouseReelTests
     }
 
     [Fact]
-    public void A_reel_is_painted_once_for_its_game_and_the_last_one_asked_for_is_kept()
+    public async Task A_reel_is_painted_once_for_its_game_and_the_last_one_asked_for_is_kept()
     {
         var first = HouseReel.For(HouseGames.All[1]);
         Assert.Same(first, HouseReel.For(HouseGames.All[1]));
         var other = HouseReel.For(HouseGames.All[2]);
         Assert.NotSame(first, other);
         Assert.Same(other, HouseReel.For(HouseGames.All[2]));
-        Assert.True(other.Wait(TimeSpan.FromSeconds(60)));
-        Assert.Equal(0f, Difference(other.Result.Frames[5], HouseReel.Make(HouseGames.All[2]).Frames[5]));
+        var painted = await other.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(0f, Difference(painted.Frames[5], HouseReel.Make(HouseGames.All[2]).Frames[5]));
     }
 }
