@@ -83,10 +83,10 @@ public sealed class CrossPromoMenuTests : IAsyncDisposable
         Assert.True(Task.WaitAny([panel.Player!.Loading], TimeSpan.FromSeconds(30)) == 0);
         world.Host.Step(2);
         Assert.True(panel.Player.IsPlaying);
-        Assert.Equal("Knotwork", panel.NameText!.Value);
+        Assert.Equal("Pebble Panic", panel.NameText!.Value);
 
         world.Click(panel.CrossPromoGO!.Transform.Find("Card")!.Find("Store Button")!.Entity);
-        Assert.Equal("https://play.google.com/store/apps/details?id=com.hewn.promo.knotwork", _opener.Opened[^1]);
+        Assert.Equal("https://play.google.com/store/apps/details?id=com.hewn.promo.pebble-panic", _opener.Opened[^1]);
         world.Click(panel.CrossPromoGO.Transform.Find("Card")!.Find("Close Button")!.Entity);
         Assert.False(panel.IsShown || panel.Player.IsPlaying);
         Assert.False(GameManager.IsPlaying); // the presses on the panel never reached the board

@@ -12,12 +12,13 @@ using Orb.Http;
 namespace Hewn.Sdk.Tests;
 
 /// <summary>
-/// Cross-promotion against the publisher service on a loopback port (it offers Knotwork, then Tidepool), with the
+/// Cross-promotion against the publisher service on a loopback port (it offers the house games in their order, Pebble
+/// Panic first, then Knot Garden), with the
 /// player's data in a folder of its own, a clock the test sets and a list of installed games the test writes.
 /// </summary>
 public sealed class CrossPromoTests : IAsyncDisposable
 {
-    const string Knotwork = "com.hewn.promo.knotwork", Tidepool = "com.hewn.promo.tidepool";
+    const string PebblePanic = "com.hewn.promo.pebble-panic", KnotGarden = "com.hewn.promo.knot-garden";
 
     readonly ServiceFixture _service = ServiceFixture.Start();
     readonly TempFolder _data = new();
@@ -77,9 +78,9 @@ public sealed class CrossPromoTests : IAsyncDisposable
     static bool Stored => PrefsStorage.Instance.HasKey(Constants.CrossPromotionData) || PrefsStorage.Instance.HasKey(Constants.CrossPromotionCacheTime);
 
     [Theory]
-    [InlineData("", "knotwork")]
-    [InlineData(Knotwork, "tidepool")]
-    [InlineData(Knotwork + " " + Tidepool, null)]
+    [InlineData("", "pebble-panic")]
+    [InlineData(PebblePanic, "knot-garden")]
+    [InlineData(PebblePanic + " " + KnotGarden + " com.hewn.promo.sky-ferry com.hewn.promo.star-forge", null)]
     public void The_first_game_not_installed_is_downloaded(string installed, string? promoted)
     {
         _installed.UnionWith(installed.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -87,7 +88,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
         var promo = Init();
 
         Assert.Equal(_installed.Count, world.LinesContaining("Skipping installed app "));
-        if (installed.Contains(Knotwork, StringComparison.Ordinal)) Assert.Equal(1, world.LinesContaining("Skipping installed app Knotwork (knotwork)"));
+        if (installed.Contains(PebblePanic, StringComparison.Ordinal)) Assert.Equal(1, world.LinesContaining("Skipping installed app Pebble Panic (pebble-panic)"));
         var videos = _service.Paths().Where(p => p.StartsWith("/promo/video/", StringComparison.Ordinal)).ToList();
         if (promoted == null)
         {
@@ -143,7 +144,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
     {
         Start();
         Init();
-        var cached = Path.Combine(Videos, "knotwork.gif");
+        var cached = Path.Combine(Videos, "pebble-panic.gif");
         var whole = File.ReadAllBytes(cached);
 
         Start();
@@ -173,9 +174,9 @@ public sealed class CrossPromoTests : IAsyncDisposable
     }
 
     [Theory]
-    [InlineData("knotwork", 200, "GIF89a and then nothing")]
-    [InlineData("knotwork", 200, "")]
-    [InlineData("knotwork", 404, "not found")]
+    [InlineData("pebble-panic", 200, "GIF89a and then nothing")]
+    [InlineData("pebble-panic", 200, "")]
+    [InlineData("pebble-panic", 404, "not found")]
     [InlineData("../outside", 200, "GIF89a")]
     public void A_video_that_does_not_download_whole_leaves_nothing_behind(string gameId, int status, string body)
     {
@@ -183,10 +184,10 @@ public sealed class CrossPromoTests : IAsyncDisposable
         var world = Start(wire.Url);
         var game = new Dictionary<string, string>
         {
-            ["android_bundle_id"] = Knotwork,
+            ["android_bundle_id"] = PebblePanic,
             ["game_id"] = gameId,
-            ["game_name"] = "Knotwork",
-            ["text"] = "Untie the rope",
+            ["game_name"] = "Pebble Panic",
+            ["text"] = "Stack the stones",
             ["button_text"] = "PLAY",
             ["url"] = wire.Url + "/video.gif",
             ["creative"] = "loop",
@@ -204,7 +205,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
         Assert.False(Stored);
         Assert.Equal(0, _ready);
         Assert.Empty(Directory.GetFiles(_data.Path, "*.gif", SearchOption.AllDirectories));
-        Assert.Equal(gameId == "knotwork", wire.Requests.Any(r => r.Path == "/video.gif"));
+        Assert.Equal(gameId == "pebble-panic", wire.Requests.Any(r => r.Path == "/video.gif"));
     }
 
     /// <summary>The panel as a hosting scene would build it, without the looks.</summary>
@@ -244,16 +245,16 @@ public sealed class CrossPromoTests : IAsyncDisposable
         Assert.True(panel.Player!.IsPlaying);
         Assert.True(panel.IsShown);
         Assert.Same(panel.Player!.Texture, panel.Image!.Texture);
-        Assert.Equal("Untie the rope before the clock runs out!", panel.HeadlineText!.Value);
+        Assert.Equal("Stack the stones before the tide comes in", panel.HeadlineText!.Value);
         Assert.Equal("PLAY", panel.ButtonText!.Value);
         world.RunUntil(() => _service.Store.TrackingCount("impression") == 1 && Events("cross_promo_impression").Count == 1);
-        Assert.Equal("""{"game_id":"knotwork","game_name":"Knotwork","creative":"knotwork-loop"}""",
+        Assert.Equal("""{"game_id":"pebble-panic","game_name":"Pebble Panic","creative":"pebble-panic-loop"}""",
             Events("cross_promo_impression")[0].DataJson);
         Assert.Equal(0, _service.Store.TrackingCount("click"));
 
         panel.OnPlayClick();
         world.RunUntil(() => _service.Store.TrackingCount("click") == 1 && Events("cross_promo_click").Count == 1);
-        Assert.Equal("https://play.google.com/store/apps/details?id=" + Knotwork, world.Urls.Opened[^1]);
+        Assert.Equal("https://play.google.com/store/apps/details?id=" + PebblePanic, world.Urls.Opened[^1]);
 
         panel.Hide();
         Assert.False(panel.IsShown || panel.Player.IsPlaying);

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Hewn.Platform.Ads;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -132,20 +133,20 @@ public static partial class PublisherServer
             }
             var origin = $"{ctx.Request.Scheme}://{ctx.Request.Host}";
             var list = new JsonArray();
-            foreach (var (id, name, text) in PromotedGames)
+            foreach (var game in HouseGames.All)
                 list.Add(new JsonObject
                 {
-                    ["android_bundle_id"] = "com.hewn.promo." + id,
+                    ["android_bundle_id"] = BundlePrefix + game.Id,
                     ["app_store_id"] = "",
                     ["button_text"] = "PLAY",
                     ["format"] = "gif",
-                    ["text"] = text,
-                    ["url"] = $"{origin}/promo/video/{id}.gif",
-                    ["impression_url"] = $"{origin}/promo/track/impression/{id}",
-                    ["click_url"] = $"{origin}/promo/track/click/{id}",
-                    ["game_id"] = id,
-                    ["game_name"] = name,
-                    ["creative"] = id + "-loop",
+                    ["text"] = game.Tagline,
+                    ["url"] = $"{origin}/promo/video/{game.Id}.gif",
+                    ["impression_url"] = $"{origin}/promo/track/impression/{game.Id}",
+                    ["click_url"] = $"{origin}/promo/track/click/{game.Id}",
+                    ["game_id"] = game.Id,
+                    ["game_name"] = game.Name,
+                    ["creative"] = game.Id + "-loop",
                 });
             await Answer(ctx, cipher, list);
         });
@@ -153,13 +154,12 @@ public static partial class PublisherServer
         app.MapGet("/promo/video/{file}", (string file) =>
         {
             var id = file.EndsWith(".gif", StringComparison.Ordinal) ? file[..^4] : "";
-            int index = Array.FindIndex(PromotedGames, g => g.id == id);
-            return index < 0 ? Results.NotFound() : Results.Bytes(PromoGif.Make(index + 1), "image/gif");
+            return HouseGames.Find(id) is { } game ? Results.Bytes(PromoGif.For(game), "image/gif") : Results.NotFound();
         });
 
         app.MapGet("/promo/track/{kind}/{id}", (string kind, string id) =>
         {
-            if (kind is not ("impression" or "click") || !PromotedGames.Any(g => g.id == id)) return Results.NotFound();
+            if (kind is not ("impression" or "click") || HouseGames.Find(id) == null) return Results.NotFound();
             db.AddTracking(kind, id);
             return Results.Ok();
         });
@@ -177,12 +177,8 @@ public static partial class PublisherServer
         return app;
     }
 
-    /// <summary>The fictional games the cross-promotion offers: id, name, headline.</summary>
-    static readonly (string id, string name, string text)[] PromotedGames =
-    [
-        ("knotwork", "Knotwork", "Untie the rope before the clock runs out!"),
-        ("tidepool", "Tidepool", "Sort the shells, free the crab."),
-    ];
+    /// <summary>The store package of a promoted game is this followed by its id.</summary>
+    public const string BundlePrefix = "com.hewn.promo.";
 
     [GeneratedRegex("^[0-9A-Za-z_-]{1,32}$")]
     private static partial Regex LevelName();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
+using Hewn.Platform.Video;
 
 namespace Hewn.Platform.Ads;
 
@@ -9,17 +10,21 @@ namespace Hewn.Platform.Ads;
 /// - it runs on real time, so a game that slows or stops its clock does not stretch it;
 /// - it ends exactly once: by its close button, or when torn down (destroyed, the game quits); ending removes the
 ///   whole overlay and then reports the end;
-/// - its call to action reports a click and opens the game's page; the ad stays up.
+/// - its call to action reports a click and opens the game's page; the ad stays up;
+/// - the game's scene plays on its screen, looping on real time, from the moment its frames are painted.
 /// </summary>
 public abstract class HouseAdCard : Component
 {
     /// <summary>How far the emblem floats up and down, in layout units, and how fast, in radians per second.</summary>
-    const float BobHeight = 18f;
+    const float BobHeight = 12f;
     const float BobSpeed = 2.2f;
 
     public Button? CloseButton;
     public Button? ActionButton;
     public RectTransform? Emblem;
+    /// <summary>Plays the game's scene into <see cref="Screen"/>.</summary>
+    public VideoPlayer? Reel;
+    public RawImage? Screen;
 
     Action? _clicked;
     Action? _ended;
@@ -44,6 +49,7 @@ public abstract class HouseAdCard : Component
         if (Emblem != null) _emblemRest = Emblem.AnchoredPosition;
         CloseButton?.onClick.AddListener(Close);
         ActionButton?.onClick.AddListener(Click);
+        Reel?.Prepare(HouseReel.For(game));
         Show(0f);
     }
 
@@ -62,6 +68,11 @@ public abstract class HouseAdCard : Component
         if (IsEnded) return;
         float elapsed = Elapsed;
         if (Emblem != null) Emblem.AnchoredPosition = _emblemRest + new Vector2(0f, BobHeight * MathF.Sin(elapsed * BobSpeed));
+        if (Reel is { IsPrepared: true, IsPlaying: false } reel)
+        {
+            if (Screen != null) Screen.Texture = reel.Texture;
+            reel.Play();
+        }
         Show(elapsed);
     }
 

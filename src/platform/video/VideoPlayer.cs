@@ -7,8 +7,12 @@ namespace Hewn.Platform.Video;
 /// Plays a local video file into a texture. Rules:
 /// - <see cref="Url"/> is "file://" followed by an absolute path; any other address, a missing or oversized file,
 ///   or one the decoder refuses raises <see cref="ErrorReceived"/> once, with the reason, and nothing plays;
-/// - <see cref="Prepare"/> reads and decodes away from the main thread; the result is taken up in a later
+/// - <see cref="Prepare()"/> reads and decodes away from the main thread; the result is taken up in a later
 ///   <c>Update</c>, which sets <see cref="IsPrepared"/> and <see cref="Texture"/> (so the player's entity must be active);
+/// - <see cref="Prepare(Task{VideoClip})"/> takes a clip made in memory instead (a scene painted in code), taken up
+///   the same way;
+/// - a <see cref="Texture"/> set beforehand is played into when it has the clip's size, so players that come and go
+///   can share one;
 /// - <see cref="Play"/> on a prepared player shows the first frame at once, raises <see cref="Started"/> and then
 ///   steps through the frames on real time, looping; <see cref="Stop"/> stops and drops the clip, and a load still
 ///   running then is ignored when it ends.
@@ -38,8 +42,8 @@ public sealed class VideoPlayer : Component
     public Task Loading => _loading ?? Task.CompletedTask;
     public bool IsPrepared => _clip != null;
     public bool IsPlaying { get; private set; }
-    /// <summary>The frame on show; made when the clip is prepared, at the clip's size.</summary>
-    public Texture? Texture { get; private set; }
+    /// <summary>The frame on show; made when the clip is prepared unless one of the clip's size is there already.</summary>
+    public Texture? Texture { get; set; }
     public int FrameIndex => _frame;
 
     public void Prepare()
@@ -52,6 +56,12 @@ public sealed class VideoPlayer : Component
         }
         var decoder = Decoder;
         _loading = Task.Run(() => decoder.Decode(File.ReadAllBytes(path)));
+    }
+
+    public void Prepare(Task<VideoClip> clip)
+    {
+        Stop();
+        _loading = clip;
     }
 
     public void Play()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
+using Hewn.Platform.Video;
 using Orb.Ads;
 using Orb.Analytics;
 
@@ -162,6 +163,44 @@ public sealed class HouseNetworkTests : IDisposable
         Assert.Null(Find<InterstitialCard>(InterstitialCard.EntityName));
         Assert.Contains(EventQueue.Instance.SessionEvents, e => e is ImpressionEvent i && i.EventType == "interstitial" + ImpressionEvent.Suffix
             && i.EventData["placement_id"] == card.Game.Id && i.EventData["network"] == HouseAdMediation.NetworkName);
+    }
+
+    /// <summary>The card's screen and the player behind it, once the scene's frames are there and playing.</summary>
+    (VideoPlayer player, RawImage screen) Playing(HouseAdCard card)
+    {
+        var player = card.GetComponent<VideoPlayer>();
+        Assert.NotNull(player);
+        Assert.True(Task.WaitAny([player.Loading], TimeSpan.FromSeconds(60)) == 0, "the scene's frames never came");
+        _world!.Host.Step(2);
+        var screen = Assert.Single(card.GetComponentsInChildren<RawImage>());
+        Assert.True(player.IsPlaying);
+        Assert.Same(player.Texture, screen.Texture);
+        return (player, screen);
+    }
+
+    [Fact]
+    public void Each_card_plays_the_scene_of_its_own_game_on_real_time()
+    {
+        var world = Start();
+        world.Host.Engine.Clock.TimeScale = 0f;
+        AdsWorld.Facade.ShowInterstitial(null, ignoreConditions: true);
+        var interstitial = Find<InterstitialCard>(InterstitialCard.EntityName)!;
+        var (player, screen) = Playing(interstitial);
+        var first = screen.Texture!.Pixels.ToArray();
+        int frame = player.FrameIndex;
+        world.Host.RunFor(0.3f);
+        Assert.NotEqual(frame, player.FrameIndex);
+        Assert.False(first.SequenceEqual(screen.Texture.Pixels), "the screen shows the same picture a moment later");
+
+        world.Host.RunFor(CloseDelay);
+        interstitial.Close();
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "double_coins");
+        var rewarded = Find<RewardedCard>(RewardedCard.EntityName)!;
+        Assert.NotEqual(interstitial.Game, rewarded.Game);
+        var (_, next) = Playing(rewarded);
+        double apart = 0;
+        for (int i = 0; i < first.Length; i++) apart += Math.Abs(first[i].r - next.Texture!.Pixels[i].r) + Math.Abs(first[i].g - next.Texture.Pixels[i].g);
+        Assert.True(apart / first.Length > 0.1, $"{interstitial.Game.Name} and {rewarded.Game.Name} show the same scene");
     }
 
     [Theory]

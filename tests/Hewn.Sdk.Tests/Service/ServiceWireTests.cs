@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Hewn.Platform.Ads;
+using Hewn.Platform.Video;
 using Crpyto = Orb.Http.Crpyto;
 
 namespace Hewn.Sdk.Tests.Service;
@@ -169,19 +171,35 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Fact]
-    public async Task A_promoted_game_has_a_playable_animated_gif()
+    public async Task The_house_games_are_promoted_each_with_a_looping_video_of_its_own_scene()
     {
-        var bytes = await _http.GetByteArrayAsync(_service.Url + "/promo/video/knotwork.gif");
-        Assert.Equal("GIF89a", Encoding.ASCII.GetString(bytes, 0, 6));
-        Assert.Equal(0x3B, bytes[^1]);
-        Assert.Equal(Hewn.PublisherService.PromoGif.Frames, Count(bytes, [0x21, 0xF9, 0x04]));
+        using var answer = await Post("/promo", Sealed("{}"));
+        var list = System.Text.Json.Nodes.JsonNode.Parse(Crpyto.Decrypt(await answer.Content.ReadAsStringAsync(), SdkWorld.Key))!.AsArray();
+        Assert.Equal(HouseGames.All.Select(g => g.Id), list.Select(g => (string?)g!["game_id"]));
+        Assert.Equal(HouseGames.All.Select(g => g.Tagline), list.Select(g => (string?)g!["text"]));
+
+        var middles = new List<byte[]>();
+        foreach (var game in list)
+        {
+            var bytes = await _http.GetByteArrayAsync((string)game!["url"]!);
+            Assert.Equal(0x3B, bytes[^1]);
+            var clip = new GifVideoDecoder().Decode(bytes);
+            Assert.True(clip.Width >= 320 && clip.Width * 9 == clip.Height * 16, $"a video of {clip.Width} × {clip.Height}");
+            Assert.InRange(clip.FrameSeconds.Sum(), 2.5f, 5f);
+            Assert.True(Difference(clip.Frames[0], clip.Frames[clip.Frames.Count / 2]) > 0.01f, "the video hardly moves");
+            middles.Add(clip.Frames[clip.Frames.Count / 2]);
+        }
+        for (int a = 0; a < middles.Count; a++)
+            for (int b = a + 1; b < middles.Count; b++)
+                Assert.True(Difference(middles[a], middles[b]) > 0.04f, $"{list[a]!["game_name"]} and {list[b]!["game_name"]} have the same video");
     }
 
-    static int Count(byte[] data, byte[] pattern)
+    /// <summary>Mean difference per colour channel, 0 to 1, between two frames of RGBA bytes.</summary>
+    static float Difference(byte[] a, byte[] b)
     {
-        int n = 0;
-        for (int i = 0; i + pattern.Length <= data.Length; i++)
-            if (data.AsSpan(i, pattern.Length).SequenceEqual(pattern)) n++;
-        return n;
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++)
+            if (i % 4 != 3) sum += Math.Abs(a[i] - b[i]);
+        return sum / (a.Length * 0.75f * 255f);
     }
 }
