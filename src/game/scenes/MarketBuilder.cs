@@ -74,12 +74,8 @@ public static class MarketBuilder
         market.unlockButton = Button(unlockFace, market.OnButtonClickUnlockRandom);
         market.unlockButtonHolder = unlock.Entity;
 
-        var more = Image(card.Entity, "Get More", Centre, new Vector2(250f, -660f), new Vector2(480f, BUTTON_HEIGHT), Blue,
-            GameArt.ButtonFace(480, (int)BUTTON_HEIGHT));
-        Image(more.Entity, "Video", new Vector2(0f, 0.5f), new Vector2(80f, 8f), new Vector2(90f, 90f), Color.white, GameArt.VideoIcon());
-        market.getMorePrizeText = HudBuilder.Shadowed(Label(more.Entity, "Caption", "GET +1000", 52f, Centre, new Vector2(40f, 8f),
-            new Vector2(360f, 90f), Color.white));
-        Button(more, market.OnButtonClickGetMore);
+        var (more, moreCaption) = CoinVideoButton(card.Entity, "Get More", new Vector2(250f, -660f), market.OnButtonClickGetMore);
+        market.getMorePrizeText = moreCaption;
         market.getMoreButton = more.Rect;
         market.getMoreButtonBesideX = 250f;
 
@@ -95,6 +91,17 @@ public static class MarketBuilder
         // Last on the card, so that it is drawn over the pages and the buttons.
         market.shortNotice = ShortNotice(card.Entity);
         return market;
+    }
+
+    /// <summary>The blue "GET +1000" button that plays the coin video, with its caption.</summary>
+    static (Image button, Text caption) CoinVideoButton(Entity parent, string name, Vector2 position, Action onClick)
+    {
+        var button = Image(parent, name, Centre, position, new Vector2(480f, BUTTON_HEIGHT), Blue, GameArt.ButtonFace(480, (int)BUTTON_HEIGHT));
+        Image(button.Entity, "Video", new Vector2(0f, 0.5f), new Vector2(80f, 8f), new Vector2(90f, 90f), Color.white, GameArt.VideoIcon());
+        var caption = HudBuilder.Shadowed(Label(button.Entity, "Caption", "GET +1000", 52f, Centre, new Vector2(40f, 8f),
+            new Vector2(360f, 90f), Color.white));
+        Button(button, onClick);
+        return (button, caption);
     }
 
     /// <summary>
@@ -114,12 +121,8 @@ public static class MarketBuilder
         notice.titleText = HudBuilder.Shadowed(Label(box.Entity, "Title", "NOT ENOUGH COINS", 64f, Centre, new Vector2(0f, 150f),
             new Vector2(width - 80f, 90f), Accent));
         notice.priceText = Label(box.Entity, "Price", "", 46f, Centre, new Vector2(0f, 30f), new Vector2(width - 80f, 130f), Ink);
-        var video = Image(box.Entity, "Video", Centre, new Vector2(0f, -170f), new Vector2(480f, BUTTON_HEIGHT), Blue,
-            GameArt.ButtonFace(480, (int)BUTTON_HEIGHT));
-        Image(video.Entity, "Icon", new Vector2(0f, 0.5f), new Vector2(80f, 8f), new Vector2(90f, 90f), Color.white, GameArt.VideoIcon());
-        notice.videoText = HudBuilder.Shadowed(Label(video.Entity, "Caption", "GET +1000", 52f, Centre, new Vector2(40f, 8f),
-            new Vector2(360f, 90f), Color.white));
-        Button(video, notice.OnButtonClickVideo);
+        var (video, videoCaption) = CoinVideoButton(box.Entity, "Video", new Vector2(0f, -170f), notice.OnButtonClickVideo);
+        notice.videoText = videoCaption;
         notice.videoButton = video.Entity;
         var close = Image(box.Entity, "Close", Centre, new Vector2(width * 0.5f - 60f, height * 0.5f - 60f), new Vector2(84f, 84f), Slate, UiSprites.Disc(64));
         Image(close.Entity, "Cross", Centre, Vector2.Zero, new Vector2(52f, 52f), Ink, GameArt.CloseCross());
