@@ -54,7 +54,7 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
             Assert.NotEmpty(RemoteValues.BossThemes);
             Assert.InRange(RemoteValues.FriendBlockSize, 0.01f, 1f);
             Assert.True(RemoteValues.ControllerFlow > 0f);
-            Assert.True(RemoteValues.GridSize >= 0f && RemoteValues.GridLineThickness >= 0f);
+            Assert.True(RemoteValues.GridSize > 0f && RemoteValues.GridLineThickness > 0f);
             Assert.InRange(CoinPurse.ReadLevelReward(), CoinPurse.MIN_LEVEL_REWARD, CoinPurse.MAX_LEVEL_REWARD);
         }, iter: ValueSets, threads: 1);
         output.WriteLine($"remote values: {tried} sets of values read");

@@ -41,10 +41,7 @@ public static class RemoteValues
     const string _BOSS_LEVEL_ORDER_PREFS_KEY = "boss_level_order";
     const string _BOSS_LEVEL_INTERVAL_PREFS_KEY = "boss_level_interval";
     const int NO_BOSS_INTERVAL = 999999999;
-    const int MAX_GRID = 1000;
     const int MAX_INTERVAL_REPEAT = 1000;
-    /// <summary>Tenths of a cell the board follows per unit of pointer travel: a thousand cells is past any screen.</summary>
-    const int MAX_CONTROLLER_FLOW = 10000;
 
     public static string[] LevelOrder = DEFAULT_LEVEL_ORDER.TrimSplit('|');
     public static string[] BossLevelOrder = DEFAULT_BOSS_LEVEL_ORDER.TrimSplit('|');
@@ -76,11 +73,10 @@ public static class RemoteValues
         InterpretSoundEffectType();
         AdminTheme = ReadTheme("theme_admin", DEFAULT_ADMIN_THEME);
         TutorialTheme = ReadTutorialTheme();
-        GridSize = InRange("grid_size", DEFAULT_GRID_SIZE, 0, MAX_GRID) / 10f;
-        GridLineThickness = InRange("grid_line_thickness", DEFAULT_GRID_LINE_THICKNESS, 0, MAX_GRID) / 50f;
-        ControllerFlow = InRange("controller_flow", DEFAULT_CONTROLLER_FLOW, 1, MAX_CONTROLLER_FLOW) / 10f;
-        // A friend block of no size would divide its collider by zero; one larger than its cell would overlap the next.
-        FriendBlockSize = InRange("friend_block_size", DEFAULT_FRIEND_BLOCK_SIZE, 1, 100) / 100f;
+        GridSize = InRange("grid_size", DEFAULT_GRID_SIZE, RemoteValueRanges.GridSize) / 10f;
+        GridLineThickness = InRange("grid_line_thickness", DEFAULT_GRID_LINE_THICKNESS, RemoteValueRanges.GridLineThickness) / 50f;
+        ControllerFlow = InRange("controller_flow", DEFAULT_CONTROLLER_FLOW, RemoteValueRanges.ControllerFlow) / 10f;
+        FriendBlockSize = InRange("friend_block_size", DEFAULT_FRIEND_BLOCK_SIZE, RemoteValueRanges.FriendBlockSize) / 100f;
         ShadowsActive = OrbRemoteConfigManager.GetBoolValue("shadows_active", DEFAULT_SHADOWS_ACTIVE);
         SingleColorEnemies = OrbRemoteConfigManager.GetBoolValue("single_color_enemies", DEFAULT_SINGLE_COLOR_ENEMIES);
         HeartsActive = OrbRemoteConfigManager.GetBoolValue("hearts_active", DEFAULT_HEARTS_ACTIVE);
@@ -149,11 +145,11 @@ public static class RemoteValues
     }
 
     /// <summary>A whole-number value within [min, max], or its default with a log line.</summary>
-    static int InRange(string key, int fallback, int min, int max)
+    static int InRange(string key, int fallback, RemoteValueRanges.Range range)
     {
         int value = OrbRemoteConfigManager.GetIntValue(key, fallback);
-        if (value >= min && value <= max) return value;
-        EngineLog.Warning($"Remote value \"{key}\" = {value} is not {min} to {max}; using {fallback}.");
+        if (range.Holds(value)) return value;
+        EngineLog.Warning($"Remote value \"{key}\" = {value} is not {range.Min} to {range.Max}; using {fallback}.");
         return fallback;
     }
 
