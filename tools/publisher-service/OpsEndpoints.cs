@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -17,7 +18,9 @@ public sealed record OpsSummary(int Installs, int Sessions, int Events, List<Fun
 /// The live-operations page and what it reads and writes. Rules:
 /// - the page shows what players sent as text only, never as markup;
 /// - a change of the remote configuration needs the token of the page served by this run, so another site open in
-///   the same browser cannot change it; keys are plain names and values are bounded.
+///   the same browser cannot change it; keys are plain names and values are bounded;
+/// - a gameplay size the game would not use (outside its range in <see cref="RemoteValueRanges"/>) is refused with
+///   the reason, which the page shows, instead of being stored and silently replaced by the game.
 /// </summary>
 public static partial class OpsEndpoints
 {
@@ -43,9 +46,18 @@ public static partial class OpsEndpoints
             var value = form["value"].ToString();
             if (!KeyPattern().IsMatch(key) || value.Length > MaxValueLength) return Results.BadRequest();
             if (form["delete"].ToString() == "1") store.DeleteRemoteConfig(key);
+            else if (OutOfRange(key, value) is { } why) return Results.Text(why, "text/plain; charset=utf-8", statusCode: 400);
             else store.SetRemoteConfig(key, value);
             return Results.Ok();
         });
+    }
+
+    /// <summary>Why the game would not use this value of one of its ranged keys (it would fall back to the default); null when it would.</summary>
+    static string? OutOfRange(string key, string value)
+    {
+        if (!RemoteValueRanges.ByKey.TryGetValue(key, out var range)) return null;
+        bool whole = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+        return whole && range.Holds(n) ? null : $"{key} takes a whole number from {range.Min} to {range.Max}";
     }
 
     public static OpsSummary Summary(EventStore store)

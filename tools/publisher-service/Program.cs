@@ -15,8 +15,18 @@ if (options == null)
     return 2;
 }
 
-await using var service = await RunningService.StartAsync(options);
-Console.WriteLine($"Publisher service listening on {service.Address}");
+RunningService started;
+try
+{
+    started = await RunningService.StartAsync(options);
+}
+catch (RefusedAddressException e)
+{
+    Console.Error.WriteLine("publisher-service: " + e.Message);
+    return 2;
+}
+await using var service = started;
+foreach (var address in service.Addresses) Console.WriteLine($"Publisher service listening on {address}");
 Console.WriteLine($"  data: {Path.GetFullPath(options.DatabasePath)}");
 Console.WriteLine($"  live operations: {service.Address}/");
 Console.WriteLine($"  play against it: dotnet run --project src/desktop -- --services {service.Address}");

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Hewn.Platform.Ads;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Hewn.PublisherService;
@@ -25,10 +26,13 @@ public static partial class PublisherServer
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(options.Url);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var guard = new ListenGuard();
+        builder.Services.AddSingleton(guard);
         var app = builder.Build();
         store = new EventStore(options.DatabasePath);
         var db = store;
         var cipher = new PayloadCipher(options.PayloadKey);
+        var tracking = new TrackingToken(options.PayloadKey);
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
 
         // Numbered on arrival, written with the status once answered: the log is in the order requests came in.
@@ -40,6 +44,7 @@ public static partial class PublisherServer
             if (!ctx.Request.Path.StartsWithSegments("/ops"))
                 db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Response.StatusCode);
         });
+        app.Use(guard.Filter);
 
         app.MapPost("/consent/c", async ctx =>
         {
@@ -131,7 +136,7 @@ public static partial class PublisherServer
                 ctx.Response.StatusCode = 400;
                 return;
             }
-            var origin = $"{ctx.Request.Scheme}://{ctx.Request.Host}";
+            var origin = guard.OwnAddress(ctx);
             var list = new JsonArray();
             foreach (var game in HouseGames.All)
                 list.Add(new JsonObject
@@ -142,8 +147,8 @@ public static partial class PublisherServer
                     ["format"] = "gif",
                     ["text"] = game.Tagline,
                     ["url"] = $"{origin}/promo/video/{game.Id}.gif",
-                    ["impression_url"] = $"{origin}/promo/track/impression/{game.Id}",
-                    ["click_url"] = $"{origin}/promo/track/click/{game.Id}",
+                    ["impression_url"] = $"{origin}/promo/track/impression/{game.Id}?{TrackingToken.QueryName}={tracking.For("impression", game.Id)}",
+                    ["click_url"] = $"{origin}/promo/track/click/{game.Id}?{TrackingToken.QueryName}={tracking.For("click", game.Id)}",
                     ["game_id"] = game.Id,
                     ["game_name"] = game.Name,
                     ["creative"] = game.Id + "-loop",
@@ -157,9 +162,12 @@ public static partial class PublisherServer
             return HouseGames.Find(id) is { } game ? Results.Bytes(PromoGif.For(game), "image/gif") : Results.NotFound();
         });
 
-        app.MapGet("/promo/track/{kind}/{id}", (string kind, string id) =>
+        // A GET, as the game fires it; it counts only with the token of its answer and not from another site's page.
+        app.MapGet("/promo/track/{kind}/{id}", (HttpContext ctx, string kind, string id) =>
         {
             if (kind is not ("impression" or "click") || HouseGames.Find(id) == null) return Results.NotFound();
+            if (!tracking.Holds(kind, id, ctx.Request.Query[TrackingToken.QueryName].ToString()) || !guard.FromOwnPage(ctx))
+                return Results.StatusCode(StatusCodes.Status403Forbidden);
             db.AddTracking(kind, id);
             return Results.Ok();
         });

@@ -17,7 +17,7 @@ public sealed record ServiceOptions
     public string? LevelsFolder { get; init; }
 
     public const string Usage =
-        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
+        "usage: publisher-service [--urls http://127.0.0.1:PORT[;http://[::1]:PORT]] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
 
     /// <summary>Options from the command line over <paramref name="defaults"/>; null with an error text when they do not read.</summary>
     public static ServiceOptions? Parse(string[] args, ServiceOptions defaults, out string? error)
@@ -40,9 +40,12 @@ public sealed record ServiceOptions
                     return null;
             }
         }
-        if (!Uri.TryCreate(o.Url, UriKind.Absolute, out var uri) || !uri.IsLoopback)
+        var urls = ListenGuard.Entries(o.Url);
+        var wide = urls.FirstOrDefault(u => !ListenGuard.IsLoopback(u));
+        if (urls.Length == 0 || wide != null)
         {
-            error = "--urls takes one loopback address, e.g. http://127.0.0.1:5080 (port 0 picks a free one)";
+            error = (wide != null ? $"{wide} is not a loopback address; --urls takes" : "--urls takes") +
+                    " loopback addresses separated by ';', e.g. http://127.0.0.1:5080 (port 0 picks a free one)";
             return null;
         }
         if (System.Text.Encoding.UTF8.GetByteCount(o.PayloadKey) != 32)
