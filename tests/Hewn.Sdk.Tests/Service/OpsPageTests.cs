@@ -77,6 +77,20 @@ public sealed class OpsPageTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_form_says_why_a_gameplay_size_the_game_would_not_use_was_not_saved()
+    {
+        using var browser = OpenPage(out var wait);
+
+        browser.FindElement(By.Id("configKey")).SendKeys("grid_size");
+        browser.FindElement(By.Id("configValue")).SendKeys("0");
+        browser.FindElement(By.Id("configSave")).Click();
+
+        Assert.True(wait.Until(d => d.FindElement(By.Id("formStatus")).Text.StartsWith("not saved: grid_size takes a whole number", StringComparison.Ordinal)));
+        Assert.False(_service.Store.RemoteConfig().ContainsKey("grid_size"));
+        ((ITakesScreenshot)browser).GetScreenshot().SaveAsFile(Path.Combine(Path.GetTempPath(), "hewn-ops-page-refused.png"));
+    }
+
+    [SkippableFact]
     public void Each_funnel_bar_is_labelled_with_its_count_and_the_axis_ticks_stand_level_with_the_bars_they_measure()
     {
         using var browser = OpenPage(out var wait);
