@@ -17,7 +17,7 @@ public sealed record ServiceOptions
     public string? LevelsFolder { get; init; }
 
     public const string Usage =
-        "usage: publisher-service [--urls http://127.0.0.1:PORT[;http://[::1]:PORT]] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
+        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
 
     /// <summary>Options from the command line over <paramref name="defaults"/>; null with an error text when they do not read.</summary>
     public static ServiceOptions? Parse(string[] args, ServiceOptions defaults, out string? error)
