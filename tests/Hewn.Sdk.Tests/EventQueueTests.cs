@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Orb;
 using Orb.Analytics;
+using Orb.Http;
 
 namespace Hewn.Sdk.Tests;
 
@@ -73,6 +75,76 @@ public sealed class EventQueueTests : IDisposable
     }
 
     ServiceFixture StartService() => ServiceFixture.Start(port: _port);
+
+    static string Sealed(string json) => Crpyto.Encrypt(json, SdkWorld.Key);
+
+    /// <summary>The service for the boot, and analytics sent to a stand-in that answers as the test says.</summary>
+    SdkWorld StartWithAnalyticsAt(WireServer analytics) => Start(s => s with { AnalyticsServiceUrl = analytics.Url + "/analytics" });
+
+    public static TheoryData<string, string> UnreadableAnswers => new()
+    {
+        { "a body that is not Base64", "{\"ok\":true}" },
+        { "a body sealed with another key", Crpyto.Encrypt("{\"ok\":true}", "vutsrqponmlkjihgfedcba9876543210") },
+        { "sealed text that is not JSON", Sealed("<html>proxy error</html>") },
+        { "sealed JSON null", Sealed("null") },
+        { "an empty body", "" },
+        { "sealed JSON that acknowledges nothing", Sealed("{}") },
+        { "sealed JSON that says not ok", Sealed("{\"ok\":false}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableAnswers))]
+    public void A_200_that_cannot_be_read_keeps_the_events_logs_once_and_they_go_once_the_answers_are_readable(string what, string body)
+    {
+        using var service = StartService();
+        using var analytics = new WireServer();
+        analytics.Answer("/analytics/v3", body);
+        using var world = StartWithAnalyticsAt(analytics);
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        LogLevels(3);
+        var ids = EventQueue.Instance.SessionEvents.Select(e => e.Id).ToList();
+        Assert.Equal(5, ids.Count);
+
+        // Every event is sent and answered unreadably three times over: first, and in two rounds of retries.
+        world.RunUntil(() => ids.All(id => analytics.Requests.Count(r => r.Text.Length > 0) >= 3 * ids.Count), maxFrames: 5000,
+            what: "the events were not retried");
+        Assert.Equal(ids, EventQueue.Instance.FailedEvents.Select(e => e.Id));
+        Assert.Equal(ids, StoredBuffer().Select(e => e.Id));
+        var said = world.Log.Entries.Where(e => e.Severity <= LogSeverity.Warning && e.Message.Contains("nalytics", StringComparison.Ordinal));
+        Assert.True(said.Count() == 1, what + ": " + string.Join(" | ", said.Select(e => e.Message)));
+
+        analytics.Answer("/analytics/v3", Sealed("{\"ok\":true}"));
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0, maxFrames: 5000, what: "the events were not delivered");
+        world.Step();
+        Assert.Empty(StoredBuffer());
+    }
+
+    [Fact]
+    public void Events_still_waiting_for_their_answer_at_quit_are_sent_at_the_next_start()
+    {
+        using var service = StartService();
+        var analytics = new WireServer();
+        analytics.Answer("/analytics/v3", Sealed("{\"ok\":true}"));
+        var world = StartWithAnalyticsAt(analytics);
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        world.Settle();
+
+        // A slow service: the five events leave, and the player quits before any answer is back.
+        analytics.HoldAnswers();
+        LogLevels(5);
+        var ids = EventQueue.Instance.SessionEvents.TakeLast(5).Select(e => e.Id!).ToList();
+        world.Host.Step(3);
+        Quit(world);
+        analytics.Dispose();
+        Assert.DoesNotContain(service.Store.Events(), e => ids.Contains(e.EventId));
+
+        world = Start();
+        world.RunUntil(() => ids.All(id => service.Store.Events().Any(e => e.EventId == id)), maxFrames: 5000,
+            what: "the events in flight at the quit were not sent");
+        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0);
+        Quit(world);
+        Assert.All(ids, id => Assert.Equal(1, Assert.Single(service.Store.Events(), e => e.EventId == id).Deliveries));
+    }
 
     [Fact]
     public void Declining_statistics_drops_the_kept_events_and_nothing_more_reaches_the_service_or_the_mirror()
