@@ -55,7 +55,7 @@ while (DateTime.UtcNow < deadline)
 {
     Step();
     var queue = EventQueue.Instance;
-    if (OrbAnalytics.Instance.IsInitialized && queue.FailedEvents.Count == 0 && WebRequest.WhenTransfersDone().IsCompleted)
+    if (OrbAnalytics.Instance.IsInitialized && queue.KeptEvents.Count == 0 && WebRequest.WhenTransfersDone().IsCompleted)
     {
         host.Step(2);
         host.Engine.SendApplicationQuit();
@@ -64,7 +64,7 @@ while (DateTime.UtcNow < deadline)
         return 0;
     }
 }
-Console.WriteLine("timed out with " + EventQueue.Instance.FailedEvents.Count + " kept");
+Console.WriteLine("timed out with " + EventQueue.Instance.KeptEvents.Count + " kept");
 return 1;
 
 sealed class AlwaysReachable : INetworkReachability

@@ -44,12 +44,12 @@ public sealed class EventQueueTests : IDisposable
         var world = Start();
         world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
         LogLevels(3);
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 5, what: "first_open, session_start and 3 levels kept");
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 5, what: "first_open, session_start and 3 levels kept");
         world.Step();
         // The buffer is on disk before the quit: it is written in the frame the list changed.
         var onDisk = new PreferenceStore(Path.Combine(_data.Path, "prefs.json"));
         var kept = JsonSerializer.Deserialize(onDisk.GetString(Constants.EventData), AnalyticsJson.Default.ListEventBase)!;
-        Assert.Equal(EventQueue.Instance.FailedEvents.Select(e => e.Id), kept.Select(e => e.Id));
+        Assert.Equal(EventQueue.Instance.KeptEvents.Select(e => e.Id), kept.Select(e => e.Id));
         Assert.Equal(3, kept.OfType<LevelEvent>().Count()); // each comes back as its own kind
         Assert.IsType<FirstOpenEvent>(kept[0]);
         var ids = kept.Select(e => e.Id!).ToList();
@@ -59,7 +59,7 @@ public sealed class EventQueueTests : IDisposable
         world = Start();
         world.RunUntil(() => ids.All(id => second.Store.Events().Any(e => e.EventId == id)), maxFrames: 5000,
             what: "the kept events were not delivered");
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0);
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 0);
         world.Settle();
         Quit(world);
 
@@ -108,13 +108,13 @@ public sealed class EventQueueTests : IDisposable
         // Every event is sent and answered unreadably three times over: first, and in two rounds of retries.
         world.RunUntil(() => ids.All(id => analytics.Requests.Count(r => r.Text.Length > 0) >= 3 * ids.Count), maxFrames: 5000,
             what: "the events were not retried");
-        Assert.Equal(ids, EventQueue.Instance.FailedEvents.Select(e => e.Id));
+        Assert.Equal(ids, EventQueue.Instance.KeptEvents.Select(e => e.Id));
         Assert.Equal(ids, StoredBuffer().Select(e => e.Id));
         var said = world.Log.Entries.Where(e => e.Severity <= LogSeverity.Warning && e.Message.Contains("nalytics", StringComparison.Ordinal));
         Assert.True(said.Count() == 1, what + ": " + string.Join(" | ", said.Select(e => e.Message)));
 
         analytics.Answer("/analytics/v3", Sealed("{\"ok\":true}"));
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0, maxFrames: 5000, what: "the events were not delivered");
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 0, maxFrames: 5000, what: "the events were not delivered");
         world.Step();
         Assert.Empty(StoredBuffer());
     }
@@ -141,7 +141,7 @@ public sealed class EventQueueTests : IDisposable
         world = Start();
         world.RunUntil(() => ids.All(id => service.Store.Events().Any(e => e.EventId == id)), maxFrames: 5000,
             what: "the events in flight at the quit were not sent");
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 0);
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 0);
         Quit(world);
         Assert.All(ids, id => Assert.Equal(1, Assert.Single(service.Store.Events(), e => e.EventId == id).Deliveries));
     }
@@ -152,18 +152,18 @@ public sealed class EventQueueTests : IDisposable
         var world = Start();
         world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
         LogLevels(2);
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Count == 4, what: "first_open, session_start and 2 levels kept");
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 4, what: "first_open, session_start and 2 levels kept");
         int mirrored = OrbAnalytics.Instance.Service.Logged;
 
         global::Orb.Consent.GDPR.Instance.GiveConsent(true, analyticsConsent: false);
         world.Step();
-        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(EventQueue.Instance.KeptEvents);
         Assert.Empty(StoredBuffer());
         LogLevels(2);
         OrbAnalytics.LogAdStatistics(global::Orb.Ads.AdUnitType.Banner, 0.5);
         OrbAnalytics.LogImpression(global::Orb.Ads.AdUnitType.Banner, "house", "strip", 0.01, null);
         world.Settle(5);
-        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(EventQueue.Instance.KeptEvents);
         Assert.Equal(mirrored, OrbAnalytics.Instance.Service.Logged);
         Quit(world);
 
@@ -198,7 +198,7 @@ public sealed class EventQueueTests : IDisposable
         using var world = Start(s => s with { PayloadKey = "short" });
         LogLevels(2);
         world.Settle(5);
-        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(EventQueue.Instance.KeptEvents);
         Assert.True(world.LinesContaining("Empty encrypted data. Something is wrong!") >= 2);
     }
 
@@ -209,14 +209,14 @@ public sealed class EventQueueTests : IDisposable
         world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
         world.Network.Up = false; // keep the retry routine quiet
         world.Settle();
-        LogLevels(EventQueue.MaxFailedEvents + 5);
+        LogLevels(EventQueue.MaxKeptEvents + 5);
         var last = EventQueue.Instance.SessionEvents[^1].Id;
-        world.RunUntil(() => EventQueue.Instance.FailedEvents.Any(e => e.Id == last), maxFrames: 200);
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Any(e => e.Id == last), maxFrames: 200);
         world.Step();
 
-        Assert.Equal(EventQueue.MaxFailedEvents, EventQueue.Instance.FailedEvents.Count);
-        Assert.Equal(last, EventQueue.Instance.FailedEvents[^1].Id);
-        Assert.Equal(EventQueue.MaxFailedEvents, StoredBuffer().Count);
+        Assert.Equal(EventQueue.MaxKeptEvents, EventQueue.Instance.KeptEvents.Count);
+        Assert.Equal(last, EventQueue.Instance.KeptEvents[^1].Id);
+        Assert.Equal(EventQueue.MaxKeptEvents, StoredBuffer().Count);
         Assert.Contains(world.Log.Entries, l => l.Message.Contains("dropped the", StringComparison.Ordinal));
     }
 
@@ -231,7 +231,7 @@ public sealed class EventQueueTests : IDisposable
         Prefs.SetString(Constants.EventData, stored);
         world.Host.LoadScene("Boot");
 
-        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(EventQueue.Instance.KeptEvents);
         Assert.Equal("[]", Prefs.GetString(Constants.EventData));
         Assert.Equal(1, world.LinesContaining("The offline buffer is unreadable"));
     }
@@ -247,7 +247,7 @@ public sealed class EventQueueTests : IDisposable
         }
         // Three kept levels copied into a list far past the bound, as an older build could have left it.
         var one = StoredBuffer().OfType<LevelEvent>().First();
-        var many = Enumerable.Range(0, EventQueue.MaxFailedEvents + 20).Select(i =>
+        var many = Enumerable.Range(0, EventQueue.MaxKeptEvents + 20).Select(i =>
         {
             var copy = JsonSerializer.Deserialize(JsonSerializer.Serialize(one, AnalyticsJson.Default.LevelEvent), AnalyticsJson.Default.LevelEvent)!;
             copy.Id = "event-" + i;
@@ -259,8 +259,8 @@ public sealed class EventQueueTests : IDisposable
         world.Network.Up = false;
         Prefs.SetString(Constants.EventData, text);
         world.Host.LoadScene("Boot");
-        Assert.Equal(EventQueue.MaxFailedEvents, EventQueue.Instance.FailedEvents.Count);
-        Assert.Equal("event-20", EventQueue.Instance.FailedEvents[0].Id);
-        Assert.Equal(EventQueue.MaxFailedEvents, StoredBuffer().Count);
+        Assert.Equal(EventQueue.MaxKeptEvents, EventQueue.Instance.KeptEvents.Count);
+        Assert.Equal("event-20", EventQueue.Instance.KeptEvents[0].Id);
+        Assert.Equal(EventQueue.MaxKeptEvents, StoredBuffer().Count);
     }
 }
