@@ -178,6 +178,39 @@ public sealed class EventQueueTests : IDisposable
     }
 
     [Fact]
+    public void Events_kept_before_the_first_answer_wait_for_it_at_the_next_start_and_a_refusal_drops_them()
+    {
+        using var service = ServiceFixture.Start(askConsent: true, port: _port);
+        var world = Start();
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized && EventQueue.Instance.IsHolding, what: "the consent screen was not reached");
+        LogLevels(2);
+        world.Settle(20);
+        Quit(world);
+        // The player quit on the consent screen: the events wait on disk, unsent.
+        var onDisk = new PreferenceStore(Path.Combine(_data.Path, "prefs.json")).GetString(Constants.EventData);
+        var waiting = JsonSerializer.Deserialize(onDisk, AnalyticsJson.Default.ListEventBase)!;
+        Assert.Equal(2, waiting.OfType<LevelEvent>().Count());
+        Assert.Empty(service.Store.Events());
+        bool AnySent() => service.Store.Events().Any(e => waiting.Any(w => w.Id == e.EventId));
+
+        // The boot starts the consent flow only once the remote values are fetched, which can take a while.
+        world = new SdkWorld(Url, _data.Path);
+        world.Settle(700); // past a whole round of retries
+        Assert.False(AnySent());
+        global::Orb.Orb.Instance.Init(new global::Orb.Orb.InitParams());
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized && EventQueue.Instance.IsHolding, what: "the consent screen was not reached");
+        world.Settle(700);
+        Assert.False(AnySent());
+
+        global::Orb.Consent.GDPR.Instance.GiveConsent(true, analyticsConsent: false);
+        world.Settle(700);
+        Assert.False(AnySent());
+        Assert.Empty(EventQueue.Instance.KeptEvents);
+        Assert.Empty(StoredBuffer());
+        Quit(world);
+    }
+
+    [Fact]
     public void The_same_event_twice_is_sent_once()
     {
         using var service = StartService();

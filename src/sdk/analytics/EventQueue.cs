@@ -188,7 +188,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         {
             if (!_unacknowledgedSaid)
                 Log.Instance.Warn("The analytics service answered without acknowledging an event; events are kept and sent " +
-                                  "again until it does (said once)", nameof(OnPushDataSuccess));
+                                  "again until it does, and this is not said again until one is acknowledged.", nameof(OnPushDataSuccess));
             _unacknowledgedSaid = true;
             return;
         }
