@@ -92,7 +92,7 @@ public sealed class AnalyticsTests : IDisposable
         world.Settle();
 
         Assert.Equal(before + 2, EventQueue.Instance.SessionEvents.Count);
-        Assert.Empty(EventQueue.Instance.FailedEvents);
+        Assert.Empty(EventQueue.Instance.KeptEvents);
         Assert.Equal(["2", "1"], AnalyticsServiceClient.ReadLines(OrbAnalytics.Instance.Service.FilePath!)
             .Where(l => l.name == LevelEvent.Type).Select(l => l.parameters["status"]));
         Assert.Equal(1, world.LinesContaining("No address is set for Analytics"));

@@ -8,13 +8,12 @@ using Xunit.Abstractions;
 namespace Hewn.Sdk.Tests;
 
 /// <summary>
-/// The SDK in a process of its own, killed while it logs events with the service down: what it kept must survive
-/// the kill and reach the service exactly once when the next run finds it up.
+/// The SDK in a process of its own, killed while it logs events: with the service down, or behind a slow road with
+/// requests on the wire at the kill. Every event it said it logged must reach the service at the next start, and be
+/// stored there once (a second delivery of one the first run sent is counted, and stored once by its id).
 /// </summary>
 public sealed class KillTests(ITestOutputHelper output)
 {
-    const int Kills = 3;
-
     static string ChildDll
     {
         get
@@ -35,41 +34,56 @@ public sealed class KillTests(ITestOutputHelper output)
         return Process.Start(psi)!;
     }
 
-    [Fact]
-    public async Task Events_kept_before_a_kill_are_delivered_once_after_the_next_start()
+    [Theory]
+    [InlineData("offline", 3)]
+    [InlineData("slow", 6)]
+    public async Task Every_event_logged_before_a_kill_is_delivered_after_the_next_start(string mode, int kills)
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);
-        output.WriteLine($"seed {seed}");
-        for (int kill = 0; kill < Kills; kill++)
+        output.WriteLine($"{mode}, seed {seed}");
+        int totalLogged = 0, totalDelivered = 0, totalLost = 0, totalTwice = 0, totalKeptAtKill = 0, totalInFlight = 0;
+        for (int kill = 0; kill < kills; kill++)
         {
             using var data = new TempFolder();
             int port = ServiceFixture.FreePort();
             var url = $"http://127.0.0.1:{port}";
+            // Offline, nothing listens until the kill is over; slow, the service is up behind a road of up to 0.4 s each way.
+            using var service = mode == "slow" ? ServiceFixture.Start(port: port) : null;
+            using var road = service == null ? null : new SlowService(url, random.Next(), maxDelayMs: 400);
 
-            // Kill after a random number of logged events, somewhere inside a frame or a write.
+            // Kill after a random number of logged events, somewhere inside a frame, a write or a request; behind the
+            // slow road, counted from the first event logged while others were on the wire.
             int killAfter = random.Next(5, 80);
-            using (var child = Child("offline", data.Path, url))
+            var logged = new List<string>();
+            int counted = 0, inFlightAtKill = 0;
+            using (var child = Child(mode, data.Path, road?.Url ?? url))
             {
                 child.ErrorDataReceived += (_, _) => { };
                 child.BeginErrorReadLine();
-                int logged = 0;
                 string? line;
                 while ((line = child.StandardOutput.ReadLine()) != null)
-                    if (line.StartsWith("logged", StringComparison.Ordinal) && ++logged == killAfter) break;
+                {
+                    var parts = line.Split(' ');
+                    if (parts is not ["logged", var id, var wire]) continue;
+                    logged.Add(id);
+                    inFlightAtKill = int.Parse(wire, System.Globalization.CultureInfo.InvariantCulture);
+                    if ((road == null || inFlightAtKill > 0 || counted > 0) && ++counted == killAfter) break;
+                }
                 Assert.True(line != null, "the child ended before it was killed");
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
             }
+            totalInFlight += inFlightAtKill;
+            road?.Dispose();
 
             var prefsFile = Path.Combine(data.Path, "prefs.json");
             Assert.Empty(Directory.GetFiles(data.Path, "prefs.json.corrupt-*"));
-            var store = new PreferenceStore(prefsFile);
-            var kept = JsonSerializer.Deserialize(store.GetString(Constants.EventData, "[]"), AnalyticsJson.Default.ListEventBase)!;
-            output.WriteLine($"kill {kill + 1}: after {killAfter} logged events, {kept.Count} kept on disk");
-            Assert.NotEmpty(kept);
+            var kept = JsonSerializer.Deserialize(new PreferenceStore(prefsFile).GetString(Constants.EventData, "[]"),
+                AnalyticsJson.Default.ListEventBase)!;
 
-            using var service = ServiceFixture.Start(port: port);
+            using var startedNow = service == null ? ServiceFixture.Start(port: port) : null;
+            var up = service ?? startedNow!;
             using (var child = Child("deliver", data.Path, url))
             {
                 var said = child.StandardOutput.ReadToEndAsync();
@@ -77,9 +91,24 @@ public sealed class KillTests(ITestOutputHelper output)
                 Assert.True(child.WaitForExit(TimeSpan.FromSeconds(90)), "the delivering child did not finish");
                 Assert.True(child.ExitCode == 0, await said + await errors);
             }
-            var stored = service.Store.Events();
-            Assert.All(kept, e => Assert.Equal(1, Assert.Single(stored, s => s.EventId == e.Id).Deliveries));
+            var stored = up.Store.Events().ToDictionary(e => e.EventId);
+            int delivered = logged.Count(stored.ContainsKey);
+            int twice = logged.Count(id => stored.TryGetValue(id, out var e) && e.Deliveries > 1);
+            output.WriteLine($"kill {kill + 1}: {logged.Count} logged, {inFlightAtKill} on the wire and {kept.Count} kept on disk at the kill, {delivered} delivered, " +
+                             $"{logged.Count - delivered} lost, {twice} delivered twice");
+            totalLogged += logged.Count;
+            totalDelivered += delivered;
+            totalLost += logged.Count - delivered;
+            totalTwice += twice;
+            totalKeptAtKill += kept.Count;
+
+            Assert.All(logged, id => Assert.True(stored.ContainsKey(id), "lost: " + id));
+            // Whatever a kill left on disk was sent and acknowledged once the service was there.
+            Assert.All(kept, e => Assert.True(stored.ContainsKey(e.Id!), "kept and not delivered: " + e.Id));
+            if (mode == "offline") Assert.All(kept, e => Assert.Equal(1, stored[e.Id!].Deliveries));
             Assert.Equal("[]", new PreferenceStore(prefsFile).GetString(Constants.EventData));
         }
+        output.WriteLine($"{mode}: {kills} kills, {totalLogged} logged, {totalInFlight} on the wire and {totalKeptAtKill} kept on disk at the kills, " +
+                         $"{totalDelivered} delivered, {totalLost} lost, {totalTwice} delivered twice");
     }
 }

@@ -85,8 +85,8 @@ public sealed class PropertyTests(ITestOutputHelper output)
             Prefs.SetString(Constants.EventData, stored);
             world.Host.LoadScene("Boot");
             world.Step();
-            Assert.InRange(EventQueue.Instance.FailedEvents.Count, 0, EventQueue.MaxFailedEvents);
-            Assert.All(EventQueue.Instance.FailedEvents, e => Assert.False(string.IsNullOrEmpty(e.Id)));
+            Assert.InRange(EventQueue.Instance.KeptEvents.Count, 0, EventQueue.MaxKeptEvents);
+            Assert.All(EventQueue.Instance.KeptEvents, e => Assert.False(string.IsNullOrEmpty(e.Id)));
             var after = Prefs.GetString(Constants.EventData);
             if (after != stored) Assert.NotNull(JsonSerializer.Deserialize(after, AnalyticsJson.Default.ListEventBase));
         }, "stored offline buffers");

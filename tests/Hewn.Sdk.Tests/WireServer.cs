@@ -6,7 +6,8 @@ namespace Hewn.Sdk.Tests;
 
 /// <summary>
 /// A scripted HTTP server on a free loopback port: each path answers with its status and body, others 404; every
-/// request is kept with its headers and body, for tests that read exactly what the game sent.
+/// request is kept with its headers and body, for tests that read exactly what the game sent. While answers are
+/// held, requests are received and kept but wait for their answer until released (or the server is disposed).
 /// </summary>
 sealed class WireServer : IDisposable
 {
@@ -18,6 +19,7 @@ sealed class WireServer : IDisposable
     readonly HttpListener _listener = new();
     readonly Dictionary<string, (int status, string body)> _routes = new();
     readonly List<Received> _received = new();
+    TaskCompletionSource? _held;
 
     public WireServer()
     {
@@ -40,6 +42,19 @@ sealed class WireServer : IDisposable
         lock (_routes) _routes[path] = (status, body);
     }
 
+    /// <summary>Requests from now on wait for their answer until <see cref="ReleaseAnswers"/>.</summary>
+    public void HoldAnswers()
+    {
+        lock (_routes) _held ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    public void ReleaseAnswers()
+    {
+        TaskCompletionSource? held;
+        lock (_routes) (held, _held) = (_held, null);
+        held?.TrySetResult();
+    }
+
     async Task Serve()
     {
         while (_listener.IsListening)
@@ -47,20 +62,40 @@ sealed class WireServer : IDisposable
             HttpListenerContext ctx;
             try { ctx = await _listener.GetContextAsync(); }
             catch (Exception) { return; }
+            // One at a time, in the order they came, unless answers are held: then each waits on its own.
+            bool holding;
+            lock (_routes) holding = _held != null;
+            var handled = Handle(ctx);
+            if (!holding) await handled;
+        }
+    }
+
+    async Task Handle(HttpListenerContext ctx)
+    {
+        try
+        {
             var body = new MemoryStream();
             await ctx.Request.InputStream.CopyToAsync(body);
             var headers = ctx.Request.Headers.AllKeys.Where(k => k != null)
                 .ToDictionary(k => k!, k => ctx.Request.Headers[k] ?? "", StringComparer.OrdinalIgnoreCase);
             var path = ctx.Request.Url!.AbsolutePath;
             lock (_received) _received.Add(new Received(ctx.Request.HttpMethod, path, headers, body.ToArray()));
+            Task? held;
+            lock (_routes) held = _held?.Task;
+            if (held != null) await held;
             (int status, string body) answer;
             lock (_routes) answer = _routes.TryGetValue(path, out var a) ? a : (404, "not found");
             ctx.Response.StatusCode = answer.status;
             var bytes = Encoding.UTF8.GetBytes(answer.body);
-            try { await ctx.Response.OutputStream.WriteAsync(bytes); ctx.Response.Close(); }
-            catch (Exception) { }
+            await ctx.Response.OutputStream.WriteAsync(bytes);
+            ctx.Response.Close();
         }
+        catch (Exception) { }
     }
 
-    public void Dispose() => _listener.Close();
+    public void Dispose()
+    {
+        ReleaseAnswers();
+        _listener.Close();
+    }
 }

@@ -7,24 +7,30 @@ using Orb.Http;
 namespace Orb.Analytics;
 
 /// <summary>
-/// Sends analytics events one by one and keeps those that could not be delivered. Rules:
+/// Sends analytics events one by one and keeps every one the service has not acknowledged. Rules:
 /// - an event is sent once per run: adding the same id again logs a warning and sends nothing;
-/// - only a transport failure (no answer, time-out, a status other than 200) keeps an event for a retry; an event
-///   that cannot be serialised or encrypted is dropped;
-/// - the kept list is written under "Orb.EventData" (JSON with type names) at the end of every frame in which it
-///   changed, when the app goes to the background and when it quits, so a crash or a kill loses at most the changes
-///   of the frame it hit; an empty list is written too, so delivered events are not sent again at the next start;
-/// - at most <see cref="MaxFailedEvents"/> are kept; beyond that the oldest are dropped, with a log line;
-/// - while online, kept events are retried one every 0.5 s, the whole list every 5 s, without end;
+/// - an event is kept from the moment it is added (written under "Orb.EventData", JSON with type names, before it
+///   leaves) until the service answers 200 with a sealed {"ok":true}; so a quit, a crash or a kill while it is on the
+///   wire loses nothing, and the next start sends it again (the service stores an event once per id);
+/// - an answer that cannot be read (no answer, a status other than 200, a body that does not decrypt or parse, or
+///   one that does not say ok) keeps the event for the retry, and is logged once, not once per retry, until an event
+///   is acknowledged again; only an event that cannot be serialised or encrypted, or has no address to go to, is
+///   dropped;
+/// - removals are written at the end of the frame in which they were acknowledged, and the list is written again
+///   when the app goes to the background and when it quits; an empty list is written too;
+/// - at most <see cref="MaxKeptEvents"/> are kept; beyond that the oldest are dropped, with a log line;
+/// - while online, kept events that are not on the wire are retried one every 0.5 s, the whole list every 5 s,
+///   without end;
 /// - once the player has refused game statistics (<see cref="SetCollecting"/>, kept in the preference store across
 ///   runs) nothing is sent: new events are dropped, and so are the kept ones, on disk too, until the player allows
 ///   them again;
-/// - while a player who has never answered is being asked (<see cref="Hold"/>), events and their mirror lines wait
-///   in memory; the answer sends them in order or drops them, and a start that needs no answer sends them.
+/// - while a player who has never answered is being asked (<see cref="Hold"/>), events are kept but none is sent,
+///   and mirror lines wait in memory; the answer sends them in order or drops them, and a start that needs no answer
+///   sends them; events a run kept before any answer are not retried by a later run until it has the answer.
 /// </summary>
 public sealed class EventQueue : AutoSingletonComponent<EventQueue>
 {
-    public const int MaxFailedEvents = 1000;
+    public const int MaxKeptEvents = 1000;
     /// <summary>Game seconds between two retried events, and between two rounds of retries.</summary>
     public const float RetrySpacing = 0.5f, RetryRoundPause = 5f;
     public const string PayloadTypeHeader = "X-Payload-Type";
@@ -32,12 +38,15 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     /// <summary>Events a session is made ready for: the run's lists of events and ids grow only past this many.</summary>
     const int SessionCapacity = 1024;
 
-    readonly List<EventBase> _failedEvents = new();
+    readonly List<EventBase> _keptEvents = new();
+    readonly HashSet<string> _inFlight = new(StringComparer.Ordinal);
     readonly List<EventBase> _sessionEvents = new(SessionCapacity);
     readonly HashSet<string> _sessionIds = new(SessionCapacity, StringComparer.Ordinal);
     bool _bufferChanged;
     bool _collecting = true;
     bool _holding;
+    bool _awaitingFirstAnswer;
+    bool _unacknowledgedSaid;
     readonly List<EventBase> _held = new();
     readonly List<Action> _heldMirror = new();
 
@@ -53,6 +62,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     /// <summary>Sends what waited for an answer that turned out not to be needed.</summary>
     public void Release()
     {
+        _awaitingFirstAnswer = false;
         if (!_holding) return;
         _holding = false;
         var events = _held.ToArray();
@@ -60,7 +70,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         _held.Clear();
         _heldMirror.Clear();
         if (!_collecting) return;
-        foreach (var e in events) Push(e, false);
+        foreach (var e in events)
+            if (!_inFlight.Contains(e.Id!)) Push(e, false);
         foreach (var line in mirror) line();
     }
 
@@ -72,13 +83,20 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         else line();
     }
 
-    public IReadOnlyList<EventBase> FailedEvents => _failedEvents;
+    /// <summary>Every event not yet acknowledged: on the wire, held, or waiting for a retry.</summary>
+    public IReadOnlyList<EventBase> KeptEvents => _keptEvents;
+
+    /// <summary>How many kept events are on the wire now.</summary>
+    public int InFlight => _inFlight.Count;
     public IReadOnlyList<EventBase> SessionEvents => _sessionEvents;
 
     protected override void OnSingletonAwake()
     {
         Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);
-        _collecting = PrefsStorage.Instance.GetInt(Constants.AnalyticsConsent, 1) != 0;
+        var prefs = PrefsStorage.Instance;
+        _collecting = prefs.GetInt(Constants.AnalyticsConsent, 1) != 0;
+        // Events kept by a run that had no answer yet may not go before this run has it.
+        _awaitingFirstAnswer = !prefs.HasKey(Constants.AnalyticsConsent);
         if (_collecting) LoadOfflineBuffer();
         StartRoutine(RetryFailedEvents());
     }
@@ -99,10 +117,10 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
             return;
         }
         foreach (var e in stored ?? [])
-            if (e is { Id.Length: > 0 } && !Contains(_failedEvents, e.Id)) _failedEvents.Add(e);
+            if (e is { Id.Length: > 0 } && !Contains(_keptEvents, e.Id)) _keptEvents.Add(e);
         Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Loaded {0} failed events from previous session",
-            _failedEvents.Count), nameof(LoadOfflineBuffer));
-        if (TrimToBound() || _failedEvents.Count != (stored?.Count ?? 0)) SaveOfflineBuffer();
+            _keptEvents.Count), nameof(LoadOfflineBuffer));
+        if (TrimToBound() || _keptEvents.Count != (stored?.Count ?? 0)) SaveOfflineBuffer();
     }
 
     /// <summary>Records the player's answer about game statistics; a refusal drops every event kept so far.</summary>
@@ -112,10 +130,10 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         PrefsStorage.Instance.SetInt(Constants.AnalyticsConsent, allowed ? 1 : 0);
         Release();
         if (allowed) return;
-        if (_failedEvents.Count > 0)
+        if (_keptEvents.Count > 0)
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Game statistics refused: {0} kept events dropped",
-                _failedEvents.Count), nameof(SetCollecting));
-        _failedEvents.Clear();
+                _keptEvents.Count), nameof(SetCollecting));
+        _keptEvents.Clear();
         SaveOfflineBuffer();
     }
 
@@ -129,8 +147,18 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
         _sessionIds.Add(e.Id);
         _sessionEvents.Add(e);
+        if (RequestRunner.Instance.HasAddress(RequestType.Analytics)) Keep(e);
         if (_holding) _held.Add(e);
         else Push(e, inBackground);
+    }
+
+    /// <summary>Puts a new event in the kept list and on disk before it is sent, so no answer can come first.</summary>
+    void Keep(EventBase e)
+    {
+        if (Contains(_keptEvents, e.Id)) return;
+        _keptEvents.Add(e);
+        TrimToBound();
+        SaveOfflineBuffer();
     }
 
     /// <summary>How the runner fails a request without an address.</summary>
@@ -146,35 +174,49 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         }
         var type = Crpyto.Encrypt(e.EventType);
         var headers = new Dictionary<string, string> { [PayloadTypeHeader] = type.Length == 0 ? "unknown" : type };
+        // Marked before the call: a request that cannot be made fails inside it.
+        _inFlight.Add(e.Id!);
         RequestRunner.Instance.Post<EventBase, PushBatchResponse>(RequestType.Analytics, e, inBackground,
-            _ => OnPushDataSuccess(e), error => OnPushError(error, e), headers);
+            answer => OnPushDataSuccess(e, answer, inBackground), error => OnPushError(error, e), headers);
     }
 
-    void OnPushDataSuccess(EventBase e)
+    void OnPushDataSuccess(EventBase e, PushBatchResponse? answer, bool inBackground)
     {
+        _inFlight.Remove(e.Id!);
+        // The background service answers nothing; once it has the event, sending it is its business.
+        if (!inBackground && answer is not { Ok: true })
+        {
+            if (!_unacknowledgedSaid)
+                Log.Instance.Warn("The analytics service answered without acknowledging an event; events are kept and sent " +
+                                  "again until it does, and this is not said again until one is acknowledged.", nameof(OnPushDataSuccess));
+            _unacknowledgedSaid = true;
+            return;
+        }
+        _unacknowledgedSaid = false;
         Log.Instance.Debug("Successfully sent analytics event", nameof(OnPushDataSuccess));
-        if (!Contains(_failedEvents, e.Id)) return;
+        if (!Contains(_keptEvents, e.Id)) return;
         Log.Instance.Debug("Removing previously failed event", nameof(OnPushDataSuccess));
-        _failedEvents.RemoveAll(f => f.Id == e.Id);
+        _keptEvents.RemoveAll(f => f.Id == e.Id);
         _bufferChanged = true;
     }
 
     void OnPushError(RequestError error, EventBase e)
     {
+        _inFlight.Remove(e.Id!);
         if (Log.Instance.IsDebugOn)
             Log.Instance.Debug(string.Format(CultureInfo.InvariantCulture,
                 "Failed sending analytics event with error: {0}. Will be retried at a later time", error.SDKError), nameof(OnPushError));
-        if (!_collecting || error.SDKError != SDKError.RequestError || Contains(_failedEvents, e.Id)) return;
-        _failedEvents.Add(e);
-        TrimToBound();
-        _bufferChanged = true;
+        // No answer, or one that could not be read (the request runner logs that once): the event stays for the retry.
+        if (error.SDKError is SDKError.RequestError or SDKError.DecryptionError or SDKError.Exception) return;
+        // What cannot be serialised, sealed or addressed never will be: keeping it would only send it again for ever.
+        if (_keptEvents.RemoveAll(f => f.Id == e.Id) > 0) _bufferChanged = true;
     }
 
     bool TrimToBound()
     {
-        int over = _failedEvents.Count - MaxFailedEvents;
+        int over = _keptEvents.Count - MaxKeptEvents;
         if (over <= 0) return false;
-        _failedEvents.RemoveRange(0, over);
+        _keptEvents.RemoveRange(0, over);
         Log.Instance.Warn(string.Format(CultureInfo.InvariantCulture,
             "Offline buffer is full: dropped the {0} oldest of its events", over), nameof(TrimToBound));
         return true;
@@ -187,15 +229,29 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         return false;
     }
 
+    /// <summary>Whether a kept event is off the wire, so a retry would send it.</summary>
+    bool AnyWaiting()
+    {
+        foreach (var e in _keptEvents)
+            if (!_inFlight.Contains(e.Id!)) return true;
+        return false;
+    }
+
     IEnumerator RetryFailedEvents()
     {
+        var waiting = new List<EventBase>();
         while (true)
         {
-            yield return new WaitUntil(() => _failedEvents.Count > 0 && !_holding && InternetConnectionUtils.IsConnected());
-            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", _failedEvents.Count),
+            yield return new WaitUntil(() => !_holding && !_awaitingFirstAnswer && AnyWaiting() && InternetConnectionUtils.IsConnected());
+            waiting.Clear();
+            foreach (var e in _keptEvents)
+                if (!_inFlight.Contains(e.Id!)) waiting.Add(e);
+            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Retrying {0} failed events", waiting.Count),
                 nameof(RetryFailedEvents));
-            foreach (var e in _failedEvents.ToArray())
+            foreach (var e in waiting)
             {
+                // Acknowledged, dropped or sent again by the consent answer since the snapshot: nothing to do for it.
+                if (_holding || _awaitingFirstAnswer || !_collecting || _inFlight.Contains(e.Id!) || !Contains(_keptEvents, e.Id)) continue;
                 Push(e, false);
                 yield return new WaitForSeconds(RetrySpacing);
             }
@@ -215,7 +271,7 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
         _bufferChanged = false;
         try
         {
-            PrefsStorage.Instance.SetString(Constants.EventData, JsonSerializer.Serialize(_failedEvents, AnalyticsJson.Default.ListEventBase));
+            PrefsStorage.Instance.SetString(Constants.EventData, JsonSerializer.Serialize(_keptEvents, AnalyticsJson.Default.ListEventBase));
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
         {
@@ -226,8 +282,8 @@ public sealed class EventQueue : AutoSingletonComponent<EventQueue>
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
-        if (_failedEvents.Count > 0)
-            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} events into offline buffer", _failedEvents.Count),
+        if (_keptEvents.Count > 0)
+            Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Saving {0} events into offline buffer", _keptEvents.Count),
                 nameof(OnApplicationPause));
         SaveOfflineBuffer();
     }

@@ -16,6 +16,9 @@ namespace Orb.Http;
 ///   answers are always decrypted;
 /// - every failure reaches the error callback (when there is one) as a <see cref="RequestError"/> and one log line;
 ///   nothing here throws at a caller, whatever the server answers;
+/// - a 200 whose body cannot be read (empty, not sealed with our key, not the expected JSON) is logged as an error
+///   once per address, then only at debug level until that address answers readably again: a proxy or a wrong
+///   key answers every request alike, and a caller that retries would otherwise fill the log;
 /// - each request is its own routine on this component; callbacks run on the main thread.
 /// </summary>
 public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
@@ -202,6 +205,7 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
                     log.Debug("Decrypted request contents: " + text, tag);
                     if (text.Length == 0)
                     {
+                        Unreadable(request.Url, "it decrypts to nothing", tag);
                         error?.Invoke(new RequestError(SDKError.DecryptionError, new HttpError(code, "")));
                         yield break;
                     }
@@ -213,10 +217,11 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
                                           or System.Text.Json.JsonException or NotSupportedException or ArgumentException
                                           or InvalidOperationException)
             {
-                log.Exception(e, tag);
+                Unreadable(request.Url, e.GetType().Name + ": " + e.Message, tag);
                 error?.Invoke(new RequestError(SDKError.Exception, new HttpError(code, "")));
                 yield break;
             }
+            _unreadableFrom.Remove(request.Url);
             log.Debug("Invoking request success callback for " + id + ".", tag);
             success(parsed);
             yield break;
@@ -225,6 +230,17 @@ public sealed class RequestRunner : AutoSingletonComponent<RequestRunner>
         var message = request.Data.Length > 0 ? request.Text : request.Error ?? "";
         log.Warn("Invoking request error callback for " + id + ". Message: " + message, tag);
         error?.Invoke(new RequestError(SDKError.RequestError, new HttpError(code, message)));
+    }
+
+    /// <summary>Addresses whose last answer could not be read and has been said so.</summary>
+    readonly HashSet<string> _unreadableFrom = new(StringComparer.Ordinal);
+
+    void Unreadable(string url, string why, string tag)
+    {
+        var message = "The answer from " + url + " cannot be read (" + why + ")";
+        if (_unreadableFrom.Add(url))
+            Log.Instance.Error(message + "; more such answers from there are logged only at debug level until one can be read.", tag);
+        else Log.Instance.Debug(message + ".", tag);
     }
 
     /// <summary>Fires a tracking URL and forgets it; only a debug line tells how it went.</summary>
