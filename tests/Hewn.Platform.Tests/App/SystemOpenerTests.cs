@@ -5,7 +5,7 @@ namespace Hewn.Platform.Tests.App;
 /// <summary>The system's opener, with a small shell program in its place: whether a program took the address.</summary>
 public class SystemOpenerTests
 {
-    static IUrlLauncher Opener(string script, TimeSpan settle) => new SystemUrlLauncher(["/bin/sh", "-c", script, "opener"], settle);
+    static SystemUrlLauncher Opener(string script, TimeSpan settle) => new SystemUrlLauncher(["/bin/sh", "-c", script, "opener"], settle);
 
     [Theory]
     [InlineData("exit 0", UrlLaunchState.Opened)]

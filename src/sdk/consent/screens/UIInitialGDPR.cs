@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 
@@ -57,6 +58,9 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
         UpdateStartButton();
     }
 
+    static readonly CompositeFormat RequiredOne = CompositeFormat.Parse(BuiltInConsentTexts.RequiredOne);
+    static readonly CompositeFormat RequiredTwo = CompositeFormat.Parse(BuiltInConsentTexts.RequiredTwo);
+
     void UpdateStartButton()
     {
         bool privacy = OrbPrivacyToggle is { State: true }, analytics = AgeToggle is { State: true };
@@ -68,8 +72,8 @@ public sealed class UIInitialGDPR : OrbComponent, ILinkPressReceiver
         RequiredHintText.Value = missing.Count switch
         {
             0 => "",
-            1 => string.Format(CultureInfo.InvariantCulture, BuiltInConsentTexts.RequiredOne, missing[0]),
-            _ => string.Format(CultureInfo.InvariantCulture, BuiltInConsentTexts.RequiredTwo, missing[0], missing[1]),
+            1 => string.Format(CultureInfo.InvariantCulture, RequiredOne, missing[0]),
+            _ => string.Format(CultureInfo.InvariantCulture, RequiredTwo, missing[0], missing[1]),
         };
     }
 
