@@ -37,8 +37,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 var dataDir = folder.Path;
 // The methods the last runs compiled are compiled again on spare cores, ahead of the main thread, while it waits for
 // the window: start-up does not wait for the JIT of what it has needed before.
-System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+// The runtime reads and writes the profile itself and would wait on a pipe put in its place: then it goes without.
+const string jitProfile = "startup.jitprofile";
+var profileKind = DataFile.KindOf(Path.Combine(dataDir, jitProfile));
+if (profileKind is DataFile.Kind.Nothing or DataFile.Kind.File)
+{
+    System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+    System.Runtime.ProfileOptimization.StartProfile(jitProfile);
+}
+else EngineLog.Warning($"{Path.Combine(dataDir, jitProfile)} is {DataFile.Describe(profileKind)}, not a file; this start compiles without it.");
 var scene = options.Scene ?? Scenes.First;
 if (!Scenes.Names.Contains(scene))
 {

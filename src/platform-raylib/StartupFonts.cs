@@ -1,16 +1,20 @@
 using System.Globalization;
 using Hewn.Platform.Core;
+using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// The font sizes the first frame drew, kept between starts as one line (a file in the data folder), so that the
 /// next start can rasterise them while its window opens: "27 22 115:69,72,78,87" — a pixel size, and for a large
-/// size the glyphs it carried. Anything unreadable in it is simply not used.
+/// size the glyphs it carried. Anything unreadable in it is simply not used, and anything but a file at its name (a
+/// pipe, a device) is not read at all: the window waits for this.
 /// </summary>
 static class StartupFonts
 {
     const int MaxSizes = 16, MaxGlyphs = 256;
+    // Sixteen sizes of at most 256 glyphs each, written as decimal numbers, stay far below this.
+    const long MaxFileBytes = 64 * 1024;
 
     public readonly record struct Size(int Pixels, int[] Codepoints);
 
@@ -21,7 +25,7 @@ static class StartupFonts
         {
             if (!File.Exists(path)) return [];
             var sizes = new List<Size>();
-            foreach (var word in File.ReadAllText(path).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            foreach (var word in DataFile.ReadAllText(path, MaxFileBytes).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 if (sizes.Count < MaxSizes && Parse(word) is { } size) sizes.Add(size);
             return [.. sizes];
         }
@@ -55,6 +59,8 @@ static class StartupFonts
         try
         {
             var temp = path + ".tmp";
+            // The temporary name is ours: whatever stands there goes first, so a pipe left there cannot hold the quit.
+            File.Delete(temp);
             File.WriteAllText(temp, string.Join(' ', kept.Select(Format)));
             File.Move(temp, path, overwrite: true);
         }

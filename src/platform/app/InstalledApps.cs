@@ -13,11 +13,16 @@ public interface IInstalledApps
 /// The desktop has no package manager the game can ask, so "installed" means: this game itself, or a package id
 /// listed in "installed-apps.txt" in the data folder (one id a line; blank lines and lines starting with "#" are
 /// skipped). No file, or no data folder, means nothing else is installed. The list is read at every question, so
-/// an edit takes effect at once.
+/// an edit takes effect at once. A list that cannot be read (a pipe or a device in its place, or a file too large) is
+/// no list, said once until the reason changes; it is never waited on.
 /// </summary>
 public sealed class ListedInstalledApps : IInstalledApps
 {
     public const string FileName = "installed-apps.txt";
+    // A list of package ids, one a line: a megabyte is thousands of them.
+    const long MaxFileBytes = 1024 * 1024;
+
+    string? _lastProblem;
 
     public bool IsInstalled(string packageId)
     {
@@ -30,7 +35,9 @@ public sealed class ListedInstalledApps : IInstalledApps
         try
         {
             if (!File.Exists(path)) return false;
-            foreach (var line in File.ReadLines(path))
+            var text = DataFile.ReadAllText(path, MaxFileBytes);
+            _lastProblem = null;
+            foreach (var line in text.Split('\n'))
             {
                 var id = line.Trim();
                 if (id.Length > 0 && id[0] != '#' && string.Equals(id, packageId, StringComparison.OrdinalIgnoreCase)) return true;
@@ -38,7 +45,8 @@ public sealed class ListedInstalledApps : IInstalledApps
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"Could not read {path}: {e.Message}");
+            if (e.Message != _lastProblem) EngineLog.Warning($"Could not read {path}: {e.Message}");
+            _lastProblem = e.Message;
         }
         return false;
     }

@@ -10,7 +10,8 @@ namespace Hewn.Platform.Services;
 /// ({"time": Unix ms, "name": …, "params": {…}}) appended to <see cref="FileName"/> in the data folder. Rules:
 /// - a line is written whole and flushed before the call returns, so a kill leaves at most the last line unfinished;
 /// - without a data folder nothing is written and lines are only counted;
-/// - a failure to write is logged once and never thrown.
+/// - a failure to write is logged once and never thrown; a pipe, a device or a folder at the file's name is such a
+///   failure, found before the file is opened, so it never holds the caller.
 /// </summary>
 public sealed class AnalyticsServiceClient
 {
@@ -57,6 +58,9 @@ public sealed class AnalyticsServiceClient
                 w.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');
+            // Opening a pipe to append waits until something reads it: only a file, or nothing yet, is opened.
+            if (DataFile.KindOf(_path) is not (DataFile.Kind.Nothing or DataFile.Kind.File) and var kind)
+                throw new IOException($"{_path} is {DataFile.Describe(kind)}, not a file that can be written");
             using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             fs.Flush();

@@ -14,13 +14,16 @@ namespace Hewn.Platform.Services;
 ///   address, an unreachable server, an error status or a body that is not such an object fails the fetch;
 /// - activated values are written to <c>remote-config.json</c> in the data folder (temporary file, then rename) and
 ///   are read back when the next client starts, so a later start without a network keeps them; a kept file that
-///   cannot be read or does not parse is logged and the defaults serve, never an exception;
+///   cannot be read (a pipe, a device or a folder in its place, or a file too large) or does not parse is logged once
+///   and the defaults serve, never an exception and never a wait; a byte-order mark before it is read past;
 /// - a fetch within <c>cacheExpiration</c> of the last successful one is answered from that one without asking.
 /// </summary>
 public sealed class RemoteConfigClient : IRemoteConfigClient
 {
     const string FileName = "remote-config.json";
     const int TimeoutSeconds = 10;
+    // The largest kept file read back: a configuration is a few kilobytes of keys.
+    const long MaxKeptBytes = 4L * 1024 * 1024;
 
     readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _active = new(StringComparer.Ordinal);
@@ -149,7 +152,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     {
         if (StorageFile == null || !_files.Exists(StorageFile)) return;
         string text;
-        try { text = Encoding.UTF8.GetString(_files.ReadAllBytes(StorageFile)); }
+        try { text = Encoding.UTF8.GetString(DataFile.WithoutByteOrderMark(_files.ReadAllBytes(StorageFile, MaxKeptBytes)).Span); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"Remote configuration kept in {StorageFile} could not be read ({e.Message}); using defaults.");

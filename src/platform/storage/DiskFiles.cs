@@ -7,11 +7,14 @@ public sealed class DiskFiles : IStoreFiles
 
     public bool Exists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, long maxBytes) => DataFile.ReadAllBytes(path, maxBytes);
 
     public void WriteDurably(string path, byte[] bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // The temporary file is ours alone: whatever stands at its name goes, and the file is made new, so a pipe left
+        // there cannot hold the write.
+        File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         fs.Write(bytes);
         fs.Flush(flushToDisk: true);
     }

@@ -13,7 +13,9 @@ namespace Hewn.Platform.Storage;
 ///   back, and the end of the outermost batch flushes once, so a kill keeps all of them or none;
 /// - loading keeps every entry it can read: an entry of the wrong kind is logged and left out (it reads as the
 ///   caller's default), the rest of the file stands;
-/// - a file that cannot be read or does not parse is moved aside (named ".corrupt-" and a time stamp), logged, and the
+/// - a byte-order mark before the JSON (some editors write one) is read past; the store never writes one;
+/// - a file that cannot be read (a pipe or a device in its place, or one too large to be preferences) or does not
+///   parse is moved aside (named ".corrupt-" and a time stamp), logged, and the
 ///   store starts empty; a file that cannot even be moved is left where it is, logged, and the game goes on;
 /// - nothing here throws at the game: failures to write are logged and retried at the next flush;
 /// - what the player must hear of (progress that could not be read or cannot be saved, and where) waits in
@@ -21,6 +23,9 @@ namespace Hewn.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    // The largest file taken for preferences: the analytics buffer kept in it holds at most a thousand events of a few
+    // kilobytes each, so anything near this size is not a file the store wrote.
+    const long MaxFileBytes = 64L * 1024 * 1024;
 
     readonly Dictionary<string, int> _ints = new();
     readonly Dictionary<string, float> _floats = new();
@@ -160,7 +165,7 @@ public sealed class PreferenceStore
         TryDelete(TempPath);
         if (!_files.Exists(FilePath)) return;
         byte[] bytes;
-        try { bytes = _files.ReadAllBytes(FilePath); }
+        try { bytes = _files.ReadAllBytes(FilePath, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside("it cannot be read: " + e.Message);
@@ -168,7 +173,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(DataFile.WithoutByteOrderMark(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var section in doc.RootElement.EnumerateObject())
             {

@@ -1,5 +1,6 @@
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
+using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Video;
 
@@ -55,7 +56,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         var decoder = Decoder;
-        _loading = Task.Run(() => decoder.Decode(File.ReadAllBytes(path)));
+        _loading = Task.Run(() => decoder.Decode(DataFile.ReadAllBytes(path, MaxFileBytes)));
     }
 
     public void Prepare(Task<VideoClip> clip)

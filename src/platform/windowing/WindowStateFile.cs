@@ -8,8 +8,9 @@ namespace Hewn.Platform.Windowing;
 /// The remembered window, one small JSON object in the data folder:
 /// <c>{"x": 690, "y": 60, "width": 540, "height": 960, "fullScreen": false}</c>, the windowed client area in desktop
 /// coordinates and whether it was full screen. Rules:
-/// - a missing file is no state and no problem; a file that cannot be read, does not parse, or lacks a field or has
-///   one of the wrong kind is no state, with the reason (the caller logs it once and opens at the default);
+/// - a missing file is no state and no problem; a file that cannot be read (a pipe or a device in its place, or one
+///   far too large), does not parse, or lacks a field or has one of the wrong kind is no state, with the reason (the
+///   caller logs it once and opens at the default); a byte-order mark before the JSON is read past;
 /// - whether the numbers make sense on today's monitors is <see cref="WindowPlacement"/>'s to decide, not the reader's;
 /// - <see cref="Write"/> writes a temporary file, forces it to disk and renames it over the old one, so a crash leaves
 ///   the old state or the new one; it never throws, and says why when it failed.
@@ -17,6 +18,8 @@ namespace Hewn.Platform.Windowing;
 public static class WindowStateFile
 {
     public const string FileName = "window.json";
+    // The file is one line of five numbers; anything much larger is not ours.
+    const long MaxFileBytes = 64 * 1024;
 
     public static WindowState? Read(string path, out string? problem, IStoreFiles? files = null)
     {
@@ -26,7 +29,7 @@ public static class WindowStateFile
         try
         {
             if (!files.Exists(path)) return null;
-            bytes = files.ReadAllBytes(path);
+            bytes = files.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,7 +38,7 @@ public static class WindowStateFile
         }
         try
         {
-            var state = Parse(bytes, out var missing);
+            var state = Parse(DataFile.WithoutByteOrderMark(bytes), out var missing);
             if (state == null) problem = $"the remembered window in {path} is not usable: {missing}";
             return state;
         }
@@ -47,7 +50,7 @@ public static class WindowStateFile
         }
     }
 
-    static WindowState? Parse(byte[] bytes, out string? problem)
+    static WindowState? Parse(ReadOnlyMemory<byte> bytes, out string? problem)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;

@@ -103,10 +103,10 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
         try
         {
             if (info.Length > VideoPlayer.MaxFileBytes) throw new VideoDecodeException("the cached video is too large");
-            VideoPlayer.Decoder.Check(File.ReadAllBytes(path));
+            VideoPlayer.Decoder.Check(DataFile.ReadAllBytes(path, VideoPlayer.MaxFileBytes));
             return true;
         }
-        catch (VideoDecodeException e)
+        catch (Exception e) when (e is VideoDecodeException or IOException or UnauthorizedAccessException)
         {
             Log.Instance.Warn($"Cached cross promo video is unusable ({e.Message}); a new one will be fetched.", tag);
             return false;

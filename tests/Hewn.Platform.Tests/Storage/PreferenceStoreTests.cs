@@ -86,6 +86,23 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_is_the_players_progress_and_is_written_back_without_one()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. """{ "int": { "level": 12, "coin_count": 340 } }"""u8]);
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(12, store.GetInt("level"));
+        Assert.Equal(340, store.GetInt("coin_count"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Empty(Notices(store));
+        store.SetInt("level", 13);
+        Assert.True(store.Flush());
+        Assert.Equal((byte)'{', File.ReadAllBytes(PrefsPath)[0]);
+        Assert.Equal(340, new PreferenceStore(PrefsPath).GetInt("coin_count"));
+    }
+
+    [Fact]
     public void An_entry_of_the_wrong_kind_reads_as_the_default_and_every_other_entry_stays()
     {
         File.WriteAllText(PrefsPath, """

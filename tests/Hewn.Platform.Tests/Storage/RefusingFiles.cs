@@ -13,8 +13,8 @@ public sealed class RefusingFiles : IStoreFiles
 
     public bool Exists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path) =>
-        RefuseRead ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, long maxBytes) =>
+        RefuseRead ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : DiskFiles.Instance.ReadAllBytes(path, maxBytes);
 
     public void WriteDurably(string path, byte[] bytes)
     {
