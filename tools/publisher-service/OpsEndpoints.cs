@@ -1,17 +1,9 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
 namespace Hewn.PublisherService;
-
-/// <summary>One line of the latest events on the page.</summary>
-public sealed record OpsEvent(long Received, string Type, string? UserId, Dictionary<string, string> Data);
-
-/// <summary>Everything the live-operations page shows, in one answer.</summary>
-public sealed record OpsSummary(int Installs, int Sessions, int Events, List<FunnelRow> Funnel, List<OpsEvent> Latest,
-    Dictionary<string, string> RemoteConfig);
 
 /// <summary>
 /// The live-operations page and what it reads and writes. Rules:
@@ -21,7 +13,6 @@ public sealed record OpsSummary(int Installs, int Sessions, int Events, List<Fun
 /// </summary>
 public static partial class OpsEndpoints
 {
-    public const int LatestCount = 20;
     const int MaxValueLength = 4096;
     public const string TokenHeader = "X-Ops-Token";
 
@@ -32,7 +23,7 @@ public static partial class OpsEndpoints
 
         app.MapGet("/", () => Results.Content(page, "text/html; charset=utf-8"));
 
-        app.MapGet("/ops/summary", () => Results.Json(Summary(store), ServiceJson.Default.OpsSummary));
+        app.MapGet("/ops/summary", () => Results.Json(OpsSummary.Of(store), ServiceJson.Default.OpsSummary));
 
         app.MapPost("/ops/remote-config", async (HttpContext ctx) =>
         {
@@ -46,25 +37,6 @@ public static partial class OpsEndpoints
             else store.SetRemoteConfig(key, value);
             return Results.Ok();
         });
-    }
-
-    public static OpsSummary Summary(EventStore store)
-    {
-        var latest = store.Events(LatestCount).Select(e => new OpsEvent(e.ReceivedMs, e.Type, e.UserId, ParseData(e.DataJson))).ToList();
-        return new OpsSummary(store.Count("installs"), store.Count("sessions"), store.Count("events"), store.Funnel(), latest,
-            store.RemoteConfig());
-    }
-
-    static Dictionary<string, string> ParseData(string json)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize(json, ServiceJson.Default.DictionaryStringString) ?? new();
-        }
-        catch (JsonException)
-        {
-            return new();
-        }
     }
 
     static string LoadPage()

@@ -26,7 +26,7 @@ public static partial class PublisherServer
         builder.WebHost.UseUrls(options.Url);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         var app = builder.Build();
-        store = new EventStore(options.DatabasePath);
+        store = new EventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests);
         var db = store;
         var cipher = new PayloadCipher(options.PayloadKey);
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
