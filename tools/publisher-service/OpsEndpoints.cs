@@ -28,8 +28,7 @@ public static partial class OpsEndpoints
         app.MapPost("/ops/remote-config", async (HttpContext ctx) =>
         {
             if (ctx.Request.Headers[TokenHeader].ToString() != token) return Results.StatusCode(403);
-            if (!ctx.Request.HasFormContentType) return Results.BadRequest();
-            var form = await ctx.Request.ReadFormAsync();
+            if (await WireBody.ReadForm(ctx) is not { } form) return Results.BadRequest();
             var key = form["key"].ToString().Trim();
             var value = form["value"].ToString();
             if (!KeyPattern().IsMatch(key) || value.Length > MaxValueLength) return Results.BadRequest();

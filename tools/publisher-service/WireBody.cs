@@ -71,6 +71,20 @@ public static class WireBody
         return cipher.TryDecrypt(raw) is { } text ? Parse(text) : null;
     }
 
+    /// <summary>The request's form, or null when it is not one or does not parse (a bad boundary, a NUL in a field, …).</summary>
+    public static async Task<IFormCollection?> ReadForm(HttpContext ctx)
+    {
+        if (!ctx.Request.HasFormContentType) return null;
+        try
+        {
+            return await ctx.Request.ReadFormAsync();
+        }
+        catch (Exception e) when (e is not BadHttpRequestException && e is IOException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     static async Task<string> ReadText(Stream body)
     {
         using var buffer = new MemoryStream();
