@@ -17,7 +17,7 @@ public sealed record OpsSummary(int Installs, int Sessions, int Events, List<Fun
     /// <summary>The name=value pairs of one event that fit its line on the page.</summary>
     public const int ShownPairs = 12;
     /// <summary>Characters of a type, name, value or level label that the page has room for.</summary>
-    public const int ShownLength = 80;
+    public const int ShownLength = 40;
     /// <summary>Levels in the funnel chart: past this many its bars are too thin to read.</summary>
     public const int FunnelLevels = 100;
 
