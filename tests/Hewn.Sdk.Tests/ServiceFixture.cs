@@ -28,7 +28,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
     }
 
     public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, int port = 0,
-        string? levelsFolder = null)
+        string? levelsFolder = null, Func<ServiceOptions, ServiceOptions>? adjust = null)
     {
         var folder = new TempFolder();
         var options = new ServiceOptions
@@ -40,6 +40,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
             RequestMethod = requestMethod,
             LevelsFolder = levelsFolder,
         };
+        if (adjust != null) options = adjust(options);
         return new ServiceFixture(RunningService.StartAsync(options).GetAwaiter().GetResult(), folder);
     }
 

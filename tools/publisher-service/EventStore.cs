@@ -13,17 +13,27 @@ public sealed record FunnelRow(string Level, int Starts, int Wins, int Fails);
 /// What the service keeps, in one SQLite file created on first start. Rules:
 /// - every statement is fixed text with parameters; no value from a request is ever part of the SQL;
 /// - an event is stored once per "event_id"; a repeated delivery only counts up its deliveries;
-/// - one connection, used under a lock, so requests on several threads never interleave a statement.
+/// - one connection, used under a lock, so requests on several threads never interleave a statement;
+/// - the events and the request log keep only their newest rows, as many as the store was opened with, so a flood
+///   of requests cannot fill the disk; a repeated delivery of an event dropped that way is stored as new.
 /// </summary>
 public sealed class EventStore : IDisposable
 {
+    /// <summary>Characters of a request's path that the log keeps.</summary>
+    public const int LoggedPathLength = 256;
+
     readonly SqliteConnection _db;
     readonly object _gate = new();
     /// <summary>When this store was opened: the requests of one run of the service share it.</summary>
     readonly long _run = Now;
+    readonly int _keptEvents, _keptRequests;
 
-    public EventStore(string path)
+    public EventStore(string path, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptEvents, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(keptRequests, 1);
+        _keptEvents = keptEvents;
+        _keptRequests = keptRequests;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = full, Pooling = false }.ToString());
@@ -95,12 +105,12 @@ public sealed class EventStore : IDisposable
                       ("$data", dataJson), ("$now", Now)]);
             insert.Transaction = tx;
             bool added = insert.ExecuteNonQuery() == 1;
-            if (!added)
-            {
-                using var again = Command("UPDATE events SET deliveries = deliveries + 1 WHERE event_id = $id", [("$id", eventId)]);
-                again.Transaction = tx;
-                again.ExecuteNonQuery();
-            }
+            // Row ids grow with each new event and the newest is never the one dropped, so the oldest sit below a line.
+            using var next = added
+                ? Command("DELETE FROM events WHERE rowid <= (SELECT MAX(rowid) FROM events) - $kept", [("$kept", _keptEvents)])
+                : Command("UPDATE events SET deliveries = deliveries + 1 WHERE event_id = $id", [("$id", eventId)]);
+            next.Transaction = tx;
+            next.ExecuteNonQuery();
             if (!string.IsNullOrEmpty(userId))
             {
                 using var install = Command("""
@@ -133,14 +143,29 @@ public sealed class EventStore : IDisposable
 
     int Scalar(string sql) => Query(sql, r => r.GetInt32(0))[0];
 
-    /// <summary>Starts, wins and fails per level, from the level events' "level" and "status" (2 start, 1 win, 0 fail).</summary>
-    public List<FunnelRow> Funnel() => Query("""
-        SELECT json_extract(data, '$.level') AS level,
-               SUM(json_extract(data, '$.status') = '2'), SUM(json_extract(data, '$.status') = '1'),
-               SUM(json_extract(data, '$.status') = '0')
-        FROM events WHERE type = 'level_event' AND json_extract(data, '$.level') IS NOT NULL
-        GROUP BY level ORDER BY level
-        """, r => new FunnelRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)));
+    /// <summary>
+    /// Starts, wins and fails per level, from the level events' "level" and "status" (2 start, 1 win, 0 fail), in level
+    /// order: the <paramref name="levels"/> most played. A level event without a status of these three counts nowhere.
+    /// </summary>
+    public List<FunnelRow> Funnel(int levels = int.MaxValue) => Query("""
+        SELECT level, starts, wins, fails FROM (
+            SELECT level, COUNT(*) AS plays, COUNT(CASE status WHEN '2' THEN 1 END) AS starts,
+                   COUNT(CASE status WHEN '1' THEN 1 END) AS wins, COUNT(CASE status WHEN '0' THEN 1 END) AS fails
+            FROM (SELECT json_extract(data, '$.level') AS level, json_extract(data, '$.status') AS status
+                  FROM events WHERE type = 'level_event' AND json_valid(data))
+            WHERE level IS NOT NULL AND status IN ('0', '1', '2')
+            GROUP BY level ORDER BY plays DESC, level LIMIT $levels)
+        ORDER BY level
+        """, r => new FunnelRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), ("$levels", levels));
+
+    /// <summary>
+    /// The newest events for the page: when each came, its type, and its data unless that is longer than
+    /// <paramref name="dataLength"/> (only a store written before the wire had caps holds such data).
+    /// </summary>
+    public List<(long received, string type, string? data)> Latest(int count, int dataLength) => Query(
+        "SELECT received, type, CASE WHEN octet_length(data) <= $length THEN data END FROM events " +
+        "ORDER BY received DESC, rowid DESC LIMIT $count",
+        r => (r.GetInt64(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)), ("$length", dataLength), ("$count", count));
 
     public void AddConsent(string deviceId, string? idfa, bool adsConsent, bool? analyticsConsent = null) =>
         Execute("""
@@ -173,8 +198,11 @@ public sealed class EventStore : IDisposable
 
     /// <summary>Logs a request; <paramref name="arrival"/> numbers requests in the order they came in, within one run.</summary>
     public void LogRequest(long arrival, string method, string path, int status) =>
-        Execute("INSERT INTO requests (run, arrival, method, path, status, received) VALUES ($run, $a, $m, $p, $s, $now)",
-            ("$run", _run), ("$a", arrival), ("$m", method), ("$p", path), ("$s", status), ("$now", Now));
+        Execute("""
+            INSERT INTO requests (run, arrival, method, path, status, received) VALUES ($run, $a, $m, $p, $s, $now);
+            DELETE FROM requests WHERE id <= (SELECT MAX(id) FROM requests) - $kept;
+            """, ("$run", _run), ("$a", arrival), ("$m", Clip.To(method, LoggedPathLength)), ("$p", Clip.To(path, LoggedPathLength)),
+            ("$s", status), ("$now", Now), ("$kept", _keptRequests));
 
     /// <summary>The requests of this run and earlier ones, each run in the order its requests came in.</summary>
     public List<(string method, string path, int status)> Requests() =>

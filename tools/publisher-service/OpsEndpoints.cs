@@ -1,18 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
 namespace Hewn.PublisherService;
-
-/// <summary>One line of the latest events on the page.</summary>
-public sealed record OpsEvent(long Received, string Type, string? UserId, Dictionary<string, string> Data);
-
-/// <summary>Everything the live-operations page shows, in one answer.</summary>
-public sealed record OpsSummary(int Installs, int Sessions, int Events, List<FunnelRow> Funnel, List<OpsEvent> Latest,
-    Dictionary<string, string> RemoteConfig);
 
 /// <summary>
 /// The live-operations page and what it reads and writes. Rules:
@@ -24,7 +16,6 @@ public sealed record OpsSummary(int Installs, int Sessions, int Events, List<Fun
 /// </summary>
 public static partial class OpsEndpoints
 {
-    public const int LatestCount = 20;
     const int MaxValueLength = 4096;
     public const string TokenHeader = "X-Ops-Token";
 
@@ -35,13 +26,12 @@ public static partial class OpsEndpoints
 
         app.MapGet("/", () => Results.Content(page, "text/html; charset=utf-8"));
 
-        app.MapGet("/ops/summary", () => Results.Json(Summary(store), ServiceJson.Default.OpsSummary));
+        app.MapGet("/ops/summary", () => Results.Json(OpsSummary.Of(store), ServiceJson.Default.OpsSummary));
 
         app.MapPost("/ops/remote-config", async (HttpContext ctx) =>
         {
             if (ctx.Request.Headers[TokenHeader].ToString() != token) return Results.StatusCode(403);
-            if (!ctx.Request.HasFormContentType) return Results.BadRequest();
-            var form = await ctx.Request.ReadFormAsync();
+            if (await WireBody.ReadForm(ctx) is not { } form) return Results.BadRequest();
             var key = form["key"].ToString().Trim();
             var value = form["value"].ToString();
             if (!KeyPattern().IsMatch(key) || value.Length > MaxValueLength) return Results.BadRequest();
@@ -58,25 +48,6 @@ public static partial class OpsEndpoints
         if (!RemoteValueRanges.ByKey.TryGetValue(key, out var range)) return null;
         bool whole = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
         return whole && range.Holds(n) ? null : $"{key} takes a whole number from {range.Min} to {range.Max}";
-    }
-
-    public static OpsSummary Summary(EventStore store)
-    {
-        var latest = store.Events(LatestCount).Select(e => new OpsEvent(e.ReceivedMs, e.Type, e.UserId, ParseData(e.DataJson))).ToList();
-        return new OpsSummary(store.Count("installs"), store.Count("sessions"), store.Count("events"), store.Funnel(), latest,
-            store.RemoteConfig());
-    }
-
-    static Dictionary<string, string> ParseData(string json)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize(json, ServiceJson.Default.DictionaryStringString) ?? new();
-        }
-        catch (JsonException)
-        {
-            return new();
-        }
     }
 
     static string LoadPage()

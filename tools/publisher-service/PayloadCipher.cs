@@ -11,6 +11,8 @@ namespace Hewn.PublisherService;
 public sealed class PayloadCipher
 {
     const int NonceSize = 12, TagSize = 16;
+    // Bytes that are not UTF-8 are refused, not mended: a mended id would be stored as another id than was sent.
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     readonly byte[] _key;
 
     public PayloadCipher(string key)
@@ -29,7 +31,7 @@ public sealed class PayloadCipher
         return Convert.ToBase64String(output);
     }
 
-    /// <summary>The plain text, or null when the text is not a message sealed with this key.</summary>
+    /// <summary>The plain text, or null when the text is not a message sealed with this key or not UTF-8 inside.</summary>
     public string? TryDecrypt(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
@@ -41,9 +43,9 @@ public sealed class PayloadCipher
             var plain = new byte[length];
             using var aes = new AesGcm(_key, TagSize);
             aes.Decrypt(input.AsSpan(0, NonceSize), input.AsSpan(NonceSize, length), input.AsSpan(NonceSize + length), plain);
-            return Encoding.UTF8.GetString(plain);
+            return StrictUtf8.GetString(plain);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException)
+        catch (Exception e) when (e is FormatException or CryptographicException or DecoderFallbackException)
         {
             return null;
         }

@@ -14,10 +14,10 @@ namespace Hewn.PublisherService;
 /// A stand-in for the publisher's services, on loopback: consent, game configuration, stepback, analytics, geo,
 /// cross-promotion with its tracking and videos, the level file host and the remote configuration, plus the
 /// live-operations page at the root. Rules:
-/// - every body is AES-256-GCM as the SDK sends it; one that does not decrypt, parse or has the wrong shape is
-///   answered 400 and nothing is stored;
+/// - every body is AES-256-GCM as the SDK sends it, read as <see cref="WireBody"/> says; one that does not decrypt,
+///   parse, fit its caps or has the wrong shape is answered 4xx and nothing is stored;
 /// - answers to the SDK are encrypted the same way; the remote configuration and the files are plain;
-/// - every request is logged in order, for tests of the order in which the game asks.
+/// - every request is logged in order, whatever its answer, for tests of the order in which the game asks.
 /// </summary>
 public static partial class PublisherServer
 {
@@ -29,31 +29,47 @@ public static partial class PublisherServer
         var guard = new ListenGuard();
         builder.Services.AddSingleton(guard);
         var app = builder.Build();
-        store = new EventStore(options.DatabasePath);
+        store = new EventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests);
         var db = store;
         var cipher = new PayloadCipher(options.PayloadKey);
         var tracking = new TrackingToken(options.PayloadKey);
         app.Lifetime.ApplicationStopped.Register(db.Dispose);
 
-        // Numbered on arrival, written with the status once answered: the log is in the order requests came in.
+        // Numbered on arrival, written with the status once answered, however the answer came about: the log is in
+        // the order requests came in and has every one of them but the page's own poll.
         long arrivals = 0;
         app.Use(async (ctx, next) =>
         {
             long arrival = Interlocked.Increment(ref arrivals);
-            await next(ctx);
-            if (!ctx.Request.Path.StartsWithSegments("/ops"))
-                db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", ctx.Response.StatusCode);
+            int status = StatusCodes.Status500InternalServerError;
+            try
+            {
+                await next(ctx);
+                status = ctx.Response.StatusCode;
+            }
+            catch (BadHttpRequestException e) when (!ctx.Response.HasStarted)
+            {
+                // A body past the limit, or one too slow to arrive: the client's doing, and answered as such.
+                ctx.Response.StatusCode = status = e.StatusCode;
+            }
+            finally
+            {
+                if (!(HttpMethods.IsGet(ctx.Request.Method) && ctx.Request.Path == "/ops/summary"))
+                    db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", status);
+            }
         });
         app.Use(guard.Filter);
+        app.Use(WireBody.Limit);
 
         app.MapPost("/consent/c", async ctx =>
         {
-            if (await ReadBody(ctx, cipher) is not { } body || Text(body, "device_id") is not { Length: > 0 } device)
+            if (await ReadBody(ctx, cipher) is not { } body || WireBody.Required(body, "device_id", WireBody.MaxIdLength) is not { } device ||
+                !WireBody.Optional(body, "idfa", WireBody.MaxIdLength, out var idfa))
             {
                 ctx.Response.StatusCode = 400;
                 return;
             }
-            var stored = db.LastConsent(device, Text(body, "idfa"));
+            var stored = db.LastConsent(device, idfa);
             var answer = new JsonObject
             {
                 ["needs_consent"] = options.AskConsent,
@@ -61,14 +77,15 @@ public static partial class PublisherServer
                 ["ads_consent"] = stored ?? !options.AskConsent,
                 ["text"] = ConsentTexts(),
             };
-            if (stored.HasValue && db.LastAnalyticsConsent(device, Text(body, "idfa")) is { } analytics)
+            if (stored.HasValue && db.LastAnalyticsConsent(device, idfa) is { } analytics)
                 answer["analytics_consent"] = analytics;
             await Answer(ctx, cipher, answer);
         });
 
         app.MapPost("/consent/s", async ctx =>
         {
-            if (await ReadBody(ctx, cipher) is not { } body || Text(body, "device_id") is not { Length: > 0 } device ||
+            if (await ReadBody(ctx, cipher) is not { } body || WireBody.Required(body, "device_id", WireBody.MaxIdLength) is not { } device ||
+                !WireBody.Optional(body, "idfa", WireBody.MaxIdLength, out var idfa) ||
                 body["ac"] is not JsonValue ac || !ac.TryGetValue<bool>(out var adsConsent))
             {
                 ctx.Response.StatusCode = 400;
@@ -76,7 +93,7 @@ public static partial class PublisherServer
             }
             // An SDK that predates the statistics answer sends none; its answer is stored without one.
             bool? analyticsConsent = body["analytics_consent"] is JsonValue anc && anc.TryGetValue<bool>(out var a) ? a : null;
-            db.AddConsent(device, Text(body, "idfa"), adsConsent, analyticsConsent);
+            db.AddConsent(device, idfa, adsConsent, analyticsConsent);
             await Answer(ctx, cipher, new JsonObject { ["acknowledged"] = true });
         });
 
@@ -109,15 +126,18 @@ public static partial class PublisherServer
         app.MapPost("/analytics/v3", async ctx =>
         {
             var body = await ReadBody(ctx, cipher);
-            if (body == null || Text(body, "event_id") is not { Length: > 0 } id || Text(body, "event_type") is not { Length: > 0 } type ||
-                body["event_data"] is not JsonObject data || !AllStrings(data) || !PayloadTypeMatches(ctx, cipher, type))
+            if (body == null || WireBody.Required(body, "event_id", WireBody.MaxIdLength) is not { } id ||
+                WireBody.Required(body, "event_type", WireBody.MaxNameLength) is not { } type ||
+                WireBody.EventData(body["event_data"]) is not { } data ||
+                !WireBody.Optional(body, "user_id", WireBody.MaxIdLength, out var user) ||
+                !WireBody.Optional(body["device"] as JsonObject, "device_id", WireBody.MaxIdLength, out var device) ||
+                !PayloadTypeMatches(ctx, cipher, type))
             {
                 ctx.Response.StatusCode = 400;
                 return;
             }
             long time = body["event_timestamp"] is JsonValue t && t.TryGetValue<long>(out var ms) ? ms : 0;
-            var device = body["device"] is JsonObject d ? Text(d, "device_id") : null;
-            db.AddEvent(id, type, Text(body, "user_id"), device, time, data.ToJsonString());
+            db.AddEvent(id, type, user, device, time, data);
             await Answer(ctx, cipher, new JsonObject { ["ok"] = true });
         });
 
@@ -194,48 +214,7 @@ public static partial class PublisherServer
     [GeneratedRegex("^[ABCDP]\\.csv$")]
     private static partial Regex LevelFile();
 
-    /// <summary>The body as a JSON object: decrypted from the raw body or from the form part "data"; null when it is not one.</summary>
-    static async Task<JsonObject?> ReadBody(HttpContext ctx, PayloadCipher cipher)
-    {
-        string raw;
-        try
-        {
-            if (ctx.Request.HasFormContentType)
-            {
-                var form = await ctx.Request.ReadFormAsync();
-                if (form.Files.GetFile("data") is { } file)
-                {
-                    using var reader = new StreamReader(file.OpenReadStream(), Encoding.UTF8);
-                    raw = await reader.ReadToEndAsync();
-                }
-                else raw = form["data"].ToString();
-            }
-            else
-            {
-                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-                raw = await reader.ReadToEndAsync();
-            }
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or BadHttpRequestException)
-        {
-            return null;
-        }
-        var text = cipher.TryDecrypt(raw);
-        if (text == null) return null;
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    static string? Text(JsonObject o, string name) =>
-        o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-
-    static bool AllStrings(JsonObject o) => o.All(p => p.Value is JsonValue v && v.TryGetValue<string>(out _));
+    static Task<JsonObject?> ReadBody(HttpContext ctx, PayloadCipher cipher) => WireBody.Read(ctx, cipher);
 
     /// <summary>The payload-type header, when it is not "unknown", must name the event's type under the same key.</summary>
     static bool PayloadTypeMatches(HttpContext ctx, PayloadCipher cipher, string type)

@@ -15,9 +15,20 @@ public sealed record ServiceOptions
     public int RequestMethod { get; init; }
     /// <summary>A folder of level texts (name/A.txt …) for the administrator's level loader; none: nothing is served.</summary>
     public string? LevelsFolder { get; init; }
+    /// <summary>The newest events kept; older ones are dropped as new ones come in.</summary>
+    public int KeptEvents { get; init; } = DefaultKeptEvents;
+    /// <summary>The newest lines of the request log kept.</summary>
+    public int KeptRequests { get; init; } = DefaultKeptRequests;
+
+    /// <summary>
+    /// A few thousand sessions of play. The caps of the wire hold an event's row to about 5 KB and a log line to
+    /// about 300 bytes, so a flood fills at most about 1 GB of events and 60 MB of log; a session of play far less.
+    /// </summary>
+    public const int DefaultKeptEvents = 200_000, DefaultKeptRequests = 200_000;
 
     public const string Usage =
-        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]";
+        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]" +
+        " [--keep-events N] [--keep-requests N]";
 
     /// <summary>Options from the command line over <paramref name="defaults"/>; null with an error text when they do not read.</summary>
     public static ServiceOptions? Parse(string[] args, ServiceOptions defaults, out string? error)
@@ -35,6 +46,8 @@ public sealed record ServiceOptions
                 case "--ask-consent": o = o with { AskConsent = true }; break;
                 case "--form": o = o with { RequestMethod = 1 }; break;
                 case "--levels": o = o with { LevelsFolder = Next() }; break;
+                case "--keep-events": o = o with { KeptEvents = Count(Next()) }; break;
+                case "--keep-requests": o = o with { KeptRequests = Count(Next()) }; break;
                 default:
                     error = "unknown option " + args[i];
                     return null;
@@ -53,6 +66,11 @@ public sealed record ServiceOptions
             error = "the payload key (--key, or PayloadKey in appsettings.json) must be 32 characters";
             return null;
         }
+        if (o.KeptEvents < 1 || o.KeptRequests < 1)
+        {
+            error = "--keep-events and --keep-requests take a whole number of rows, at least 1";
+            return null;
+        }
         if (o.DatabasePath.Length == 0)
         {
             error = "--db takes a file";
@@ -60,4 +78,7 @@ public sealed record ServiceOptions
         }
         return o;
     }
+
+    static int Count(string? text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
 }
