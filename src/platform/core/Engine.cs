@@ -95,6 +95,18 @@ public sealed class Engine
     /// <summary>Quality level: 1 draws shadows, 0 does not.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// Whether the player is with the game: the window has the keyboard focus and is not minimised. The host sets it
+    /// before each frame; a host without a window leaves it true.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Set once the game has asked to end: the host closes after the frame in which it was asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame, as the window's close button does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Runs <paramref name="action"/> on the main thread in the next routine phase; safe from any thread.</summary>
     public void Post(Action action) => _mainThread.Enqueue(action);
 
