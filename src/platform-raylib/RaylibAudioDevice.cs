@@ -27,6 +27,8 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, (Sound sound, bool loop, float volume, float pan)> _voices = new();
+    // Voices paused by a hold: not sounding, yet neither ended nor to be restarted.
+    readonly HashSet<int> _held = new();
     int _nextId = 1;
 
     RaylibAudioDevice() { }
@@ -69,7 +71,7 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var voice = FreeVoice(sounds);
         // Whoever held this voice before has lost it.
         foreach (var (id, v) in _voices)
-            if (v.sound.Stream.Buffer == voice.Stream.Buffer) { _voices.Remove(id); break; }
+            if (v.sound.Stream.Buffer == voice.Stream.Buffer) { _voices.Remove(id); _held.Remove(id); break; }
         Apply(voice, volume, pan);
         RL.PlaySound(voice);
         int handle = _nextId++;
@@ -81,10 +83,29 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(VoiceHandle voice)
     {
+        _held.Remove(voice.Id);
         if (_voices.Remove(voice.Id, out var v)) RL.StopSound(v.sound);
     }
 
-    public bool IsPlaying(VoiceHandle voice) => _voices.TryGetValue(voice.Id, out var v) && (v.loop || RL.IsSoundPlaying(v.sound));
+    public bool IsPlaying(VoiceHandle voice) =>
+        _voices.TryGetValue(voice.Id, out var v) && (v.loop || _held.Contains(voice.Id) || RL.IsSoundPlaying(v.sound));
+
+    public void HoldAll()
+    {
+        foreach (var (id, v) in _voices)
+        {
+            if (!v.loop && !RL.IsSoundPlaying(v.sound)) continue;
+            RL.PauseSound(v.sound);
+            _held.Add(id);
+        }
+    }
+
+    public void ResumeHeld()
+    {
+        foreach (var id in _held)
+            if (_voices.TryGetValue(id, out var v)) RL.ResumeSound(v.sound);
+        _held.Clear();
+    }
 
     public void SetVolumeAndPan(VoiceHandle voice, float volume, float pan)
     {
@@ -99,7 +120,7 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         List<int>? ended = null;
         foreach (var (id, v) in _voices)
         {
-            if (RL.IsSoundPlaying(v.sound)) continue;
+            if (_held.Contains(id) || RL.IsSoundPlaying(v.sound)) continue;
             if (v.loop) RL.PlaySound(v.sound);
             else (ended ??= new List<int>()).Add(id);
         }
@@ -113,10 +134,17 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         RL.SetSoundPan(s, (1f - p) * 0.5f);
     }
 
+    bool IsHeld(Sound sound)
+    {
+        foreach (var id in _held)
+            if (_voices.TryGetValue(id, out var v) && v.sound.Stream.Buffer == sound.Stream.Buffer) return true;
+        return false;
+    }
+
     Sound FreeVoice(ClipSounds sounds)
     {
         foreach (var v in sounds.Voices)
-            if (!RL.IsSoundPlaying(v)) return v;
+            if (!RL.IsSoundPlaying(v) && !IsHeld(v)) return v;
         if (sounds.Voices.Count < MaxVoicesPerClip)
         {
             var alias = RL.LoadSoundAlias(sounds.Source);

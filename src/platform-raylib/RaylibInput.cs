@@ -38,8 +38,18 @@ sealed class RaylibInput : IInputSource
             if (RL.IsKeyDown(raylib)) frame.KeysHeld.Add(key);
             else if (RL.IsKeyPressed(raylib)) frame.KeysTapped.Add(key);
         }
+        // A key pressed and let go between two frames leaves no state to see, only its place in the queue of presses.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (KeyOf((KeyboardKey)k) is { } tapped && !frame.KeysHeld.Contains(tapped)) frame.KeysTapped.Add(tapped);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) frame.Typed.Add((char)c);
+    }
+
+    static Key? KeyOf(KeyboardKey raylib)
+    {
+        foreach (var (r, key) in Keys)
+            if (r == raylib) return key;
+        return null;
     }
 
     static (KeyboardKey, Key)[] BuildKeyMap()

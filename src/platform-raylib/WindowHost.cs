@@ -3,6 +3,7 @@ using Hewn.Platform.Audio;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.UI;
+using Hewn.Platform.Windowing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -10,7 +11,8 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a native window: "update, then draw", once per frame, until the window closes or the
-/// asked number of frames has run. F11 switches full screen. The window opens where it was left, else at the size that
+/// asked number of frames has run, or the game asks to quit. F11 switches full screen. The engine learns each frame
+/// whether the window has the focus (<see cref="WindowFocus"/>). The window opens where it was left, else at the size that
 /// fits its monitor, centred (<see cref="WindowPlacer"/>); it never gets smaller than 360 × 640, and a size
 /// asked for that is larger than the screen is refused with the reason (an <see cref="InvalidOperationException"/>).
 /// Call <see cref="Display.Available"/> first: without a display the native library would abort the process.
@@ -26,6 +28,7 @@ public sealed class WindowHost : IDisposable
     Task<RaylibAudioDevice.Opening>? _audioOpening;
     readonly StartupFonts.Size[] _startupFontSizes;
     readonly WindowPlacer _placer;
+    readonly WindowFocus _focus = new();
 
     public WindowHost(Engine engine, WindowOptions options) : this(options) => Attach(engine);
 
@@ -113,9 +116,10 @@ public sealed class WindowHost : IDisposable
         var frameTimes = new List<double>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int lastTarget = engine.Clock.TargetFrameRate;
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             if (_options.Frames is { } limit && frame >= limit) break;
+            engine.HasFocus = _focus.Present(RL.IsWindowFocused(), RL.IsWindowMinimized());
             if (RL.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();
             if (engine.Clock.TargetFrameRate != lastTarget)
             {

@@ -106,6 +106,33 @@ public sealed class CoinTests
         Assert.InRange(chest.ChildCount, 3, 5);
     }
 
+    [Fact]
+    public void Gift_coins_in_flight_stand_still_while_the_clock_is_held_and_land_after()
+    {
+        using var world = World();
+        var timer = GameWorld.Manager.uiManager.hudPanel.goldRewardedTimer;
+        timer._timer = 0.1f;
+        timer.timerStopped = false;
+        var chest = timer.chestPos.Transform;
+        Hewn.Platform.UI.RectTransform[] Flying() => Enumerable.Range(0, chest.ChildCount).Select(i => chest.GetChild(i).Entity)
+            .Where(e => e.ActiveSelf).Select(e => e.GetComponent<Hewn.Platform.UI.RectTransform>()!).ToArray();
+        Assert.True(world.RunUntil(() => Flying().Length >= 3, 2f), "no coins flew");
+        world.Host.Step(5);
+        var clock = world.Host.Engine.Clock;
+        clock.Hold(this);
+        world.Host.Step();
+        var flying = Flying();
+        var at = flying.Select(c => c.AnchoredPosition).ToArray();
+        int coins = CoinPurse.CoinsOwned;
+
+        world.RunFor(10f);
+        Assert.Equal(coins, CoinPurse.CoinsOwned);
+        Assert.Equal(at, flying.Select(c => c.AnchoredPosition).ToArray());
+
+        clock.Release(this);
+        Assert.True(world.RunUntil(() => CoinPurse.CoinsOwned == 100 && Flying().Length == 0, 5f), "the coins did not land");
+    }
+
     [Theory]
     [InlineData(1800f, 1)]
     [InlineData(1801f, 0)]

@@ -115,6 +115,14 @@ public static class ContactAnalyzer
         }
     }
 
+    /// <summary>Ends the ripple at once, every block still due to fall going back to the pool: for a board built again.</summary>
+    public static void DropPending()
+    {
+        foreach (var f in _falls)
+            if (!f.Block.IsDestroyed) ObjectPool.Deactivate(f.Block);
+        ForgetPending();
+    }
+
     /// <summary>Forgets falls and checks still waiting, for a manager that takes over a new engine.</summary>
     public static void ForgetPending()
     {

@@ -227,6 +227,20 @@ public sealed class GameManager : Component
         IsAnimatingNextLevel = false;
     }
 
+    /// <summary>
+    /// Starts the current step again from its first board, at the player's wish: hearts, coins and keys stay as they
+    /// are, and the board as it was (with the blocks still due to fall) goes back to the pool.
+    /// </summary>
+    public void RestartStep()
+    {
+        IsPlaying = false;
+        touchCont.Disable();
+        uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
+        ContactAnalyzer.DropPending();
+        lvlGen.ClearFriendEnemyLists();
+        ResetGame(false);
+    }
+
     public void ResetGameForNewLevel()
     {
         Step = 0;

@@ -4,8 +4,8 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// The interface of the game scene, on the 1080 × 1920 reference layout, bottom to top: the full-screen first-touch
-/// control, the HUD, the main menu, the level-complete and game-over panels, the settings panel, the flash and the
-/// storage notice.
+/// control, the HUD, the main menu, the level-complete and game-over panels, the pause menu with its button, the
+/// settings panel, the flash and the storage notice.
 /// </summary>
 public static class GameInterface
 {
@@ -29,7 +29,9 @@ public static class GameInterface
         manager.nextLevelPanel = NextLevelPanelBuilder.Build(canvasEntity, finishAnimation);
         manager.rwdGameOverPanel = GameOverPanelBuilder.BuildWithVideo(canvasEntity);
         manager.noRwdGameOverPanel = GameOverPanelBuilder.BuildPlain(canvasEntity);
+        manager.pausePanel = PausePanelBuilder.Build(canvasEntity);
         manager.settingsPanel = SettingsPanelBuilder.Build(canvasEntity);
+        manager.pausePanel.settingsPanel = (SettingsPanel)manager.settingsPanel;
         ChestRoomBuilder.Build(canvasEntity);
         RatePanelBuilder.Build(canvasEntity);
 

@@ -79,6 +79,8 @@ public static class SettingsPanelBuilder
         panel.cardItems = items;
         panel.cardItemPositions = items.Select(r => r.AnchoredPosition).ToArray();
 
+        // It opens over the pause menu too, while the game's clock stands still.
+        panel.realTimeAnimation = true;
         ResultPanelKit.StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }

@@ -5,7 +5,8 @@ using Hewn.Platform.UI;
 
 /// <summary>
 /// The steps of one <see cref="FlyingCoin"/> flight as a routine body that can be filled again, so that a coin kept
-/// for the next gift flies again without a new body. Each step is the one the flight takes in that frame.
+/// for the next gift flies again without a new body. Each step is the one the flight takes in that frame; a frame
+/// in which game time stands still (a paused game, an ad on screen) is no step, so the coins wait in the air.
 /// </summary>
 public sealed class CoinFlight : IEnumerator
 {
@@ -42,6 +43,7 @@ public sealed class CoinFlight : IEnumerator
 
     public bool MoveNext()
     {
+        if (_state is 1 or 2 && Time.DeltaTime <= 0f) return true;
         switch (_state)
         {
             case 0:

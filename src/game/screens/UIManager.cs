@@ -14,6 +14,7 @@ public sealed class UIManager : Component
     public UIPanel settingsPanel = null!;
     public MainMenuPanel menuPanel = null!;
     public HUDPanel hudPanel = null!;
+    public PausePanel? pausePanel;
 
     Action? _openHud;
     Action? _closeHud;

@@ -15,7 +15,8 @@ namespace Nimbo.Screens;
 ///   abandoned animation never completes;
 /// - a hook always runs just before the event list of the same name; a missing (null) list is skipped;
 /// - animation lengths are scaled by the time scale at the start and then measured in game time, so they last the
-///   same real time at any constant time scale;
+///   same real time at any constant time scale; a panel marked <see cref="realTimeAnimation"/> measures them in
+///   real time instead, so it animates while the clock is held;
 /// - every routine runs on the panel itself: deactivating the panel's own entity stops them all.
 /// </summary>
 public abstract class UIPanel : Component
@@ -33,6 +34,12 @@ public abstract class UIPanel : Component
     public EventList? OnCompletedOpeningEvent = new();
     public EventList? OnStartedClosingEvent = new();
     public EventList? OnCompletedClosingEvent = new();
+
+    /// <summary>
+    /// Animates on real time instead of game time: for a panel shown while the game's clock stands still (a pause
+    /// menu, and what opens over it). Its lengths are then not scaled by the time scale either.
+    /// </summary>
+    public bool realTimeAnimation;
 
     /// <summary>Every routine the panel started (fades and completion timers), so they can be stopped together.</summary>
     protected List<Routine?> routines = new();
@@ -93,7 +100,7 @@ public abstract class UIPanel : Component
         foreach (var s in data.allCustomButtons)
             if (s?.button != null) s.button.interactable = s.active;
 
-        float duration = data.openingAnimTime * Time.TimeScale;
+        float duration = data.openingAnimTime * (realTimeAnimation ? 1f : Time.TimeScale);
         var fade = FreeFade(duration);
         foreach (var s in data.allImages)
         {
@@ -113,7 +120,7 @@ public abstract class UIPanel : Component
             s.outline.Enabled = s.active;
             if (s.active) fade.Add(s.outline, s.alpha, false);
         }
-        routines.Add(fade.Start(this, _completeOpening ??= CompleteOpening, duration));
+        routines.Add(fade.Start(this, _completeOpening ??= CompleteOpening, duration, realTimeAnimation));
     }
 
     void CompleteOpening()
@@ -139,7 +146,7 @@ public abstract class UIPanel : Component
         foreach (var s in data.allCustomButtons)
             if (s?.button != null) s.button.interactable = false;
 
-        float duration = data.closingAnimTime * Time.TimeScale;
+        float duration = data.closingAnimTime * (realTimeAnimation ? 1f : Time.TimeScale);
         _closingData = data;
         var fade = FreeFade(duration);
         foreach (var s in data.allImages)
@@ -148,7 +155,7 @@ public abstract class UIPanel : Component
             if (s?.text != null && s.active) fade.Add(s.text, 0f, true);
         foreach (var s in data.allOutlines)
             if (s?.outline != null && s.active) fade.Add(s.outline, 0f, true);
-        routines.Add(fade.Start(this, _completeClosing ??= CompleteClosing, duration));
+        routines.Add(fade.Start(this, _completeClosing ??= CompleteClosing, duration, realTimeAnimation));
     }
 
     void CompleteClosing()
@@ -225,27 +232,27 @@ public abstract class UIPanel : Component
     }
 
     IEnumerator AlphaOverTime(Image image, float targetAlpha, float time, Action? onComplete) =>
-        Fade(() => image.Color, c => image.Color = c, targetAlpha, time, onComplete);
+        Fade(() => image.Color, c => image.Color = c, targetAlpha, time, onComplete, realTimeAnimation);
 
     IEnumerator AlphaOverTime(Text text, float targetAlpha, float time, Action? onComplete) =>
-        Fade(() => text.Color, c => text.Color = c, targetAlpha, time, onComplete);
+        Fade(() => text.Color, c => text.Color = c, targetAlpha, time, onComplete, realTimeAnimation);
 
     IEnumerator AlphaOverTime(Outline outline, float targetAlpha, float time, Action? onComplete) =>
-        Fade(() => outline.EffectColor, c => outline.EffectColor = c, targetAlpha, time, onComplete);
+        Fade(() => outline.EffectColor, c => outline.EffectColor = c, targetAlpha, time, onComplete, realTimeAnimation);
 
     // Each visible step uses the time gathered before the current frame, so the fade trails the clock by one frame
     // and its last step always writes the exact target.
-    static IEnumerator Fade(Func<Color> get, Action<Color> set, float targetAlpha, float time, Action? onComplete)
+    static IEnumerator Fade(Func<Color> get, Action<Color> set, float targetAlpha, float time, Action? onComplete, bool realTime)
     {
         if (!(time >= float.Epsilon)) time = 0f;
         float initAlpha = get().a;
-        float timePassed = Time.DeltaTime;
+        float timePassed = realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         yield return null;
         while (timePassed < time)
         {
             var c = get();
             set(Color.Lerp(c.WithAlpha(initAlpha), c.WithAlpha(targetAlpha), timePassed / time));
-            timePassed += Time.DeltaTime;
+            timePassed += realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             yield return null;
         }
         set(get().WithAlpha(targetAlpha));

@@ -7,7 +7,8 @@ namespace Hewn.Platform.Ads;
 
 /// <summary>
 /// A fullscreen house ad on screen. Rules:
-/// - it runs on real time, so a game that slows or stops its clock does not stretch it;
+/// - it runs on real time, so a game that slows or stops its clock does not stretch it; but only on the time the
+///   player is with the window: while the window is away (unfocused or minimised) its countdown stands still;
 /// - it ends exactly once: by its close button, or when torn down (destroyed, the game quits); ending removes the
 ///   whole overlay and then reports the end;
 /// - its call to action reports a click and opens the game's page; the ad stays up;
@@ -28,24 +29,26 @@ public abstract class HouseAdCard : Component
 
     Action? _clicked;
     Action? _ended;
-    double _startedAt;
+    double _seenAt;
+    double _elapsed;
     Vector2 _emblemRest;
 
     public HouseGame Game { get; private set; } = HouseGames.All[0];
 
     public bool IsEnded => _ended == null;
 
-    /// <summary>Real seconds since the ad appeared.</summary>
-    public float Elapsed => (float)(Clock.RealTime - _startedAt);
+    /// <summary>Real seconds the ad has been on screen with the player at the window.</summary>
+    public float Elapsed => (float)_elapsed;
 
-    Clock Clock => (Entity.Engine ?? Engine.Current).Clock;
+    Engine Host => Entity.Engine ?? Engine.Current;
 
     internal void Begin(HouseGame game, Action clicked, Action ended)
     {
         Game = game;
         _clicked = clicked;
         _ended = ended;
-        _startedAt = Clock.RealTime;
+        _elapsed = 0;
+        _seenAt = Host.Clock.RealTime;
         if (Emblem != null) _emblemRest = Emblem.AnchoredPosition;
         CloseButton?.onClick.AddListener(Close);
         ActionButton?.onClick.AddListener(Click);
@@ -66,6 +69,10 @@ public abstract class HouseAdCard : Component
     protected override void Update()
     {
         if (IsEnded) return;
+        var host = Host;
+        double now = host.Clock.RealTime;
+        if (host.HasFocus) _elapsed += now - _seenAt;
+        _seenAt = now;
         float elapsed = Elapsed;
         if (Emblem != null) Emblem.AnchoredPosition = _emblemRest + new Vector2(0f, BobHeight * MathF.Sin(elapsed * BobSpeed));
         if (Reel is { IsPrepared: true, IsPlaying: false } reel)

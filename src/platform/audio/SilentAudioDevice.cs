@@ -8,11 +8,12 @@ namespace Hewn.Platform.Audio;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    readonly record struct Voice(AudioClip Clip, double Start, bool Loop, float Volume, float Pan);
+    readonly record struct Voice(AudioClip Clip, double Start, bool Loop, float Volume, float Pan, bool Held = false);
 
     readonly Func<double> _now;
     readonly Dictionary<int, Voice> _voices = new();
     int _nextId;
+    double _heldAt;
 
     /// <summary>A device that reads real time from <paramref name="now"/>, or from the running engine's clock.</summary>
     public SilentAudioDevice(Func<double>? now = null) => _now = now ?? (static () => Engine.Current.Clock.RealTime);
@@ -57,6 +58,24 @@ public sealed class SilentAudioDevice : IAudioDevice
         if (_voices.TryGetValue(voice.Id, out var v)) _voices[voice.Id] = v with { Volume = volume, Pan = pan };
     }
 
+    public void HoldAll()
+    {
+        Prune();
+        _heldAt = _now();
+        foreach (var (id, v) in _voices) _voices[id] = v with { Held = true };
+    }
+
+    public void ResumeHeld()
+    {
+        // A held voice takes up again where it stopped: its start moves on by the time it was held.
+        double held = _now() - _heldAt;
+        foreach (var (id, v) in _voices)
+            if (v.Held) _voices[id] = v with { Held = false, Start = v.Start + held };
+    }
+
+    /// <summary>Whether a voice is held where it was, for checks.</summary>
+    public bool IsHeld(VoiceHandle voice) => _voices.TryGetValue(voice.Id, out var v) && v.Held;
+
     /// <summary>Volume and pan a voice plays with now, for checks; false for a voice that has ended.</summary>
     public bool TryGetVoice(VoiceHandle voice, out float volume, out float pan)
     {
@@ -67,7 +86,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         return true;
     }
 
-    bool Alive(in Voice v) => v.Loop ? v.Clip.FrameCount > 0 : _now() - v.Start < v.Clip.Length;
+    bool Alive(in Voice v) => v.Loop ? v.Clip.FrameCount > 0 : (v.Held ? _heldAt : _now()) - v.Start < v.Clip.Length;
 
     void Prune()
     {

@@ -33,7 +33,8 @@ public interface IFrameRenderer
 
 /// <summary>
 /// Runs the frame. Each call of <see cref="Step"/> is one frame, in this order:
-///  1. clock: game delta = real delta (capped at 1/3 s) × time scale, 0 while the clock is held (a fullscreen ad);
+///  1. clock: game delta = real delta (capped at 1/3 s) × time scale, 0 while the clock is held (a fullscreen ad, a
+///     pause menu, and always while the player is away from the window: <see cref="HasFocus"/> false);
 ///     real time ignores the time scale and holds;
 ///  2. input snapshot (pointer pressed, held, released, position; keys);
 ///  3. <c>Start</c> of components enabled since the last frame;
@@ -95,6 +96,21 @@ public sealed class Engine
     /// <summary>Quality level: 1 draws shadows, 0 does not.</summary>
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>
+    /// Whether the player is with the game: the window has the keyboard focus and is not minimised. The host sets it
+    /// before each frame; a host without a window leaves it true. While it is false the clock is held from the next
+    /// frame on, so nothing on game time runs while nobody watches.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    readonly object _away = new();
+
+    /// <summary>Set once the game has asked to end: the host closes after the frame in which it was asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame, as the window's close button does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Runs <paramref name="action"/> on the main thread in the next routine phase; safe from any thread.</summary>
     public void Post(Action action) => _mainThread.Enqueue(action);
 
@@ -102,6 +118,8 @@ public sealed class Engine
     {
         Current = this;
         HitchTrace.BeginFrame();
+        if (HasFocus) Clock.Release(_away);
+        else Clock.Hold(_away);
         Clock.Advance(realDelta);
 
         Phase = FramePhase.Input;

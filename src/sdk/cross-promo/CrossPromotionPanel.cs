@@ -33,6 +33,9 @@ public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionP
     /// <summary>Whether the panel is on the screen.</summary>
     public bool IsShown => CrossPromoGO is { ActiveSelf: true };
 
+    /// <summary>Whether the running engine's panel is on screen; asks without making one.</summary>
+    public static bool IsShownNow => _instance is { IsDestroyed: false } panel && panel.Entity.Engine == Engine.Current && panel.IsShown;
+
     protected override void OnSingletonAwake()
     {
         Entity.Engine?.Scenes.DontDestroyOnLoad(Entity);

@@ -140,6 +140,44 @@ public sealed class HouseNetworkTests : IDisposable
     }
 
     [Fact]
+    public void While_the_window_is_away_a_cards_countdown_stands_still_and_runs_on_when_it_comes_back()
+    {
+        var world = Start();
+        var engine = world.Host.Engine;
+        AdsWorld.Facade.ShowRewardedVideo(_results.Add, "revive");
+        var card = Find<RewardedCard>(RewardedCard.EntityName)!;
+        world.Host.Step(VideoFrames / 2);
+        string countdown = card.Countdown!.Value;
+        float progress = card.Progress!.FillAmount;
+
+        engine.HasFocus = false;
+        world.Host.RunFor(VideoSeconds * 5f);
+        Assert.Empty(_results);
+        Assert.Equal(countdown, card.Countdown.Value);
+        Assert.Equal(progress, card.Progress.FillAmount);
+
+        engine.HasFocus = true;
+        world.Host.Step(VideoFrames / 2 - 2);
+        Assert.Empty(_results);
+        world.Host.Step(3);
+        Assert.Equal([true], _results);
+    }
+
+    [Fact]
+    public void An_interstitials_close_button_waits_its_delay_of_present_time()
+    {
+        var world = Start();
+        AdsWorld.Facade.ShowInterstitial(null, ignoreConditions: true);
+        var card = Find<InterstitialCard>(InterstitialCard.EntityName)!;
+        world.Host.Engine.HasFocus = false;
+        world.Host.RunFor(CloseDelay * 3f);
+        Assert.False(card.CanClose);
+        world.Host.Engine.HasFocus = true;
+        world.Host.RunFor(CloseDelay + 0.05f);
+        Assert.True(card.CanClose);
+    }
+
+    [Fact]
     public void An_interstitial_can_be_closed_after_its_delay_and_its_call_to_action_opens_the_games_page()
     {
         var world = Start();

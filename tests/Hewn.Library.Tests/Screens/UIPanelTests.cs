@@ -192,6 +192,31 @@ public class UIPanelTests
         Assert.Equal(0.8f, s.Background.Color.a);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_clock_is_held_only_a_panel_on_real_time_opens_and_closes(bool realTime)
+    {
+        using var s = new PanelScene(panelClosed: true);
+        s.Panel.realTimeAnimation = realTime;
+        s.Host.Engine.Clock.Hold(this);
+        s.Panel.Journal.Clear();
+        s.Panel.Open();
+        s.Settle();
+        Assert.Equal(realTime ? [.. Opening, .. Opened] : Opening, s.Panel.Journal);
+        if (!realTime)
+        {
+            Assert.True(s.Background.Color.a < 0.8f, "a panel on game time faded in under a held clock");
+            return;
+        }
+        Assert.Equal(0.8f, s.Background.Color.a);
+
+        s.Panel.Close();
+        s.Settle();
+        Assert.Equal(0f, s.Background.Color.a);
+        Assert.False(s.Content.ActiveSelf);
+    }
+
     [Fact]
     public void Deactivating_the_panels_own_entity_stops_its_animation_for_good()
     {

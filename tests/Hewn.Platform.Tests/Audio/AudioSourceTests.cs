@@ -136,4 +136,31 @@ public class AudioSourceTests : IDisposable
         Assert.Throws<ArgumentException>(() => new AudioClip("x", 44100, 2, new float[5]));
         Assert.Equal(0.25, new AudioClip("stereo", 8, 2, new float[4]).Length);
     }
+
+    [Fact]
+    public void A_held_sound_waits_where_it_was_and_plays_out_its_rest_after_the_last_holder_lets_go()
+    {
+        var first = MakeSource();
+        first.Play();
+        _host.RunFor(0.25f);
+        var menu = new object();
+        var away = new object();
+        Platform.Audio.Audio.Hold(menu);
+        Platform.Audio.Audio.Hold(away);
+        // A sound started while others are held plays as usual, and ends in its own time.
+        var feedback = MakeSource();
+        feedback.Play();
+        _host.RunFor(5f);
+        Assert.True(first.IsPlaying);
+        Assert.False(feedback.IsPlaying);
+
+        Platform.Audio.Audio.Release(menu);
+        _host.RunFor(1f);
+        Assert.True(first.IsPlaying, "one holder still holds the sound");
+        Platform.Audio.Audio.Release(away);
+        _host.RunFor(0.2f);
+        Assert.True(first.IsPlaying);
+        _host.RunFor(0.1f);
+        Assert.False(first.IsPlaying);
+    }
 }

@@ -158,6 +158,23 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Game_time_stands_still_from_the_frame_the_player_is_away_and_runs_again_on_return()
+    {
+        var clock = _host.Engine.Clock;
+        _host.Step();
+        double before = clock.GameTime;
+        _host.Engine.HasFocus = false;
+        _host.RunFor(3f);
+        Assert.Equal(before, clock.GameTime);
+        Assert.True(clock.IsHeld);
+
+        _host.Engine.HasFocus = true;
+        _host.Step();
+        Assert.False(clock.IsHeld);
+        Assert.Equal(before + _host.FrameTime, clock.GameTime, 6);
+    }
+
+    [Fact]
     public void A_real_time_wait_ignores_the_time_scale()
     {
         var p = NewProbe();

@@ -24,6 +24,7 @@ sealed class PanelFade : IEnumerator
     bool _fading;
     bool _timing;
     bool _started;
+    bool _realTime;
     Routine? _routine;
 
     /// <summary>True while the fade or its completion has yet to run.</summary>
@@ -45,14 +46,15 @@ sealed class PanelFade : IEnumerator
 
     /// <summary>
     /// Starts the run on <paramref name="host"/>: <paramref name="completion"/> runs once <paramref name="seconds"/>
-    /// of game time have passed (NaN or less: on the next frame).
+    /// of game time (of real time, when <paramref name="realTime"/>) have passed (NaN or less: on the next frame).
     /// </summary>
-    public Routine Start(Component host, Action completion, float seconds)
+    public Routine Start(Component host, Action completion, float seconds, bool realTime = false)
     {
         _completion = completion;
-        _deadline = Engine.Current.Clock.GameTime + (seconds > 0f ? seconds : 0f);
+        _realTime = realTime;
+        _deadline = Now + (seconds > 0f ? seconds : 0f);
         _started = false;
-        _timePassed = Time.DeltaTime;
+        _timePassed = Delta;
         _fading = _elements.Count > 0;
         _timing = true;
         _routine = host.StartRoutine(this, _routine);
@@ -72,7 +74,7 @@ sealed class PanelFade : IEnumerator
             return true;
         }
         if (_fading) StepFades();
-        if (_timing && Engine.Current.Clock.GameTime >= _deadline)
+        if (_timing && Now >= _deadline)
         {
             _timing = false;
             _completion!();
@@ -94,6 +96,10 @@ sealed class PanelFade : IEnumerator
             else e.Outline!.Enabled = false;
         }
         if (last) _fading = false;
-        _timePassed += Time.DeltaTime;
+        _timePassed += Delta;
     }
+
+    double Now => _realTime ? Engine.Current.Clock.RealTime : Engine.Current.Clock.GameTime;
+
+    float Delta => _realTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 }
