@@ -27,7 +27,23 @@ public static class MusicClips
     /// <summary>The major pentatonic scale over two octaves, in semitones above the tonic.</summary>
     static readonly int[] Scale = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21];
 
-    public static Task<AudioClip> MakeAsync(MusicMood mood) => Task.Run(() => Make(mood));
+    static (MusicMood mood, Task<AudioClip> tune)? _last;
+    static readonly object _gate = new();
+
+    /// <summary>
+    /// The tune of <paramref name="mood"/>, made on the thread pool; the tune asked for last is kept, since the levels
+    /// that follow one another often share a theme (and a new scene the theme of the last).
+    /// </summary>
+    public static Task<AudioClip> MakeAsync(MusicMood mood)
+    {
+        lock (_gate)
+        {
+            if (_last is { } last && last.mood == mood) return last.tune;
+            var tune = Task.Run(() => Make(mood));
+            _last = (mood, tune);
+            return tune;
+        }
+    }
 
     public static AudioClip Make(MusicMood mood)
     {

@@ -5,8 +5,8 @@ public enum MusicVoice { Bell, Pluck, Flute }
 
 /// <summary>
 /// What a level's tune is made of, read from its theme's colours so that another look sounds another way: the key
-/// from the friend colour, the pace from the figure's colour, the voice from how light the sky is. Two themes of the
-/// same colours share a tune.
+/// from the friend colour's hue, the pace from the figure's, the voice from the sky (a bell under a grey sky, a flute
+/// under a cool one, a plucked string under a warm one). Two themes of the same colours share a tune.
 /// </summary>
 public readonly record struct MusicMood(int Key, float Tempo, MusicVoice Voice, uint Seed)
 {
@@ -19,15 +19,26 @@ public readonly record struct MusicMood(int Key, float Tempo, MusicVoice Voice, 
 
     public static MusicMood Of(Color friend, Color enemy, Color sky)
     {
-        int key = Keys[Bucket(Hue(friend), Keys.Length)];
-        float tempo = Tempos[Bucket(Hue(enemy), Tempos.Length)];
-        float light = 0.2126f * sky.r + 0.7152f * sky.g + 0.0722f * sky.b;
-        var voice = light > 0.66f ? MusicVoice.Bell : light > 0.33f ? MusicVoice.Pluck : MusicVoice.Flute;
+        int key = Keys[Twelfth(friend) % Keys.Length];
+        float tempo = Tempos[Twelfth(enemy) % Tempos.Length];
+        float skyHue = Hue(sky);
+        var voice = Saturation(sky) < GREY ? MusicVoice.Bell
+            : skyHue is > 0.4f and < 0.8f ? MusicVoice.Flute : MusicVoice.Pluck;
         uint seed = (uint)(Bytes(friend) * 31 + Bytes(enemy) * 17 + Bytes(sky));
         return new MusicMood(key, tempo, voice, seed);
     }
 
-    static int Bucket(float unit, int count) => Math.Clamp((int)(unit * count), 0, count - 1);
+    /// <summary>A sky less saturated than this counts as grey.</summary>
+    const float GREY = 0.15f;
+
+    /// <summary>Which twelfth of the colour wheel the hue lies in: neighbouring hues land apart in the lists above.</summary>
+    static int Twelfth(Color c) => Math.Clamp((int)(Hue(c) * 12f), 0, 11);
+
+    static float Saturation(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        return max <= 0f ? 0f : (max - min) / max;
+    }
 
     static int Bytes(Color c) => (int)(c.r * 255f) << 16 | (int)(c.g * 255f) << 8 | (int)(c.b * 255f);
 

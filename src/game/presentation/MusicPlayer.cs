@@ -18,6 +18,8 @@ public sealed class MusicPlayer : Component
     public const float FADE_SECONDS = 1.2f;
 
     public AudioSource? source;
+    /// <summary>Makes a mood's tune; on a worker, so that no frame waits for it.</summary>
+    public Func<MusicMood, Task<AudioClip>> maker = MusicClips.MakeAsync;
 
     static MusicPlayer? _instance;
     MusicMood? _wanted;
@@ -52,6 +54,8 @@ public sealed class MusicPlayer : Component
         if (_instance != null) _instance._ducked = under;
     }
 
+    public bool Ducked => _ducked;
+
     /// <summary>The volume the source plays at now.</summary>
     public float CurrentVolume => source?.Volume ?? 0f;
 
@@ -62,7 +66,7 @@ public sealed class MusicPlayer : Component
         if (_wanted is { } wanted && wanted != _makingMood && wanted != _playing)
         {
             _makingMood = wanted;
-            _making = MusicClips.MakeAsync(wanted);
+            _making = maker(wanted);
         }
 
         bool changing = _making is { IsCompleted: true } && _makingMood != _playing;
