@@ -26,6 +26,7 @@ public sealed partial class LevelGenerator
             max[k] = new Vector2(-99999f);
         }
 
+        bool shapes = ComfortPrefs.ColourShapes;
         var data = TabularizeText(LevelString, "P", GameManager.Step);
         int cols = data[0].Length;
         for (int r = 1; r < data.Length; r++)
@@ -54,6 +55,7 @@ public sealed partial class LevelGenerator
                     var slot = ObjectPool.Get("space", nests[nest]);
                     slot.Transform.LocalPosition = local;
                     slot.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+                    MarkSlot(slot, index, shapes);
                     colorIndexListsForSections[nest].Add(index);
                     min[nest] = Vector2.Min(min[nest], new Vector2(c, -r));
                     max[nest] = Vector2.Max(max[nest], new Vector2(c, -r));
@@ -73,6 +75,18 @@ public sealed partial class LevelGenerator
             for (int i = 0; i < nest.ChildCount; i++) nest.GetChild(i).LocalPosition -= centre;
             nest.LocalPosition = centre + PictureOffset;
         }
+    }
+
+    /// <summary>Shows, or hides, the slot's mark: the shape and colour of the picture colour that belongs there.</summary>
+    void MarkSlot(Entity slot, int index, bool shown)
+    {
+        var mark = slot.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (mark == null) return;
+        shown &= nestShapes.Length > 0;
+        mark.Entity.SetActive(shown);
+        if (!shown) return;
+        mark.Sprite = nestShapes[(index - 3) % nestShapes.Length];
+        mark.Color = objectMaterials[index].Color;
     }
 
     int MaterialIndexOf(string colour)
