@@ -77,6 +77,21 @@ public sealed partial class LevelGenerator
         }
     }
 
+    /// <summary>Shows or hides the marks of the nests still empty, as the colour-shapes setting now says.</summary>
+    public void RefreshNestMarks()
+    {
+        bool shown = ComfortPrefs.ColourShapes;
+        for (int n = 0; n < nestHolder.ChildCount; n++)
+        {
+            var nest = nestHolder.GetChild(n);
+            // A nest keeps the number it was built with; the lists of material indices are kept by that number.
+            if (!nest.Entity.Name.StartsWith("Nest", StringComparison.Ordinal) || !int.TryParse(nest.Entity.Name.AsSpan(4), out int k)) continue;
+            if (k < 0 || k >= colorIndexListsForSections.Length) continue;
+            var indices = colorIndexListsForSections[k];
+            for (int i = 0; i < nest.ChildCount && i < indices.Count; i++) MarkSlot(nest.GetChild(i).Entity, indices[i], shown);
+        }
+    }
+
     /// <summary>Shows, or hides, the slot's mark: the shape and colour of the picture colour that belongs there.</summary>
     void MarkSlot(Entity slot, int index, bool shown)
     {
