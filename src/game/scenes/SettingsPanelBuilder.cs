@@ -30,7 +30,7 @@ public static class SettingsPanelBuilder
     /// <summary>The part of a slider row that takes the pointer, and the track inside it (from its left edge).</summary>
     const float SliderAreaWidth = 520f;
     const float SliderTrackLeft = 80f;
-    const float SliderTrackWidth = 300f;
+    const float SliderTrackWidth = 260f;
 
     public static SettingsPanel Build(Entity canvasRoot) => Build(canvasRoot, Settings.Instance.SettingsLinks);
 
