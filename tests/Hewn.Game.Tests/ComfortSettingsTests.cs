@@ -117,4 +117,17 @@ public sealed class ComfortSettingsTests
         Assert.All(byColour.Values, shapes => Assert.Single(shapes));
         Assert.NotSame(byColour[red.ToHexRgb()][0], byColour[blue.ToHexRgb()][0]);
     }
+
+    [Fact]
+    public void The_music_steps_back_while_the_level_complete_cinematic_and_panel_are_up_and_returns_after()
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        var music = MusicPlayer.Instance!;
+        Assert.False(music.Ducked);
+        world.WinEasyLevel();
+        world.OpenedLevelPanel();
+        Assert.True(music.Ducked);
+        world.ContinueFromPanel();
+        Assert.False(music.Ducked);
+    }
 }
