@@ -30,6 +30,9 @@ public sealed class MusicPlayer : Component
     float _duck = 1f;
     /// <summary>How far the playing tune has faded in: 0 silent, 1 full.</summary>
     float _fade;
+    /// <summary>The settings' level as heard: it follows a change of the switch or the slider in a short glide, not a step.</summary>
+    float _level;
+    const float LEVEL_GLIDE_SECONDS = 0.2f;
 
     public static MusicPlayer? Instance => _instance;
 
@@ -75,7 +78,9 @@ public sealed class MusicPlayer : Component
         _duck = Math.Clamp(_duck + (_ducked ? -dt : dt) / FADE_SECONDS * (1f - DUCKED), DUCKED, 1f);
 
         float level = SoundController.SoundsActive ? SoundController.MusicVolume : 0f;
-        source.Volume = level * _fade * _duck;
+        float glide = dt / LEVEL_GLIDE_SECONDS;
+        _level = Math.Clamp(level, _level - glide, _level + glide);
+        source.Volume = _level * _fade * _duck;
     }
 
     void Swap()
