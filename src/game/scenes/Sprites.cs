@@ -36,7 +36,12 @@ public static class Sprites
     /// Nine flat white shapes, one per picture colour (material 3 first), that the colour-shapes setting lays in the
     /// picture's empty slots; each is told from the others by its outline alone.
     /// </summary>
-    public static Sprite[] NestShapes()
+    public static Sprite[] NestShapes() => _nestShapes.Value;
+
+    // Painted once a process: the pictures never change, and every game scene shows the same nine.
+    static readonly Lazy<Sprite[]> _nestShapes = new(PaintNestShapes);
+
+    static Sprite[] PaintNestShapes()
     {
         // Each shape is a test of a point (x, y in −1 .. 1, y up) for lying inside it.
         Func<float, float, bool>[] inside =
