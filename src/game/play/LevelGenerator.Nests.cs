@@ -100,9 +100,23 @@ public sealed partial class LevelGenerator
         shown &= nestShapes.Length > 0;
         mark.Entity.SetActive(shown);
         if (!shown) return;
-        mark.Sprite = nestShapes[(index - 3) % nestShapes.Length];
-        mark.Color = objectMaterials[index].Color;
+        var shape = nestShapes[(index - 3) % nestShapes.Length];
+        var colour = objectMaterials[index].Color;
+        mark.Sprite = shape;
+        mark.Color = colour.WithAlpha(1f);
+        if (mark.Entity.Transform.ChildCount > 0 && mark.Entity.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>() is { } halo)
+        {
+            halo.Sprite = shape;
+            halo.Size = shape.WorldSize * HALO_SCALE;
+            float light = 0.2126f * colour.r + 0.7152f * colour.g + 0.0722f * colour.b;
+            halo.Color = light > 0.45f ? HaloDark : HaloLight;
+        }
     }
+
+    /// <summary>How much larger than its mark the outline under it is drawn.</summary>
+    const float HALO_SCALE = 1.22f;
+    static readonly Color HaloDark = new(0.08f, 0.09f, 0.11f);
+    static readonly Color HaloLight = new(0.95f, 0.95f, 0.95f);
 
     int MaterialIndexOf(string colour)
     {

@@ -32,7 +32,12 @@ public static class BlockTemplates
         // Turned over, so that after the slot's own turn it lies face up on the tile, just above it.
         mark.Transform.LocalPosition = new Vector3(0f, 0f, -0.425f);
         mark.Transform.LocalRotation = Euler.ToQuaternion(180f, 0f, 0f);
-        mark.AddComponent<SpriteRenderer>().SortingOrder = 1;
+        mark.AddComponent<SpriteRenderer>().SortingOrder = 2;
+        // The same shape a little larger just under it, light under a dark colour and dark under a light one, so that
+        // the outline reads on the tile whatever the colour.
+        var halo = new Entity("Halo", mark);
+        halo.Transform.LocalPosition = new Vector3(0f, 0f, 0.004f);
+        halo.AddComponent<SpriteRenderer>().SortingOrder = 1;
         mark.SetActive(false);
         Part(root, "Socket", new Vector3(0f, 0f, -0.46f), new Vector3(0.9f, 0.9f, 0.06f), materials.socket);
         foreach (var s in new[] { -1f, 1f })
