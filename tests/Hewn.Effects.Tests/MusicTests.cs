@@ -123,4 +123,22 @@ public sealed class MusicTests : IDisposable
         _host.RunFor(MusicPlayer.FADE_SECONDS + 0.2f);
         Assert.Equal(0.8f, player.CurrentVolume, 3);
     }
+
+    [Fact]
+    public void A_sound_device_that_opens_after_the_tune_began_takes_the_tune_over()
+    {
+        var player = BuildPlayer(0.5f);
+        MusicPlayer.Follow(MusicMood.Of(Shipped));
+        _host.RunFor(MusicPlayer.FADE_SECONDS + 0.2f);
+        Assert.Equal(1, _device.ActiveVoiceCount);
+
+        // The window opens its sound device a few frames into the game; until then the game plays silently.
+        var opened = new SilentAudioDevice();
+        Audio.Device = opened;
+        _host.Step();
+        Assert.Equal(1, opened.ActiveVoiceCount);
+        Assert.True(opened.TryGetVoice(opened.LastVoice, out float volume, out _));
+        Assert.Equal(0.5f, volume, 3);
+        Assert.Equal(0, _device.ActiveVoiceCount);
+    }
 }

@@ -8,7 +8,8 @@ using Hewn.Platform.Core;
 /// - it plays at the music volume of the settings, and not at all while the sound switch is off or that volume is 0;
 /// - <see cref="Duck"/> lowers it to <see cref="DUCKED"/> of its volume while the level-complete cinematic and its
 ///   panel are up, and brings it back after;
-/// - every fade runs on real time, so the tune keeps its volume whatever the time scale does.
+/// - every fade runs on real time, so the tune keeps its volume whatever the time scale does;
+/// - a sound device put in place while the tune plays (the window's, opened after the first frame) takes it over.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -32,6 +33,8 @@ public sealed class MusicPlayer : Component
     float _fade;
     /// <summary>The settings' level as heard: it follows a change of the switch or the slider in a short glide, not a step.</summary>
     float _level;
+    /// <summary>The device the tune was started on: the window opens the real one after the game has begun.</summary>
+    IAudioDevice? _playedOn;
     const float LEVEL_GLIDE_SECONDS = 0.2f;
 
     public static MusicPlayer? Instance => _instance;
@@ -72,6 +75,12 @@ public sealed class MusicPlayer : Component
             _making = maker(wanted);
         }
 
+        if (_playing != null && _playedOn != Audio.Device)
+        {
+            _playedOn = Audio.Device;
+            source.Play();
+        }
+
         bool changing = _making is { IsCompleted: true } && _makingMood != _playing;
         if (changing && (_fade <= 0f || !source.IsPlaying)) Swap();
         _fade = Math.Clamp(_fade + (changing ? -dt : dt) / FADE_SECONDS, 0f, 1f);
@@ -98,6 +107,7 @@ public sealed class MusicPlayer : Component
         source!.Clip = task.Result;
         source.Loop = true;
         source.Volume = 0f;
+        _playedOn = Audio.Device;
         source.Play();
     }
 }
