@@ -8,7 +8,7 @@ using Hewn.Platform.Audio;
 /// - every note starts and ends on a ramp, so no note clicks;
 /// - the loop peaks at <see cref="Peak"/>, well under the effects, since it plays under everything;
 /// - the same mood always makes the same samples (the melody is drawn from the mood's seed).
-/// Making one takes a good part of a second of work: make it off the main thread (<see cref="MakeAsync"/>).
+/// Making one takes about a tenth of a second, several frames' worth: make it off the main thread (<see cref="MakeAsync"/>).
 /// </summary>
 public static class MusicClips
 {
