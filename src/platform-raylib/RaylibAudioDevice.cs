@@ -9,6 +9,8 @@ namespace Hewn.Platform.Raylib;
 /// Sound through the window library's mixer. Only made when the audio device reports ready (see <see cref="TryCreate"/>),
 /// so no native sound call ever sees an invalid sound. Each clip becomes one sound plus aliases, so several
 /// instances of a clip overlap. The library's pan runs from 1 (left) to 0 (right); the engine's from −1 to +1.
+/// A looping clip is streamed instead: its samples are handed over a block at a time, read round the end of the clip
+/// into its start, so the loop point is heard as the clip's own next sample, never as a gap while a frame ends.
 /// </summary>
 sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -27,9 +29,24 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, (Sound sound, bool loop, float volume, float pan)> _voices = new();
-    // Voices paused by a hold: not sounding, yet neither ended nor to be restarted.
+    // Voices paused by a hold, sounds and loops alike: not sounding, yet neither ended nor to be restarted.
     readonly HashSet<int> _held = new();
+    readonly Dictionary<int, Loop> _loops = new();
     int _nextId = 1;
+
+    /// <summary>
+    /// Frames of a looping stream's block; the library plays one block while the next waits, so a frame may take
+    /// this long (about 0.19 s at 22 kHz) before the stream runs dry.
+    /// </summary>
+    const int LoopBlockFrames = 4096;
+    readonly short[] _block = new short[LoopBlockFrames * 2];
+
+    sealed class Loop(AudioClip clip, AudioStream stream)
+    {
+        public readonly AudioClip Clip = clip;
+        public readonly AudioStream Stream = stream;
+        public int Cursor;
+    }
 
     RaylibAudioDevice() { }
 
@@ -62,6 +79,7 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public VoiceHandle Play(AudioClip clip, float volume, float pan, bool loop)
     {
         if (clip.FrameCount == 0) return VoiceHandle.None;
+        if (loop) return PlayLoop(clip, volume, pan);
         var sounds = SoundsOf(clip);
         if (sounds.Source.FrameCount == 0) return VoiceHandle.None;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -81,14 +99,53 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new VoiceHandle(handle);
     }
 
+    VoiceHandle PlayLoop(AudioClip clip, float volume, float pan)
+    {
+        RL.SetAudioStreamBufferSizeDefault(LoopBlockFrames);
+        var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+        RL.SetAudioStreamBufferSizeDefault(0);
+        var loop = new Loop(clip, stream);
+        Feed(loop);
+        ApplyStream(stream, volume, pan);
+        RL.PlayAudioStream(stream);
+        int handle = _nextId++;
+        _loops[handle] = loop;
+        return new VoiceHandle(handle);
+    }
+
+    /// <summary>Fills every block the library has finished with the clip's next samples.</summary>
+    void Feed(Loop loop)
+    {
+        var samples = loop.Clip.Samples;
+        int channels = loop.Clip.Channels;
+        while (RL.IsAudioStreamProcessed(loop.Stream))
+        {
+            int count = LoopBlockFrames * channels;
+            for (int i = 0; i < count; i++)
+            {
+                _block[i] = (short)Math.Clamp((int)(samples[loop.Cursor] * 32767f), -32768, 32767);
+                if (++loop.Cursor == samples.Length) loop.Cursor = 0;
+            }
+            fixed (short* data = _block) RL.UpdateAudioStream(loop.Stream, data, LoopBlockFrames);
+        }
+    }
+
     public void Stop(VoiceHandle voice)
     {
         _held.Remove(voice.Id);
         if (_voices.Remove(voice.Id, out var v)) RL.StopSound(v.sound);
+        if (_loops.Remove(voice.Id, out var loop)) Unload(loop);
+    }
+
+    static void Unload(Loop loop)
+    {
+        RL.StopAudioStream(loop.Stream);
+        RL.UnloadAudioStream(loop.Stream);
     }
 
     public bool IsPlaying(VoiceHandle voice) =>
-        _voices.TryGetValue(voice.Id, out var v) && (v.loop || _held.Contains(voice.Id) || RL.IsSoundPlaying(v.sound));
+        _loops.ContainsKey(voice.Id) ||
+        (_voices.TryGetValue(voice.Id, out var v) && (v.loop || _held.Contains(voice.Id) || RL.IsSoundPlaying(v.sound)));
 
     public void HoldAll()
     {
@@ -98,25 +155,35 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             RL.PauseSound(v.sound);
             _held.Add(id);
         }
+        foreach (var (id, loop) in _loops)
+        {
+            RL.PauseAudioStream(loop.Stream);
+            _held.Add(id);
+        }
     }
 
     public void ResumeHeld()
     {
         foreach (var id in _held)
+        {
             if (_voices.TryGetValue(id, out var v)) RL.ResumeSound(v.sound);
+            else if (_loops.TryGetValue(id, out var loop)) RL.ResumeAudioStream(loop.Stream);
+        }
         _held.Clear();
     }
 
     public void SetVolumeAndPan(VoiceHandle voice, float volume, float pan)
     {
+        if (_loops.TryGetValue(voice.Id, out var loop)) ApplyStream(loop.Stream, volume, pan);
         if (!_voices.TryGetValue(voice.Id, out var v)) return;
         Apply(v.sound, volume, pan);
         _voices[voice.Id] = v with { volume = volume, pan = pan };
     }
 
-    /// <summary>Called once a frame: restarts looping voices and forgets finished ones.</summary>
+    /// <summary>Called once a frame: feeds the looping streams and forgets finished voices.</summary>
     public void Update()
     {
+        foreach (var loop in _loops.Values) Feed(loop);
         List<int>? ended = null;
         foreach (var (id, v) in _voices)
         {
@@ -125,6 +192,13 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             else (ended ??= new List<int>()).Add(id);
         }
         if (ended != null) foreach (var id in ended) _voices.Remove(id);
+    }
+
+    static void ApplyStream(AudioStream s, float volume, float pan)
+    {
+        RL.SetAudioStreamVolume(s, Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f));
+        float p = Math.Clamp(float.IsFinite(pan) ? pan : 0f, -1f, 1f);
+        RL.SetAudioStreamPan(s, (1f - p) * 0.5f);
     }
 
     static void Apply(Sound s, float volume, float pan)
@@ -182,6 +256,8 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
+        foreach (var loop in _loops.Values) Unload(loop);
+        _loops.Clear();
         foreach (var s in _clips.Values)
         {
             foreach (var v in s.Voices) RL.UnloadSoundAlias(v);

@@ -11,8 +11,8 @@ namespace Hewn.Platform.Raylib;
 
 /// <summary>
 /// Runs an engine in a native window: "update, then draw", once per frame, until the window closes or the
-/// asked number of frames has run, or the game asks to quit. F11 switches full screen. The engine learns each frame
-/// whether the window has the focus (<see cref="WindowFocus"/>). The window opens where it was left, else at the size that
+/// asked number of frames has run, or the game asks to quit. F11 switches full screen, as does the game through its
+/// screen's request. The engine learns each frame whether the window has the focus (<see cref="WindowFocus"/>). The window opens where it was left, else at the size that
 /// fits its monitor, centred (<see cref="WindowPlacer"/>); it never gets smaller than 360 × 640, and a size
 /// asked for that is larger than the screen is refused with the reason (an <see cref="InvalidOperationException"/>).
 /// Call <see cref="Display.Available"/> first: without a display the native library would abort the process.
@@ -121,6 +121,8 @@ public sealed class WindowHost : IDisposable
             if (_options.Frames is { } limit && frame >= limit) break;
             engine.HasFocus = _focus.Present(RL.IsWindowFocused(), RL.IsWindowMinimized());
             if (RL.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();
+            if (engine.Screen.FullScreenRequested is { } wanted && wanted != RL.IsWindowFullscreen()) _placer.ToggleFullScreen();
+            engine.Screen.ReportFullScreen(RL.IsWindowFullscreen());
             if (engine.Clock.TargetFrameRate != lastTarget)
             {
                 lastTarget = engine.Clock.TargetFrameRate;

@@ -198,4 +198,70 @@ public sealed class SettingsPanelTests : IDisposable
         _host.Step(10);
         Assert.False(panel.IsOpen);
     }
+
+    [Fact]
+    public void The_sliders_show_the_stored_volumes_store_each_change_and_apply_it_at_once()
+    {
+        Prefs.SetInt(SoundController._SOUND_PREFS_KEY, 1);
+        Prefs.SetFloat(SoundController.EFFECTS_VOLUME_KEY, 0.7f);
+        var panel = Open();
+        var effects = panel.effectsSlider!;
+        var music = panel.musicSlider!;
+        Assert.Equal(0.7f, effects.Value, 4);
+        Assert.Equal(SoundController.DEFAULT_MUSIC_VOLUME, music.Value, 4);
+
+        // A press on the track's right end is the full level; a key's notch steps down from there.
+        var track = effects.track!.GetScreenRect();
+        _host.Pointer.Press(new Vector2(track.X + track.Width - 1f, track.Center.Y));
+        _host.Step();
+        _host.Pointer.Release();
+        _host.Step();
+        Assert.Equal(1f, effects.Value, 2);
+        effects.StepDown();
+        effects.StepDown();
+        Assert.Equal(0.8f, effects.Value, 4);
+        Assert.Equal(0.8f, Prefs.GetFloat(SoundController.EFFECTS_VOLUME_KEY, -1f), 4);
+        // The sample each change plays is heard at the new level.
+        Assert.True(_audio.TryGetVoice(_audio.LastVoice, out float played, out _));
+        Assert.Equal(SoundController.SourceVolume * 0.8f, played, 4);
+
+        for (int i = 0; i < 12; i++) music.StepDown();
+        Assert.Equal(0f, music.Value);
+        Assert.Equal(0f, SoundController.MusicVolume);
+        Assert.Equal(0f, Prefs.GetFloat(SoundController.MUSIC_VOLUME_KEY, -1f));
+        Assert.Equal("OFF", music.percent!.Value);
+        music.StepUp();
+        Assert.Equal(0.1f, SoundController.MusicVolume, 4);
+        Assert.Equal("10%", music.percent.Value);
+    }
+
+    [Fact]
+    public void Reduced_motion_colour_shapes_and_full_screen_switch_and_are_kept()
+    {
+        var panel = Open();
+        Assert.Equal(Left, panel.reducedMotionToggleCircle!.AnchoredPosition);
+        Assert.Equal(Left, panel.colourShapesToggleCircle!.AnchoredPosition);
+        Assert.Equal(Left, panel.fullScreenToggleCircle!.AnchoredPosition);
+
+        panel.OnButtonClickReducedMotion();
+        panel.OnButtonClickColourShapes();
+        panel.OnButtonClickFullScreen();
+        Assert.Equal(1, Prefs.GetInt(ComfortPrefs.REDUCED_MOTION_KEY));
+        Assert.Equal(1, Prefs.GetInt(ComfortPrefs.COLOUR_SHAPES_KEY));
+        Assert.True(_host.Engine.Screen.FullScreenRequested);
+        Assert.Equal(Right, panel.reducedMotionToggleCircle.AnchoredPosition);
+        Assert.Equal(Right, panel.colourShapesToggleCircle.AnchoredPosition);
+
+        // The window host made the change; the switch reads what the window now is.
+        _host.Engine.Screen.ReportFullScreen(true);
+        panel.Close();
+        _host.Step(10);
+        panel.Open();
+        _host.Step(10);
+        Assert.Equal(Right, panel.fullScreenToggleCircle.AnchoredPosition);
+        Assert.Equal(Right, panel.reducedMotionToggleCircle.AnchoredPosition);
+        panel.OnButtonClickFullScreen();
+        Assert.False(_host.Engine.Screen.FullScreenRequested);
+        Assert.Equal(Left, panel.fullScreenToggleCircle.AnchoredPosition);
+    }
 }

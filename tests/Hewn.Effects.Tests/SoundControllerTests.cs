@@ -134,4 +134,53 @@ public sealed class SoundControllerTests : IDisposable
             Assert.True(MathF.Abs(c.Samples[^1]) < 1e-3f, $"{c.Name} ends on a step");
         });
     }
+
+    [Theory]
+    [InlineData(SoundController.EFFECTS_VOLUME_KEY, -0.5f, 0f)]
+    [InlineData(SoundController.EFFECTS_VOLUME_KEY, 1.7f, 1f)]
+    [InlineData(SoundController.MUSIC_VOLUME_KEY, 40f, 1f)]
+    [InlineData(SoundController.MUSIC_VOLUME_KEY, float.NaN, SoundController.DEFAULT_MUSIC_VOLUME)]
+    public void A_stored_volume_outside_zero_to_one_is_clamped_with_one_log_line(string key, float stored, float used)
+    {
+        var log = new Hewn.Platform.Core.MemoryLogSink();
+        Hewn.Platform.Core.EngineLog.AddSink(log);
+        try
+        {
+            Prefs.SetFloat(key, stored);
+            Build(1);
+            float read = key == SoundController.EFFECTS_VOLUME_KEY ? SoundController.EffectsVolume : SoundController.MusicVolume;
+            Assert.Equal(used, read);
+            Assert.Equal(used, Prefs.GetFloat(key, -9f));
+            Assert.Single(log.Entries, e => e.Severity == Hewn.Platform.Core.LogSeverity.Warning && e.Message.Contains("volume") && e.Message.Contains("outside 0 to 1"));
+            // Stored back as taken, the next start has nothing to say.
+            SoundController.GetEffectsVolumePref();
+            SoundController.GetMusicVolumePref();
+            Assert.Single(log.Entries, e => e.Message.Contains("outside 0 to 1"));
+        }
+        finally { Hewn.Platform.Core.EngineLog.RemoveSink(log); }
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0.4f, 0.2f)]
+    public void The_effects_volume_scales_every_effect_it_plays(float volume, float sourceVolume)
+    {
+        Prefs.SetFloat(SoundController.EFFECTS_VOLUME_KEY, volume);
+        Build(1);
+        SoundController.PlaySawSound(0f);
+        Assert.True(_device.TryGetVoice(_device.LastVoice, out float played, out _));
+        Assert.Equal(sourceVolume, played, 4);
+    }
+
+    [Fact]
+    public void An_effects_volume_of_zero_mutes_the_effects_alone()
+    {
+        Build(1);
+        SoundController.SetEffectsVolumePref(0f);
+        SoundController.PlayBreakSound(0f);
+        SoundController.PlaySawSound(0f);
+        Assert.Equal(0, _device.PlayCount);
+        Assert.Equal(0f, Prefs.GetFloat(SoundController.EFFECTS_VOLUME_KEY, -1f));
+        Assert.True(SoundController.SoundsActive);
+    }
 }

@@ -98,6 +98,8 @@ public static class ContactAnalyzer
     public static void Advance()
     {
         var clock = Engine.Current.Clock;
+        // Under reduced motion the loose blocks only drop away: a burst for each of dozens is a storm of pieces.
+        bool bursts = _falls.Count > 0 && !ComfortPrefs.ReducedMotion;
         for (int i = 0; i < _falls.Count; i++)
         {
             var f = _falls[i];
@@ -105,7 +107,7 @@ public static class ContactAnalyzer
             _falls.RemoveAt(i--);
             if (f.Block.IsDestroyed) continue;
             ObjectPool.Deactivate(f.Block);
-            ParticleController.ExplodeBlock(f.Block);
+            if (bursts) ParticleController.ExplodeBlock(f.Block);
             VibrationManager.Vibrate(Vibrations.LightImpact);
         }
         if (_completionAskedIn >= 0 && _completionAskedIn < clock.FrameCount)

@@ -387,7 +387,7 @@ public sealed class GameManager : Component
         uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
         OrbAnalytics.LogLevelEvent(Level, LevelGenerator.LevelString, LevelStatus.Fail, Time.RealTime - _StartTime);
         touchCont.Disable();
-        cameraShaker?.Shake(ShakePreset.Bump);
+        if (!ComfortPrefs.ReducedMotion) cameraShaker?.Shake(ShakePreset.Bump);
         VibrationManager.ForceVibrate(Vibrations.Failure);
         HeartsLeft -= 1;
 

@@ -26,6 +26,7 @@ public sealed partial class LevelGenerator
             max[k] = new Vector2(-99999f);
         }
 
+        bool shapes = ComfortPrefs.ColourShapes;
         var data = TabularizeText(LevelString, "P", GameManager.Step);
         int cols = data[0].Length;
         for (int r = 1; r < data.Length; r++)
@@ -54,6 +55,7 @@ public sealed partial class LevelGenerator
                     var slot = ObjectPool.Get("space", nests[nest]);
                     slot.Transform.LocalPosition = local;
                     slot.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+                    MarkSlot(slot, index, shapes);
                     colorIndexListsForSections[nest].Add(index);
                     min[nest] = Vector2.Min(min[nest], new Vector2(c, -r));
                     max[nest] = Vector2.Max(max[nest], new Vector2(c, -r));
@@ -74,6 +76,47 @@ public sealed partial class LevelGenerator
             nest.LocalPosition = centre + PictureOffset;
         }
     }
+
+    /// <summary>Shows or hides the marks of the nests still empty, as the colour-shapes setting now says.</summary>
+    public void RefreshNestMarks()
+    {
+        bool shown = ComfortPrefs.ColourShapes;
+        for (int n = 0; n < nestHolder.ChildCount; n++)
+        {
+            var nest = nestHolder.GetChild(n);
+            // A nest keeps the number it was built with; the lists of material indices are kept by that number.
+            if (!nest.Entity.Name.StartsWith("Nest", StringComparison.Ordinal) || !int.TryParse(nest.Entity.Name.AsSpan(4), out int k)) continue;
+            if (k < 0 || k >= colorIndexListsForSections.Length) continue;
+            var indices = colorIndexListsForSections[k];
+            for (int i = 0; i < nest.ChildCount && i < indices.Count; i++) MarkSlot(nest.GetChild(i).Entity, indices[i], shown);
+        }
+    }
+
+    /// <summary>Shows, or hides, the slot's mark: the shape and colour of the picture colour that belongs there.</summary>
+    void MarkSlot(Entity slot, int index, bool shown)
+    {
+        var mark = slot.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (mark == null) return;
+        shown &= nestShapes.Length > 0;
+        mark.Entity.SetActive(shown);
+        if (!shown) return;
+        var shape = nestShapes[(index - 3) % nestShapes.Length];
+        var colour = objectMaterials[index].Color;
+        mark.Sprite = shape;
+        mark.Color = colour.WithAlpha(1f);
+        if (mark.Entity.Transform.ChildCount > 0 && mark.Entity.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>() is { } halo)
+        {
+            halo.Sprite = shape;
+            halo.Size = shape.WorldSize * HALO_SCALE;
+            float light = 0.2126f * colour.r + 0.7152f * colour.g + 0.0722f * colour.b;
+            halo.Color = light > 0.45f ? HaloDark : HaloLight;
+        }
+    }
+
+    /// <summary>How much larger than its mark the outline under it is drawn.</summary>
+    const float HALO_SCALE = 1.22f;
+    static readonly Color HaloDark = new(0.08f, 0.09f, 0.11f);
+    static readonly Color HaloLight = new(0.95f, 0.95f, 0.95f);
 
     int MaterialIndexOf(string colour)
     {

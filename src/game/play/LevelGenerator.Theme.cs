@@ -22,6 +22,7 @@ public sealed partial class LevelGenerator
             platformMaterial.Color = CurrentTheme.PlatformColor;
             SetGrid();
             StartRoutine(SetCameraColor());
+            MusicPlayer.Follow(MusicMood.Of(CurrentTheme));
             return;
         }
 
@@ -39,6 +40,7 @@ public sealed partial class LevelGenerator
         SetGrid();
         GameManager.instance.camCont.mainCam.BackgroundColor = colors[4].ToColor();
         CurrentTheme = RemoteValues.Themes[0];
+        MusicPlayer.Follow(MusicMood.Of(colors[0].ToColor(), colors[1].ToColor(), colors[4].ToColor()));
     }
 
     /// <summary>The theme of the current level: administrator, boss-only, boss or normal list, cycled by level.</summary>

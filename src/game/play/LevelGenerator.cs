@@ -33,6 +33,8 @@ public sealed partial class LevelGenerator : Component
     public PlatformArea? platformArea;
     public Transform stepHolder = null!;
     public Transform nestHolder = null!;
+    /// <summary>The marks of the colour-shapes setting, one per picture colour (material 3 first).</summary>
+    public Sprite[] nestShapes = [];
     public Transform destructorHolder = null!;
     public Material[] objectMaterials = [];
     public Material[] highlightedObjectMaterials = [];

@@ -245,8 +245,10 @@ public sealed class CameraController : Component
         return diagonal >= 7f;
     }
 
+    /// <summary>The white flash of a lost attempt; none for a player who asked for reduced motion.</summary>
     public void EndGameFlash(float time)
     {
+        if (ComfortPrefs.ReducedMotion) return;
         fullscreenFlash.Entity.SetActive(true);
         StartRoutine(fullscreenFlash.colorOverTime(FlashEnd, time, ResetFlashColor));
     }

@@ -67,6 +67,8 @@ public sealed class FinishAnimation : Component
 
     public void StartAnimation(Action? action)
     {
+        // The tune steps back while the finished picture has the stage, and comes back as it leaves.
+        MusicPlayer.Duck(true);
         StartRoutine(PartOne());
         StartRoutine(PartOnePointTwo());
         StartRoutine(CameraAnimation(action));
@@ -76,6 +78,7 @@ public sealed class FinishAnimation : Component
     public void Close(Action? targetAction)
     {
         _targetAction = targetAction;
+        MusicPlayer.Duck(false);
         StartRoutine(PartOne_R());
         StartRoutine(PartOnePointTwo_R());
         StartRoutine(CameraAnimation_R());

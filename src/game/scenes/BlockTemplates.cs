@@ -21,10 +21,24 @@ public static class BlockTemplates
         return root;
     }
 
-    /// <summary>An empty slot, a recessed tile with a pale rim; built for the slot's turn of −90° about x.</summary>
+    /// <summary>
+    /// An empty slot, a recessed tile with a pale rim; built for the slot's turn of −90° about x. It also holds a flat
+    /// mark on the tile, off until the colour-shapes setting gives it its colour's shape.
+    /// </summary>
     public static Entity Space(GameMaterials materials)
     {
         var root = Entity.CreateTemplate("Space");
+        var mark = new Entity("Mark", root);
+        // Turned over, so that after the slot's own turn it lies face up on the tile, just above it.
+        mark.Transform.LocalPosition = new Vector3(0f, 0f, -0.425f);
+        mark.Transform.LocalRotation = Euler.ToQuaternion(180f, 0f, 0f);
+        mark.AddComponent<SpriteRenderer>().SortingOrder = 2;
+        // The same shape a little larger just under it, light under a dark colour and dark under a light one, so that
+        // the outline reads on the tile whatever the colour.
+        var halo = new Entity("Halo", mark);
+        halo.Transform.LocalPosition = new Vector3(0f, 0f, 0.004f);
+        halo.AddComponent<SpriteRenderer>().SortingOrder = 1;
+        mark.SetActive(false);
         Part(root, "Socket", new Vector3(0f, 0f, -0.46f), new Vector3(0.9f, 0.9f, 0.06f), materials.socket);
         foreach (var s in new[] { -1f, 1f })
         {

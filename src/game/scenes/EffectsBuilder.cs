@@ -51,6 +51,9 @@ public static class EffectsBuilder
         controller.sander = clips.Sander;
         controller.masher = clips.Masher;
         controller.press = clips.Press;
+        var music = new Entity("Music", controller.Entity);
+        var player = music.AddComponent<MusicPlayer>();
+        player.source = music.AddComponent<AudioSource>();
         return controller;
     }
 

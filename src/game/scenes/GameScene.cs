@@ -93,6 +93,7 @@ public static class GameScene
         var generator = generatorEntity.AddComponent<LevelGenerator>();
         generator.blockTemplate = BlockTemplates.Block(materials);
         generator.invertedBlockTemplate = BlockTemplates.Space(materials);
+        generator.nestShapes = Sprites.NestShapes();
         generator.strokeTemplate = BlockTemplates.Stroke();
         generator.particleMaterial = materials.particle;
         generator.platformMaterial = materials.platform;

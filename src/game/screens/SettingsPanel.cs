@@ -7,10 +7,13 @@ using Nimbo.Haptics;
 using Nimbo.Screens;
 
 /// <summary>
-/// Sound, vibration and quick-drag switches, link buttons and a close button. Each switch is a knob that sits right
-/// when on and left when off; sound and vibration also have an indicator moved far off screen to hide it: the sound
-/// waves show while sound is on, the strike-through line while vibration is off. Switching writes the preference at
-/// once. The quick drag trades the board following the pointer for a fixed, longer reach per drag.
+/// Sound, vibration, quick-drag, full-screen, reduced-motion and colour-shape switches, effects and music volume
+/// sliders, link buttons and a close button. Each switch is a knob that sits right when on and left when off; sound
+/// and vibration also have an indicator moved far off screen to hide it: the sound waves show while sound is on, the
+/// strike-through line while vibration is off. Switching or sliding writes the preference at once and takes effect at
+/// once. The sound switch is the one for all sound; the sliders set the effects and the music under it, 0 muting one
+/// alone. The quick drag trades the board following the pointer for a fixed, longer reach per drag. Full screen is
+/// the window's (F11 switches it too) and is remembered with the window's place.
 /// </summary>
 public sealed class SettingsPanel : UIPanel
 {
@@ -50,6 +53,17 @@ public sealed class SettingsPanel : UIPanel
     public RectTransform? quickDragToggleCircle;
     public Image? quickDragTrack;
     public Text? quickDragState;
+    public VolumeSlider? effectsSlider;
+    public VolumeSlider? musicSlider;
+    public RectTransform? fullScreenToggleCircle;
+    public Image? fullScreenTrack;
+    public Text? fullScreenState;
+    public RectTransform? reducedMotionToggleCircle;
+    public Image? reducedMotionTrack;
+    public Text? reducedMotionState;
+    public RectTransform? colourShapesToggleCircle;
+    public Image? colourShapesTrack;
+    public Text? colourShapesState;
 
     /// <summary>Hosts the vibration queue; the game manager in the game scene, this panel if nothing else is set.</summary>
     public Component? vibrationHost;
@@ -68,6 +82,8 @@ public sealed class SettingsPanel : UIPanel
     protected override void Update()
     {
         if (IsOpen && Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
+        // F11 changes the window behind the open panel's back.
+        if (IsOpen) ShowFullScreen(Engine.Current.Screen.FullScreenSoon);
     }
 
     protected override void OnStartedOpening()
@@ -77,6 +93,11 @@ public sealed class SettingsPanel : UIPanel
         ShowVibration(GetVibrationPref());
         ShowSound(SoundController.GetSoundPref());
         ShowQuickDrag(TouchController.PrefGetQuickDrag());
+        effectsSlider?.Show(SoundController.GetEffectsVolumePref());
+        musicSlider?.Show(SoundController.GetMusicVolumePref());
+        ShowFullScreen(Engine.Current.Screen.FullScreenSoon);
+        ShowReducedMotion(ComfortPrefs.ReducedMotion);
+        ShowColourShapes(ComfortPrefs.ColourShapes);
     }
 
     protected override void OnCompletedOpening() { }
@@ -111,6 +132,39 @@ public sealed class SettingsPanel : UIPanel
         ShowQuickDrag(quick);
     }
 
+    public void OnEffectsVolumeChanged(float volume)
+    {
+        SoundController.SetEffectsVolumePref(volume);
+        // A sample at the new level, as the sound switch gives one.
+        SoundController.PlayBreakSound(0f);
+    }
+
+    public void OnMusicVolumeChanged(float volume) => SoundController.SetMusicVolumePref(volume);
+
+    public void OnButtonClickFullScreen()
+    {
+        var screen = Engine.Current.Screen;
+        bool on = !screen.FullScreenSoon;
+        screen.RequestFullScreen(on);
+        ShowFullScreen(on);
+    }
+
+    public void OnButtonClickReducedMotion()
+    {
+        bool on = !ComfortPrefs.ReducedMotion;
+        ComfortPrefs.SetReducedMotion(on);
+        ShowReducedMotion(on);
+    }
+
+    public void OnButtonClickColourShapes()
+    {
+        bool on = !ComfortPrefs.ColourShapes;
+        ComfortPrefs.SetColourShapes(on);
+        // The picture on show takes the change at once; the next ones are built with it.
+        if (GameManager.instance is { IsDestroyed: false } game && game.Entity.Engine == Engine.Current) game.lvlGen?.RefreshNestMarks();
+        ShowColourShapes(on);
+    }
+
     public void OnButtonClickMandatoryLink(string link) => UrlOpener.Open(link);
 
     public void OnButtonClickClose() => Close();
@@ -133,6 +187,16 @@ public sealed class SettingsPanel : UIPanel
     {
         Place(quickDragToggleCircle, on ? KnobOn : KnobOff);
         ShowSwitch(quickDragTrack, quickDragState, on);
+    }
+
+    void ShowFullScreen(bool on) => ShowToggle(fullScreenToggleCircle, fullScreenTrack, fullScreenState, on);
+    void ShowReducedMotion(bool on) => ShowToggle(reducedMotionToggleCircle, reducedMotionTrack, reducedMotionState, on);
+    void ShowColourShapes(bool on) => ShowToggle(colourShapesToggleCircle, colourShapesTrack, colourShapesState, on);
+
+    static void ShowToggle(RectTransform? knob, Image? track, Text? state, bool on)
+    {
+        Place(knob, on ? KnobOn : KnobOff);
+        ShowSwitch(track, state, on);
     }
 
     void ShowVibrationRow(bool shown)
