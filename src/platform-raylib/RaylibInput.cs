@@ -1,14 +1,35 @@
 using System.Numerics;
+using Hewn.Platform.Core;
 using Hewn.Platform.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Hewn.Platform.Raylib;
 
-/// <summary>Reads the window's mouse, touch and keyboard into the engine's snapshot (y flipped to bottom-left origin).</summary>
+/// <summary>
+/// Reads the window's mouse, touch, keyboard and gamepad into the engine's snapshot (y flipped to bottom-left origin).
+/// The gamepad is the first one the window library has, asked again every frame, so a pad plugged in or pulled out
+/// mid-game is seen at once. The library maps every pad it knows to one layout but does not say how many buttons a
+/// device has; the kernel's device list does, looked up once per device name (unknown: taken to have a pad's buttons).
+/// </summary>
 sealed class RaylibInput : IInputSource
 {
     static readonly (KeyboardKey raylib, Key key)[] Keys = BuildKeyMap();
+    static readonly (GamepadButton raylib, PadButton button)[] Buttons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+    ];
+    // The window library reads at most four pads.
+    const int PADS = 4;
+    // A pad the kernel list does not name still has the buttons of the layout the library maps it to.
+    const int MAPPED_BUTTONS = 15;
+
+    readonly Dictionary<string, int> _buttonCounts = new();
 
     public void Poll(InputFrame frame)
     {
@@ -40,6 +61,40 @@ sealed class RaylibInput : IInputSource
         }
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) frame.Typed.Add((char)c);
+        PollPad(frame.Pad);
+    }
+
+    void PollPad(PadFrame pad)
+    {
+        pad.Connected = false;
+        pad.ButtonCount = 0;
+        pad.LeftStick = Vector2.Zero;
+        pad.Held.Clear();
+        for (int i = 0; i < PADS; i++)
+        {
+            if (!RL.IsGamepadAvailable(i)) continue;
+            int buttons = ButtonCount(RL.GetGamepadName_(i));
+            if (buttons == 0) continue;
+            pad.Connected = true;
+            pad.ButtonCount = buttons;
+            // The library's y axis points down the stick; ours points up.
+            pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(i, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
+            foreach (var (raylib, button) in Buttons)
+                if (RL.IsGamepadButtonDown(i, raylib)) pad.Held.Add(button);
+            return;
+        }
+    }
+
+    int ButtonCount(string? name)
+    {
+        name ??= "";
+        if (_buttonCounts.TryGetValue(name, out int known)) return known;
+        int count = InputDeviceList.ReadSystemList() is { } list
+            ? InputDeviceList.ButtonCount(list, name, IntPtr.Size * 8) ?? MAPPED_BUTTONS
+            : MAPPED_BUTTONS;
+        if (count == 0) EngineLog.Debug($"Input: \"{name}\" shows up as a gamepad but has no buttons; it is left alone.");
+        _buttonCounts[name] = count;
+        return count;
     }
 
     static (KeyboardKey, Key)[] BuildKeyMap()
