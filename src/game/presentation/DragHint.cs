@@ -1,11 +1,13 @@
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Input;
 using Hewn.Platform.UI;
 
 /// <summary>
 /// The tutorial's first lesson: a finger that presses on the board and traces the first winning drag, again and
 /// again, with a fading trail behind it, until the player touches the board. It shows only on the tutorial's first
-/// step, before the first touch of the level.
+/// step, before the first touch of the level. A player whose last input was the keyboard or a gamepad is told the
+/// same move in words instead ("PRESS THE RIGHT ARROW 4 TIMES"), above the figure.
 /// </summary>
 public sealed class DragHint : Component
 {
@@ -20,6 +22,14 @@ public sealed class DragHint : Component
     public Image fingerRing = null!;
     public Image fingerFill = null!;
     public Image[] dots = [];
+    public Text? caption;
+    public Image? captionBack;
+
+    /// <summary>Screen heights between the figure's centre and the caption above it.</summary>
+    const float CAPTION_RISE = 0.12f;
+
+    InputKind _captionKind;
+    string _captionText = "";
 
     float _time;
     bool _touched;
@@ -35,11 +45,15 @@ public sealed class DragHint : Component
             _level = LevelGenerator.LevelString;
             _touched = false;
             _firstDrag = _level == TUTORIAL_LEVEL ? FirstDrag(_level) : null;
+            _captionText = "";
         }
         if (GameManager.IsPlaying) _touched = true;
         bool show = _firstDrag != null && !_touched && GameManager.Step == 0 && !GameManager.IsAnimatingNextLevel &&
             manager.firstTouchPanel.ActiveSelf && !manager.uiManager.settingsPanel.IsOpen;
-        if (!show)
+        var kind = Engine.Current.Input.LastUsed;
+        bool inWords = show && kind != InputKind.Pointer && caption != null;
+        SetCaption(inWords ? kind : null, manager);
+        if (!show || inWords)
         {
             _time = 0f;
             SetAlpha(0f, 0f, 0f);
@@ -48,6 +62,33 @@ public sealed class DragHint : Component
         _time = (_time + Time.UnscaledDeltaTime) % CYCLE;
         var (from, to) = Path(manager, _firstDrag!.Value);
         Animate(from, to);
+    }
+
+    void SetCaption(InputKind? kind, GameManager manager)
+    {
+        if (caption == null || captionBack == null) return;
+        float alpha = kind == null ? 0f : 1f;
+        caption.Color = caption.Color with { a = alpha };
+        captionBack.Color = captionBack.Color with { a = alpha * MenuBuilder.ButtonBack.a };
+        if (kind is not { } k) return;
+        // Worded once per input and level, not every frame.
+        if (k != _captionKind || _captionText.Length == 0)
+        {
+            _captionKind = k;
+            _captionText = Words(k, _firstDrag!.Value);
+        }
+        caption.Value = _captionText;
+        var (from, _) = Path(manager, _firstDrag!.Value);
+        UiPlacement.MoveCentreTo(captionBack.Rect!, from + new Vector2(0f, CAPTION_RISE * Engine.Current.Screen.Size.Y));
+    }
+
+    /// <summary>The first move in words for the keys or the pad: "PRESS THE RIGHT ARROW 4 TIMES".</summary>
+    public static string Words(InputKind kind, (int x, int z) drag)
+    {
+        string direction = drag.x > 0 ? "RIGHT" : drag.x < 0 ? "LEFT" : drag.z > 0 ? "UP" : "DOWN";
+        int cells = Math.Abs(drag.x) + Math.Abs(drag.z);
+        string times = cells == 1 ? "" : $" {cells} TIMES";
+        return kind == InputKind.Gamepad ? $"PUSH THE STICK {direction}{times}" : $"PRESS THE {direction} ARROW{times}";
     }
 
     void Animate(Vector2 from, Vector2 to)
