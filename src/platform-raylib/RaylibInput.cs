@@ -15,6 +15,7 @@ namespace Hewn.Platform.Raylib;
 sealed class RaylibInput : IInputSource
 {
     static readonly (KeyboardKey raylib, Key key)[] Keys = BuildKeyMap();
+    static readonly Dictionary<int, Key> KeyByCode = Keys.ToDictionary(k => (int)k.raylib, k => k.key);
     static readonly (GamepadButton raylib, PadButton button)[] Buttons =
     [
         (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
@@ -59,6 +60,10 @@ sealed class RaylibInput : IInputSource
             if (RL.IsKeyDown(raylib)) frame.KeysHeld.Add(key);
             else if (RL.IsKeyPressed(raylib)) frame.KeysTapped.Add(key);
         }
+        // A key let go within the same poll as it went down (a quick tap, or a sent key) reads as up and not pressed;
+        // only the library's queue of presses still has it.
+        for (int k = (int)RL.GetKeyPressed(); k != 0; k = (int)RL.GetKeyPressed())
+            if (KeyByCode.TryGetValue(k, out var tapped) && !frame.KeysHeld.Contains(tapped)) frame.KeysTapped.Add(tapped);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) frame.Typed.Add((char)c);
         PollPad(frame.Pad);

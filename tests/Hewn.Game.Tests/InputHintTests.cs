@@ -29,9 +29,10 @@ public sealed class InputHintTests
     {
         using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
         Do(world, use);
-        var text = GameWorld.Manager.uiManager.menuPanel.Entity.Transform.Find("Hint")!.Entity.GetComponent<Text>()!;
-        Assert.Equal(hint, text.Value);
+        Assert.Equal(hint, MenuHint().Value);
     }
+
+    static Text MenuHint() => GameWorld.Manager.uiManager.menuPanel.Entity.Transform.Find("Hint")!.Entity.GetComponent<Text>()!;
 
     [Theory]
     [InlineData(Use.Tab, "PRESS THE RIGHT ARROW 4 TIMES")]
@@ -40,20 +41,20 @@ public sealed class InputHintTests
     {
         using var world = ShippedLevelTests.WorldAt("999", -1, false);
         var hint = world.Host.Engine.Scenes.Find("Drag Hint")!.GetComponent<DragHint>()!;
+        var menuHint = MenuHint();
         world.Host.Step(40);
-        Assert.Equal(0f, hint.caption!.Color.a);
+        Assert.Equal(InputHint.POINTER, menuHint.Value);
         Assert.True(hint.fingerRing.Color.a > 0f, "the finger does not show to a player of the mouse");
 
         Do(world, use);
         world.Host.Step(40);
-        Assert.Equal(words, hint.caption.Value);
-        Assert.Equal(1f, hint.caption.Color.a);
+        Assert.Equal(words, menuHint.Value);
         Assert.Equal(0f, hint.fingerRing.Color.a);
 
-        // The first move itself ends the hint, as the first touch does.
+        // The first move itself ends the lesson, as the first touch does.
         world.Host.Pointer.TapKey(Key.Right);
         world.Host.Step(2);
         Assert.True(GameManager.IsPlaying);
-        Assert.Equal(0f, hint.caption.Color.a);
+        Assert.Null(hint.Lesson);
     }
 }

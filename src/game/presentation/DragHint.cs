@@ -7,7 +7,7 @@ using Hewn.Platform.UI;
 /// The tutorial's first lesson: a finger that presses on the board and traces the first winning drag, again and
 /// again, with a fading trail behind it, until the player touches the board. It shows only on the tutorial's first
 /// step, before the first touch of the level. A player whose last input was the keyboard or a gamepad is told the
-/// same move in words instead ("PRESS THE RIGHT ARROW 4 TIMES"), above the figure.
+/// same move in words instead ("PRESS THE RIGHT ARROW 4 TIMES"), which the main menu's hint shows in its place.
 /// </summary>
 public sealed class DragHint : Component
 {
@@ -22,14 +22,12 @@ public sealed class DragHint : Component
     public Image fingerRing = null!;
     public Image fingerFill = null!;
     public Image[] dots = [];
-    public Text? caption;
-    public Image? captionBack;
 
-    /// <summary>Screen heights between the figure's centre and the caption above it.</summary>
-    const float CAPTION_RISE = 0.12f;
+    InputKind _lessonKind;
+    string _lessonText = "";
 
-    InputKind _captionKind;
-    string _captionText = "";
+    /// <summary>The lesson in words while it shows so, for the main menu's hint to show in its place; else null.</summary>
+    public string? Lesson { get; private set; }
 
     float _time;
     bool _touched;
@@ -45,14 +43,14 @@ public sealed class DragHint : Component
             _level = LevelGenerator.LevelString;
             _touched = false;
             _firstDrag = _level == TUTORIAL_LEVEL ? FirstDrag(_level) : null;
-            _captionText = "";
+            _lessonText = "";
         }
         if (GameManager.IsPlaying) _touched = true;
         bool show = _firstDrag != null && !_touched && GameManager.Step == 0 && !GameManager.IsAnimatingNextLevel &&
             manager.firstTouchPanel.ActiveSelf && !manager.uiManager.settingsPanel.IsOpen;
         var kind = Engine.Current.Input.LastUsed;
-        bool inWords = show && kind != InputKind.Pointer && caption != null;
-        SetCaption(inWords ? kind : null, manager);
+        bool inWords = show && kind != InputKind.Pointer;
+        Lesson = inWords ? Worded(kind) : null;
         if (!show || inWords)
         {
             _time = 0f;
@@ -64,22 +62,15 @@ public sealed class DragHint : Component
         Animate(from, to);
     }
 
-    void SetCaption(InputKind? kind, GameManager manager)
+    // Worded once per input and level, not every frame.
+    string Worded(InputKind kind)
     {
-        if (caption == null || captionBack == null) return;
-        float alpha = kind == null ? 0f : 1f;
-        caption.Color = caption.Color with { a = alpha };
-        captionBack.Color = captionBack.Color with { a = alpha * MenuBuilder.ButtonBack.a };
-        if (kind is not { } k) return;
-        // Worded once per input and level, not every frame.
-        if (k != _captionKind || _captionText.Length == 0)
+        if (kind != _lessonKind || _lessonText.Length == 0)
         {
-            _captionKind = k;
-            _captionText = Words(k, _firstDrag!.Value);
+            _lessonKind = kind;
+            _lessonText = Words(kind, _firstDrag!.Value);
         }
-        caption.Value = _captionText;
-        var (from, _) = Path(manager, _firstDrag!.Value);
-        UiPlacement.MoveCentreTo(captionBack.Rect!, from + new Vector2(0f, CAPTION_RISE * Engine.Current.Screen.Size.Y));
+        return _lessonText;
     }
 
     /// <summary>The first move in words for the keys or the pad: "PRESS THE RIGHT ARROW 4 TIMES".</summary>

@@ -45,15 +45,7 @@ public static class PointerTrailBuilder
             GameArt.Ring(14f));
         var fill = Image(finger.Entity, "Press", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f), HintInk with { a = 0f },
             UiSprites.Disc(64));
-        // For a player on the keys or a pad: the same first move in words, on a dark band as the menu's hint.
-        var captionBack = Image(root, "Key Hint", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 100f),
-            MenuBuilder.ButtonBack with { a = 0f }, UiSprites.Pill(90, 8));
-        var caption = HudBuilder.Shadowed(Label(captionBack.Entity, "Caption", "", 50f, new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(920f, 90f), Ink with { a = 0f }));
-        caption.RaycastTarget = false;
         var hint = root.AddComponent<DragHint>();
-        hint.caption = caption;
-        hint.captionBack = captionBack;
         hint.finger = finger.Rect!;
         hint.fingerRing = finger;
         hint.fingerFill = fill;
