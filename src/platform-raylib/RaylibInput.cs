@@ -31,6 +31,8 @@ sealed class RaylibInput : IInputSource
     const int MAPPED_BUTTONS = 15;
 
     readonly Dictionary<string, int> _buttonCounts = new();
+    // Buttons of the device in each of the library's slots, −1 while the slot is empty.
+    readonly int[] _slotButtons = [-1, -1, -1, -1];
 
     public void Poll(InputFrame frame)
     {
@@ -75,19 +77,22 @@ sealed class RaylibInput : IInputSource
         pad.ButtonCount = 0;
         pad.LeftStick = Vector2.Zero;
         pad.Held.Clear();
+        int chosen = -1;
         for (int i = 0; i < PADS; i++)
         {
-            if (!RL.IsGamepadAvailable(i)) continue;
-            int buttons = ButtonCount(RL.GetGamepadName_(i));
-            if (buttons == 0) continue;
-            pad.Connected = true;
-            pad.ButtonCount = buttons;
-            // The library's y axis points down the stick; ours points up.
-            pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(i, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
-            foreach (var (raylib, button) in Buttons)
-                if (RL.IsGamepadButtonDown(i, raylib)) pad.Held.Add(button);
-            return;
+            bool available = RL.IsGamepadAvailable(i);
+            // The name is looked up as a pad comes, not every frame: asking for it makes a new string.
+            if (available && _slotButtons[i] < 0) _slotButtons[i] = ButtonCount(RL.GetGamepadName_(i));
+            else if (!available) _slotButtons[i] = -1;
+            if (available && chosen < 0 && _slotButtons[i] > 0) chosen = i;
         }
+        if (chosen < 0) return;
+        pad.Connected = true;
+        pad.ButtonCount = _slotButtons[chosen];
+        // The library's y axis points down the stick; ours points up.
+        pad.LeftStick = new Vector2(RL.GetGamepadAxisMovement(chosen, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(chosen, GamepadAxis.LeftY));
+        foreach (var (raylib, button) in Buttons)
+            if (RL.IsGamepadButtonDown(chosen, raylib)) pad.Held.Add(button);
     }
 
     int ButtonCount(string? name)

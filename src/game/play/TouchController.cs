@@ -216,25 +216,28 @@ public sealed class TouchController : Component
 
     void UpdateKeys(InputState input)
     {
-        // The overlay handed this frame's press on already.
-        if (Engine.Current.Clock.FrameCount == _handedOnFrame) { }
-        else if (BoardKeys.AnyPressed(input) is { } pressed)
+        // On the frame the overlay started the attempt it has handed its key press on already.
+        if (Engine.Current.Clock.FrameCount != _handedOnFrame) ReadKeys(input);
+        if (_keyTarget is { } target && !Dragging(input)) PullTowards(target, keyMove: true);
+    }
+
+    void ReadKeys(InputState input)
+    {
+        if (BoardKeys.AnyPressed(input) is { } pressed)
         {
             if (KeysReachBoard()) KeyPressed(pressed);
             else _repeating = null;
+            return;
         }
-        else if (_repeating is { } held)
+        if (_repeating is not { } held) return;
+        // A hold that a pause or an ad interrupts ends there: it does not carry on afterwards.
+        if (!BoardKeys.Held(input, held) || Engine.Current.Clock.IsHeld) _repeating = null;
+        else if ((_repeatIn -= Time.DeltaTime) <= 0f)
         {
-            // A hold that a pause or an ad interrupts ends there: it does not carry on afterwards.
-            if (!BoardKeys.Held(input, held) || Engine.Current.Clock.IsHeld) _repeating = null;
-            else if ((_repeatIn -= Time.DeltaTime) <= 0f)
-            {
-                _repeatIn += BoardKeys.REPEAT_INTERVAL;
-                if (KeysReachBoard()) StepByKey(held);
-                else _repeating = null;
-            }
+            _repeatIn += BoardKeys.REPEAT_INTERVAL;
+            if (KeysReachBoard()) StepByKey(held);
+            else _repeating = null;
         }
-        if (_keyTarget is { } target && !Dragging(input)) PullTowards(target, keyMove: true);
     }
 
     bool Dragging(InputState input) => input.PointerHeld && !input.PointerReleased && !_pressTakenByInterface;
