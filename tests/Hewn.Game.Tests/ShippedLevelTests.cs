@@ -1,4 +1,5 @@
 using Hewn.Platform.Ads;
+using Hewn.Platform.Input;
 using Hewn.Platform.Storage;
 
 namespace Hewn.Game.Tests;
@@ -48,6 +49,20 @@ public sealed class ShippedLevelTests
     public void The_auto_player_finishes_the_level_in_the_game_without_losing_a_heart(string name, int level, bool boss) =>
         Play(name, level, boss, 1080, 1920, quickDrag: false);
 
+    /// <summary>The normal levels of <see cref="ShippedLevels"/>: the tutorial and those of the level order.</summary>
+    public static TheoryData<string, int> ShippedNormalLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var row in ShippedLevels())
+            if (!(bool)row[2]) data.Add((string)row[0], (int)row[1]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedNormalLevels))]
+    public void The_auto_player_finishes_the_level_with_the_arrow_keys_instead_of_the_pointer(string name, int level) =>
+        Play(name, level, false, 1080, 1920, quickDrag: false, useKeys: true);
+
     [Theory]
     [InlineData("003", 2, 540, 960, false)]
     [InlineData("003", 2, 1920, 1080, false)]
@@ -84,18 +99,20 @@ public sealed class ShippedLevelTests
 
     static int BossIndex(string name, bool boss) => boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
 
-    static void Play(string name, int level, bool boss, int width, int height, bool quickDrag)
+    static void Play(string name, int level, bool boss, int width, int height, bool quickDrag, bool useKeys = false)
     {
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
         int bossIndex = BossIndex(name, boss);
         using var world = WorldAt(name, level, boss, width, height, quickDrag);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
         player.pointer = world.Host.Pointer;
+        player.useKeys = useKeys;
 
         bool finished = world.RunUntil(() => boss ? !GameManager.IsBossLevel : GameManager.Level == level + 1, seconds: 900f);
         Assert.True(finished, $"{name} is not finished: step {GameManager.Step}, {LevelGenerator.friends.Count} friend blocks left, " +
             $"{GameManager.HeartsLeft} hearts, {player.DragsMade} drags made");
         Assert.Equal(3, GameManager.HeartsLeft);
+        if (useKeys) Assert.Equal(InputKind.Keyboard, world.Host.Engine.Input.LastUsed);
         if (boss)
         {
             Assert.Equal(bossIndex + 1, GameManager.BossLevel);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Input;
 using Hewn.Platform.Physics;
 using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
@@ -16,6 +17,11 @@ using Hewn.Platform.UI;
 /// released; the first-touch overlay is the one element that hands its press on as the first drag. The pointer's
 /// travel counts in cells as <see cref="DragScale"/> measures it: the board follows the pointer unless the player chose
 /// the quick drag.
+/// The arrow keys, WASD and a gamepad (<see cref="BoardKeys"/>) move the board too: one cell per press, repeating
+/// while held, by the same pull, limits and one-axis rule as a drag (a press across the axis the board is moving on
+/// snaps it onto its nearest cell first). A press during a drag moves the drag's cell along with it. A key reaches
+/// the board only when the board does for the pointer: while game time runs and no interface covers the middle of
+/// the view (a panel, an ad); a press that finds it covered is dropped, never kept for later.
 /// </summary>
 public sealed class TouchController : Component
 {
@@ -64,6 +70,10 @@ public sealed class TouchController : Component
     float _boardNearEdge;
     bool _pressTakenByInterface;
     int _handedOnFrame = -1;
+    Vector3? _keyTarget;
+    Lock _keyAxis;
+    Direction? _repeating;
+    float _repeatIn;
 
     static Hewn.Platform.Rendering.Camera MainCam => GameManager.instance.camCont.mainCam;
 
@@ -80,6 +90,8 @@ public sealed class TouchController : Component
         _pressTakenByInterface = false;
         // A step won by a drag ends before its release is seen: its axis must not carry over to this attempt.
         lockedTo = Lock.None;
+        _keyTarget = null;
+        _repeating = null;
         Enabled = true;
     }
 
@@ -87,6 +99,19 @@ public sealed class TouchController : Component
     {
         Enabled = false;
         rb.Velocity = Vector3.Zero;
+        _keyTarget = null;
+        _repeating = null;
+    }
+
+    /// <summary>
+    /// A press of a board key in <paramref name="direction"/> that started this attempt: it moves the first cell, and
+    /// repeats while held as any press does.
+    /// </summary>
+    public void KeyPressed(Direction direction)
+    {
+        StepByKey(direction);
+        _repeating = direction;
+        _repeatIn = BoardKeys.REPEAT_DELAY;
     }
 
     /// <summary>
@@ -156,10 +181,18 @@ public sealed class TouchController : Component
     protected override void Update()
     {
         var input = Engine.Current.Input;
+        UpdatePointer(input);
+        UpdateKeys(input);
+    }
+
+    void UpdatePointer(InputState input)
+    {
         if (input.PointerPressed)
         {
             _pressTakenByInterface = Engine.Current.Clock.FrameCount != _handedOnFrame && PressTakenByInterface();
             if (_pressTakenByInterface) return;
+            // The pointer takes over from wherever the keys have brought the board.
+            _keyTarget = null;
             quickDrag = PrefGetQuickDrag();
             touchRBPosition = rb.Position;
             prevTouchPoint = firstTouchPoint = PointerViewport();
@@ -179,6 +212,75 @@ public sealed class TouchController : Component
             var p = rb.Position;
             rb.MovePosition(new Vector3(Mathf.RoundToInt(p.X), p.Y, Mathf.RoundToInt(p.Z)));
         }
+    }
+
+    void UpdateKeys(InputState input)
+    {
+        // On the frame the overlay started the attempt it has handed its key press on already.
+        if (Engine.Current.Clock.FrameCount != _handedOnFrame) ReadKeys(input);
+        if (_keyTarget is { } target && !Dragging(input)) PullTowards(target, keyMove: true);
+    }
+
+    void ReadKeys(InputState input)
+    {
+        if (BoardKeys.AnyPressed(input) is { } pressed)
+        {
+            if (KeysReachBoard()) KeyPressed(pressed);
+            else _repeating = null;
+            return;
+        }
+        if (_repeating is not { } held) return;
+        // A hold that a pause or an ad interrupts ends there: it does not carry on afterwards.
+        if (!BoardKeys.Held(input, held) || Engine.Current.Clock.IsHeld) _repeating = null;
+        else if ((_repeatIn -= Time.DeltaTime) <= 0f)
+        {
+            _repeatIn += BoardKeys.REPEAT_INTERVAL;
+            if (KeysReachBoard()) StepByKey(held);
+            else _repeating = null;
+        }
+    }
+
+    bool Dragging(InputState input) => input.PointerHeld && !input.PointerReleased && !_pressTakenByInterface;
+
+    void StepByKey(Direction direction)
+    {
+        var (x, z) = BoardKeys.Cells(direction);
+        var cell = new Vector3(x, 0f, z);
+        var axis = x != 0 ? Lock.Horizontal : Lock.Vertical;
+        if (Dragging(Engine.Current.Input))
+        {
+            // The finger keeps its offset; the cell it pulls towards moves by one.
+            if (lockedTo != Lock.None && lockedTo != axis) SwitchAxis(axis);
+            lockedTo = axis;
+            touchRBPosition = Clamp(touchRBPosition + cell);
+            return;
+        }
+        Vector3 from;
+        if (_keyTarget is { } target && _keyAxis == axis) from = target;
+        else
+        {
+            // A new move, or one across the axis of the last: it starts from the cell the board is nearest to.
+            rb.Velocity = Vector3.Zero;
+            var p = rb.Position;
+            from = new Vector3(Mathf.RoundToInt(p.X), p.Y, Mathf.RoundToInt(p.Z));
+            rb.MovePosition(from);
+        }
+        _keyAxis = axis;
+        _keyTarget = Clamp(from + cell);
+    }
+
+    /// <summary>
+    /// Whether a key may move the board now, as the pointer could: game time runs and nothing of the interface but the
+    /// first-touch overlay lies over the middle of the view.
+    /// </summary>
+    public static bool KeysReachBoard()
+    {
+        var engine = Engine.Current;
+        if (engine.Clock.IsHeld) return false;
+        if (EventSystem.Current == null) return true;
+        var view = MainCam.PixelRect;
+        var hit = UIRaycaster.Raycast(engine, new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f));
+        return hit == null || EventSystem.FindHandler<FirstTouchOverlay>(hit.Entity) != null;
     }
 
     void Drag(Vector2 v)
@@ -202,14 +304,19 @@ public sealed class TouchController : Component
                 break;
         }
 
+        PullTowards(Clamp(touchRBPosition + new Vector3(ox, 0f, oz)), keyMove: false);
+    }
+
+    void PullTowards(Vector3 target, bool keyMove)
+    {
         var p = rb.Position;
-        var target = Clamp(touchRBPosition + new Vector3(ox, 0f, oz));
         var diff = target - p;
         float m = diff.Length();
         if (m < 0.01f)
         {
             // On the cell: a speed left from the last frame would carry the board on past it.
             rb.Velocity = Vector3.Zero;
+            if (keyMove) _keyTarget = null;
             return;
         }
         float dt = Time.DeltaTime;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Input;
 using Hewn.Platform.UI;
 
 /// <summary>
 /// The tutorial's first lesson: a finger that presses on the board and traces the first winning drag, again and
 /// again, with a fading trail behind it, until the player touches the board. It shows only on the tutorial's first
-/// step, before the first touch of the level.
+/// step, before the first touch of the level. A player whose last input was the keyboard or a gamepad is told the
+/// same move in words instead ("PRESS THE RIGHT ARROW 4 TIMES"), which the main menu's hint shows in its place.
 /// </summary>
 public sealed class DragHint : Component
 {
@@ -21,6 +23,12 @@ public sealed class DragHint : Component
     public Image fingerFill = null!;
     public Image[] dots = [];
 
+    InputKind _lessonKind;
+    string _lessonText = "";
+
+    /// <summary>The lesson in words while it shows so, for the main menu's hint to show in its place; else null.</summary>
+    public string? Lesson { get; private set; }
+
     float _time;
     bool _touched;
     string _level = "";
@@ -35,11 +43,15 @@ public sealed class DragHint : Component
             _level = LevelGenerator.LevelString;
             _touched = false;
             _firstDrag = _level == TUTORIAL_LEVEL ? FirstDrag(_level) : null;
+            _lessonText = "";
         }
         if (GameManager.IsPlaying) _touched = true;
         bool show = _firstDrag != null && !_touched && GameManager.Step == 0 && !GameManager.IsAnimatingNextLevel &&
             manager.firstTouchPanel.ActiveSelf && !manager.uiManager.settingsPanel.IsOpen;
-        if (!show)
+        var kind = Engine.Current.Input.LastUsed;
+        bool inWords = show && kind != InputKind.Pointer;
+        Lesson = inWords ? Worded(kind) : null;
+        if (!show || inWords)
         {
             _time = 0f;
             SetAlpha(0f, 0f, 0f);
@@ -48,6 +60,26 @@ public sealed class DragHint : Component
         _time = (_time + Time.UnscaledDeltaTime) % CYCLE;
         var (from, to) = Path(manager, _firstDrag!.Value);
         Animate(from, to);
+    }
+
+    // Worded once per input and level, not every frame.
+    string Worded(InputKind kind)
+    {
+        if (kind != _lessonKind || _lessonText.Length == 0)
+        {
+            _lessonKind = kind;
+            _lessonText = Words(kind, _firstDrag!.Value);
+        }
+        return _lessonText;
+    }
+
+    /// <summary>The first move in words for the keys or the pad: "PRESS THE RIGHT ARROW 4 TIMES".</summary>
+    public static string Words(InputKind kind, (int x, int z) drag)
+    {
+        string direction = drag.x > 0 ? "RIGHT" : drag.x < 0 ? "LEFT" : drag.z > 0 ? "UP" : "DOWN";
+        int cells = Math.Abs(drag.x) + Math.Abs(drag.z);
+        string times = cells == 1 ? "" : $" {cells} TIMES";
+        return kind == InputKind.Gamepad ? $"PUSH THE STICK {direction}{times}" : $"PRESS THE {direction} ARROW{times}";
     }
 
     void Animate(Vector2 from, Vector2 to)

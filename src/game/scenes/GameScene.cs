@@ -143,7 +143,8 @@ public static class GameScene
         manager.cameraShaker = shaker;
         settings.vibrationHost = manager;
 
-        PointerTrailBuilder.BuildHint(Root("Drag Hint"));
+        var dragHint = PointerTrailBuilder.BuildHint(Root("Drag Hint"));
+        manager.uiManager.menuPanel.Entity.GetComponentInChildren<InputHint>(includeInactive: true)!.lesson = dragHint;
 
         if (AutoPlayer.RequestedInput is { } input)
         {

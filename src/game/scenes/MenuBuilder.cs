@@ -45,9 +45,10 @@ public static class MenuBuilder
         // The hint sits on a dark band of its own, so it reads over whatever sky the theme has.
         Image(menu, "Hint Back", new Vector2(0.5f, 0f), new Vector2(0f, HINT_TOP - HINT_HEIGHT * 0.5f), new Vector2(900f, HINT_HEIGHT + 10f),
             ButtonBack, UiSprites.Pill(90, 8));
-        var hint = HudBuilder.Shadowed(Label(menu, "Hint", "DRAG THE BOARD INTO THE BLADES", 44f, new Vector2(0.5f, 0f),
+        var hint = HudBuilder.Shadowed(Label(menu, "Hint", InputHint.POINTER, 44f, new Vector2(0.5f, 0f),
             new Vector2(0f, HINT_TOP - HINT_HEIGHT * 0.5f), new Vector2(1000f, HINT_HEIGHT), Ink));
         hint.RaycastTarget = false;
+        hint.AddComponent<InputHint>().text = hint;
         UIPanelDataBuilder.Fill(panel);
         return panel;
     }

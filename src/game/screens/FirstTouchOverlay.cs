@@ -11,4 +11,14 @@ public sealed class FirstTouchOverlay : Component, IPointerDownHandler
     {
         if (GameManager.instance != null && !GameManager.IsPlaying) GameManager.instance.StartPlaying();
     }
+
+    // A board key starts the attempt as a press on the overlay does, and its press is the first cell moved.
+    protected override void Update()
+    {
+        var manager = GameManager.instance;
+        if (manager == null || GameManager.IsPlaying || GameManager.IsAnimatingNextLevel) return;
+        if (BoardKeys.AnyPressed(Engine.Current.Input) is not { } direction || !TouchController.KeysReachBoard()) return;
+        manager.StartPlaying();
+        manager.touchCont.KeyPressed(direction);
+    }
 }

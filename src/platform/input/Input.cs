@@ -6,7 +6,10 @@ namespace Hewn.Platform.Input;
 /// The input snapshot of the current frame, taken once at the start of the frame. Rules:
 /// - the primary pointer (mouse or first touch) is pressed this frame, held, or released this frame;
 /// - positions are screen pixels with the origin at the bottom left and y up;
-/// - a press and its release inside one polling period still show as pressed in one frame and released in the next.
+/// - a press and its release inside one polling period still show as pressed in one frame and released in the next;
+/// - <see cref="LastUsed"/> is the kind of input that last did something on purpose: a pointer press or wheel turn, a
+///   key pressed, a pad's button pressed or its stick pushed out of the dead zone (a mouse that only moves, or a
+///   stick that rests off centre, changes nothing).
 /// </summary>
 public sealed class InputState
 {
@@ -23,6 +26,10 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     /// <summary>Characters typed this frame, in order, for text entry.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
+    /// <summary>The first gamepad, with its dead zone applied.</summary>
+    public GamepadState Gamepad { get; } = new();
+    /// <summary>The input the player used last; the pointer until anything else is used.</summary>
+    public InputKind LastUsed { get; private set; } = InputKind.Pointer;
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -52,6 +59,11 @@ public sealed class InputState
         }
         _typed.Clear();
         _typed.AddRange(frame.Typed);
+        Gamepad.Apply(frame.Pad);
+
+        if (PointerPressed || ScrollDelta != 0f) LastUsed = InputKind.Pointer;
+        else if (_down.Count > 0) LastUsed = InputKind.Keyboard;
+        else if (Gamepad.AnyPressed) LastUsed = InputKind.Gamepad;
     }
 }
 
@@ -67,6 +79,8 @@ public sealed class InputFrame
     /// <summary>Keys pressed and released since the last poll.</summary>
     public readonly HashSet<Key> KeysTapped = new();
     public readonly List<char> Typed = new();
+    /// <summary>The first gamepad as the source reads it.</summary>
+    public readonly PadFrame Pad = new();
 
     public void ClearTransient()
     {

@@ -37,6 +37,29 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _next.Typed.AddRange(text);
 
+    /// <summary>Plugs a gamepad in that says it has <paramref name="buttonCount"/> buttons, its stick at rest.</summary>
+    public void ConnectPad(int buttonCount = 15)
+    {
+        _next.Pad.Connected = true;
+        _next.Pad.ButtonCount = buttonCount;
+    }
+
+    /// <summary>Pulls the gamepad out; what it held is let go.</summary>
+    public void DisconnectPad()
+    {
+        _next.Pad.Connected = false;
+        _next.Pad.ButtonCount = 0;
+        _next.Pad.LeftStick = Vector2.Zero;
+        _next.Pad.Held.Clear();
+    }
+
+    public void HoldPadButton(PadButton button) => _next.Pad.Held.Add(button);
+
+    public void ReleasePadButton(PadButton button) => _next.Pad.Held.Remove(button);
+
+    /// <summary>Tilts the left stick to a raw reading, each axis −1 to 1, y up; it stays there until tilted again.</summary>
+    public void TiltStick(Vector2 raw) => _next.Pad.LeftStick = raw;
+
     public void Poll(InputFrame frame)
     {
         frame.PointerPosition = _next.PointerPosition;
@@ -49,6 +72,7 @@ public sealed class ScriptedInput : IInputSource
         frame.KeysTapped.UnionWith(_next.KeysTapped);
         frame.Typed.Clear();
         frame.Typed.AddRange(_next.Typed);
+        frame.Pad.CopyFrom(_next.Pad);
         _next.ClearTransient();
     }
 }

@@ -11,7 +11,8 @@ using Hewn.Platform.UI;
 /// second, then a pause for the board to settle, or a full stamp or swing where a press or a moving destructor has
 /// to cut. It leaves the level-complete panel by its continue button, a game-over panel by declining the video and
 /// the rate-us prompt by closing it, and an interstitial by its close button once it has one. Watched in the window with --autoplay, and the proof in the tests that every
-/// shipped level can be finished in the game itself.
+/// shipped level can be finished in the game itself. With <see cref="useKeys"/> it plays the board with the arrow keys
+/// instead: each drag becomes one press per cell, each press when the drag's offset would have reached that cell.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -37,6 +38,8 @@ public sealed class AutoPlayer : Component
     public static ScriptedInput? RequestedInput;
 
     public ScriptedInput pointer = null!;
+    /// <summary>Moves the board with the arrow keys on <see cref="pointer"/>'s keyboard rather than by dragging.</summary>
+    public bool useKeys;
     public int DragsMade { get; private set; }
     public bool PointerDown { get; private set; }
 
@@ -85,7 +88,7 @@ public sealed class AutoPlayer : Component
         float wait = WaitAfterDrag();
         foreach (var (x, z) in solution[step])
         {
-            yield return Drag(manager, x, z);
+            yield return useKeys ? PressKeys(x, z) : Drag(manager, x, z);
             yield return new WaitForSeconds(wait);
             if (GameManager.Step != step || LevelGenerator.LevelString != level || !GameManager.IsPlaying) break;
         }
@@ -136,6 +139,28 @@ public sealed class AutoPlayer : Component
         PointerDown = false;
         DragsMade++;
         yield return null;
+    }
+
+    /// <summary>
+    /// One drag as arrow-key presses, at a drag's pace: a press for each cell at the moment the same drag's offset
+    /// would reach it, then the same hold while the board settles.
+    /// </summary>
+    IEnumerator PressKeys(int cellsX, int cellsZ)
+    {
+        var key = cellsX > 0 ? Key.Right : cellsX < 0 ? Key.Left : cellsZ > 0 ? Key.Up : Key.Down;
+        int cells = Math.Abs(cellsX) + Math.Abs(cellsZ);
+        yield return new WaitForSeconds(THINK_SECONDS);
+        if (ShownInterstitial() is { } ad) yield return CloseInterstitial(ad);
+        float gap = DRAG_SECONDS / (cells + CELL_MARGIN);
+        for (int i = 0; i < cells; i++)
+        {
+            yield return new WaitForSeconds(gap);
+            pointer.HoldKey(key);
+            yield return null;
+            pointer.ReleaseKey(key);
+        }
+        yield return new WaitForSeconds(DRAG_SECONDS - gap * cells + HOLD_SECONDS);
+        DragsMade++;
     }
 
     static float WithMargin(int cells) => cells == 0 ? 0f : cells + MathF.Sign(cells) * CELL_MARGIN;
