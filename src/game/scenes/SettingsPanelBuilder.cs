@@ -40,6 +40,8 @@ public static class SettingsPanelBuilder
             SlateLight, UiSprites.Disc(64));
         Label(close.Entity, "X", "X", 56f, Centre, Vector2.Zero, new Vector2(104f, 104f), Ink);
         Button(close, panel.OnButtonClickClose);
+        var scope = root.AddComponent<FocusScope>();
+        scope.Back = close.Entity;
 
         var soundRow = Row(card, "Sound", top - 290f);
         var speaker = Image(soundRow, "Speaker", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink,
@@ -47,6 +49,7 @@ public static class SettingsPanelBuilder
         panel.soundOnWaves = Image(speaker, "Waves", Centre, Vector2.Zero, new Vector2(96f, 96f), Ink, UiSprites.Waves(64)).Rect;
         Label(soundRow, "Label", "Sound", 60f, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(300f, 90f), Ink, TextAlignment.Left);
         (panel.soundToggleCircle, panel.soundTrack, panel.soundState) = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
+        scope.FirstChoices = [panel.soundTrack.Entity];
 
         var vibrationRow = Row(card, "Vibration", top - 290f - RowPitch);
         var phone = Image(vibrationRow, "Phone", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(96f, 96f), Ink,

@@ -64,12 +64,6 @@ public sealed class SettingsPanel : UIPanel
 
     protected override void OnSceneLoad() { }
 
-    // On the desktop, Escape closes an open dialog.
-    protected override void Update()
-    {
-        if (IsOpen && Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
-    }
-
     protected override void OnStartedOpening()
     {
         // Without a motor the switch would change nothing a player can feel.
