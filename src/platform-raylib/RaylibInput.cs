@@ -9,6 +9,7 @@ namespace Hewn.Platform.Raylib;
 sealed class RaylibInput : IInputSource
 {
     static readonly (KeyboardKey raylib, Key key)[] Keys = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(p => p.raylib, p => p.key);
 
     public void Poll(InputFrame frame)
     {
@@ -38,6 +39,9 @@ sealed class RaylibInput : IInputSource
             if (RL.IsKeyDown(raylib)) frame.KeysHeld.Add(key);
             else if (RL.IsKeyPressed(raylib)) frame.KeysTapped.Add(key);
         }
+        // A key pressed and released between two polls leaves no state behind, only its place in the queue of presses.
+        for (var k = (KeyboardKey)RL.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key) && !frame.KeysHeld.Contains(key)) frame.KeysTapped.Add(key);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) frame.Typed.Add((char)c);
     }

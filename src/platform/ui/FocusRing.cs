@@ -14,8 +14,8 @@ public sealed class FocusRing : Component
     public const float EDGE_PIXELS = 2f;
     public const float BAND_PIXELS = 4f;
     /// <summary>Pixels between the control and the ring's inner edge, and how far it breathes out beyond that.</summary>
-    public const float GAP_PIXELS = 5f;
-    public const float BREATH_PIXELS = 4f;
+    public const float GAP_PIXELS = 3f;
+    public const float BREATH_PIXELS = 3f;
     /// <summary>Seconds of one breath.</summary>
     public const float BREATH_SECONDS = 1.4f;
 
