@@ -152,4 +152,34 @@ public sealed class KeyboardPanelTests
         // The main menu under a closed settings panel stays.
         if (panel == "settings") Assert.True(Ui.menuPanel.IsOpen);
     }
+
+    [Fact]
+    public void Right_past_the_last_skin_of_a_page_turns_the_market_on_and_left_turns_it_back()
+    {
+        using var world = World();
+        Open(world, "market");
+        var market = Market.Instance!;
+        var equipped = market.pages[0].items.First(i => !i.IsLocked).unlockedItem;
+        while (FocusNavigator.Current!.Highlighted != equipped) Tap(world, Key.Tab);
+
+        // The second page sells only at random: the pages hold the highlight, and the next arrow turns on to the
+        // page of skins sold one by one, whose first skin of the row takes it.
+        var highlights = new List<string>();
+        for (int page = 1; page <= 2; page++)
+        {
+            Tap(world, Key.Right);
+            world.RunFor(1f);
+            Assert.Equal(page, market.pageSwiper.currentPage);
+            highlights.Add(FocusNavigator.Current.Highlighted!.Name);
+        }
+        Assert.Equal("Page Holder", highlights[0]);
+        Assert.True(FocusNavigator.Current.Highlighted!.Transform.IsChildOf(market.pages[2].Transform), highlights[1]);
+
+        Tap(world, Key.Left);
+        world.RunFor(1f);
+        Tap(world, Key.Left);
+        world.RunFor(1f);
+        Assert.Equal(0, market.pageSwiper.currentPage);
+        Assert.Same(equipped, FocusNavigator.Current.Highlighted);
+    }
 }

@@ -11,7 +11,8 @@ namespace Hewn.Platform.UI;
 ///   later in the tree over earlier); with none, the navigator takes no key at all;
 /// - Tab moves the highlight in reading order (rows top to bottom, each left to right) and wraps, Shift-Tab back;
 ///   the arrows move it to the nearest control in their direction and stop at the edge; a highlighted
-///   <see cref="IFocusAdjustable"/> takes Left and Right itself;
+///   <see cref="IFocusAdjustable"/> takes Left and Right itself, and at the edge of a page an <see cref="IFocusPager"/>
+///   above the highlight turns the page;
 /// - Enter and Space press the highlighted control; Escape presses the scope's way back, if it has one that can be
 ///   pressed now (<see cref="BackTaken"/> then tells the rest of the game the key was used);
 /// - when the highlighted control goes away, the highlight moves to the nearest one left;
@@ -21,6 +22,9 @@ namespace Hewn.Platform.UI;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
+    /// <summary>Frames a turned page has to show a control before the highlight gives up waiting for it.</summary>
+    const int PAGE_WAIT_FRAMES = 90;
+
     static FocusNavigator? _current;
 
     readonly List<Canvas> _canvases = new();
@@ -38,6 +42,10 @@ public sealed class FocusNavigator : Component
     Vector2 _lastPointer;
     bool _hasPointer;
     int _backFrame = -1;
+    // A page turned by Left or Right: its root, the way it turned and frames left to wait for it to show a control.
+    Entity? _page;
+    int _pageDirection;
+    int _pageFrames;
 
     /// <summary>Raised when Escape finds no panel to go back from, so that play may offer its own menu.</summary>
     public EventList onBackUnclaimed = new();
@@ -84,9 +92,11 @@ public sealed class FocusNavigator : Component
         if (scope != _scope)
         {
             _scope = scope;
+            _page = null;
             _revealed = false;
             Highlight(top < 0 ? null : FirstChoice(top));
         }
+        else if (top >= 0 && _page != null) AwaitPage(top);
         else if (top >= 0 && IndexOf(_highlighted, top) < 0) Highlight(Nearest(top, _lastCentre));
 
         bool tab = input.GetKeyDown(Key.Tab);
@@ -199,24 +209,71 @@ public sealed class FocusNavigator : Component
         }
         var a = _controls[from].Rect;
         var perpendicular = new Vector2(direction.Y, direction.X);
-        float best = float.MaxValue;
-        Entity? pick = null;
+        // Straight ahead (spans overlapping across the way of travel) first; a page turn next; then anything that way.
+        float bestAhead = float.MaxValue, best = float.MaxValue;
+        Entity? ahead = null, pick = null;
         foreach (var c in _controls)
         {
             if (c.Scope != scope || c.Entity == _highlighted) continue;
             var offset = c.Rect.Center - a.Center;
             float along = Vector2.Dot(offset, direction);
             if (along <= 1f) continue;
-            // A control beside the line of travel costs more than one further along it.
             float gap = Gap(a, c.Rect, perpendicular);
-            float score = along + 3f * gap + 0.5f * MathF.Abs(Vector2.Dot(offset, perpendicular));
+            float across = MathF.Abs(Vector2.Dot(offset, perpendicular));
+            if (gap <= 0f && along + 0.5f * across < bestAhead)
+            {
+                bestAhead = along + 0.5f * across;
+                ahead = c.Entity;
+            }
+            // A control beside the line of travel costs more than one further along it.
+            float score = along + 3f * gap + 0.5f * across;
             if (score < best)
             {
                 best = score;
                 pick = c.Entity;
             }
         }
+        if (ahead != null) Highlight(ahead);
+        else if (direction.Y == 0f && Pager() is { } pager && pager.TurnPage((int)direction.X) is { } page)
+        {
+            _page = page;
+            _pageDirection = (int)direction.X;
+            _pageFrames = PAGE_WAIT_FRAMES;
+        }
+        else if (pick != null) Highlight(pick);
+    }
+
+    /// <summary>
+    /// The first frame a control of the turned page shows, it takes the highlight: the one in the row nearest the old
+    /// highlight that came in first (the leftmost after a turn on, the rightmost after a turn back).
+    /// </summary>
+    void AwaitPage(int scope)
+    {
+        Entity? pick = null;
+        float bestRow = float.MaxValue, bestX = 0f;
+        foreach (var c in _controls)
+        {
+            if (c.Scope != scope || !c.Entity.Transform.IsChildOf(_page!.Transform)) continue;
+            float row = MathF.Abs(c.Rect.Center.Y - _lastCentre.Y);
+            float x = c.Rect.Center.X * _pageDirection;
+            if (row < bestRow - 1f || (MathF.Abs(row - bestRow) <= 1f && x < bestX))
+            {
+                bestRow = row;
+                bestX = x;
+                pick = c.Entity;
+            }
+        }
+        if (pick != null || --_pageFrames <= 0) _page = null;
         if (pick != null) Highlight(pick);
+        else if (IndexOf(_highlighted, scope) < 0 && _page == null) Highlight(Nearest(scope, _lastCentre));
+    }
+
+    IFocusPager? Pager()
+    {
+        for (var t = _highlighted?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.Entity.Components)
+                if (c is IFocusPager pager && c.IsActiveAndEnabled) return pager;
+        return null;
     }
 
     /// <summary>How far apart two rectangles lie across <paramref name="axis"/> (0 when their spans overlap).</summary>

@@ -216,6 +216,71 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal("below", Tap(Key.Down));
     }
 
+    /// <summary>Slides its pages one width over a few frames, as a swiped shop does.</summary>
+    sealed class Pages : Component, IFocusPager
+    {
+        public RectTransform[] pages = [];
+        public int current;
+        int _frames;
+
+        public Entity? TurnPage(int direction)
+        {
+            if (current + direction < 0 || current + direction >= pages.Length) return null;
+            current += direction;
+            _frames = 4;
+            return pages[current].Entity;
+        }
+
+        protected override void Update()
+        {
+            if (_frames == 0) return;
+            _frames--;
+            for (int i = 0; i < pages.Length; i++)
+            {
+                float target = (i - current) * 1080f;
+                var p = pages[i].AnchoredPosition;
+                pages[i].AnchoredPosition = new Vector2(_frames == 0 ? target : (p.X + target) / 2f, p.Y);
+            }
+        }
+    }
+
+    [Fact]
+    public void Left_and_right_past_the_edge_of_a_page_turn_it_and_take_the_highlight_to_the_same_row_of_the_new_page()
+    {
+        var scope = Scope("Shop");
+        var window = UiScene.Rect(scope.Entity, "Window", 0, 800, 1080, 800);
+        window.AddComponent<RectMask>();
+        var pager = window.AddComponent<Pages>();
+        pager.pages = new RectTransform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            pager.pages[i] = UiScene.Rect(window.Entity, "Page " + i, i * 1080, 0, 1080, 800);
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 2; col++)
+                    Button(pager.pages[i].Entity, $"p{i}r{row}c{col}", 200 + col * 500, 500 - row * 400);
+        }
+        // Below and to the right, as a shop's buttons lie under its pages: the page turns first.
+        Button(scope.Entity, "buy", 800, 200);
+        scope.FirstChoices = [pager.pages[0].Transform.Find("p0r1c1")!.Entity];
+        _ui.Host.Step();
+        Assert.Equal("p0r1c1", Tap(Key.Tab));
+
+        Tap(Key.Right);
+        _ui.Host.Step(5);
+        Assert.Equal(1, pager.current);
+        Assert.Equal("p1r1c0", _navigator.Highlighted?.Name);
+
+        Tap(Key.Left);
+        _ui.Host.Step(5);
+        Assert.Equal(0, pager.current);
+        Assert.Equal("p0r1c1", _navigator.Highlighted?.Name);
+        // No page before the first: the arrow finds nothing and the highlight stays.
+        Tap(Key.Left);
+        Assert.Equal("p0r1c0", _navigator.Highlighted?.Name);
+        Assert.Equal("p0r1c0", Tap(Key.Left));
+        Assert.Equal(0, pager.current);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
