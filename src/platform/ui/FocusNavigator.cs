@@ -225,7 +225,8 @@ public sealed class FocusNavigator : Component
                 bestAhead = along + 0.5f * across;
                 ahead = c.Entity;
             }
-            // A control beside the line of travel costs more than one further along it.
+            // Off the line of travel only within 45 degrees of it, where a control beside it costs more than one further along.
+            if (across > along) continue;
             float score = along + 3f * gap + 0.5f * across;
             if (score < best)
             {

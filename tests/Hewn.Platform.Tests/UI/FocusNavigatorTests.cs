@@ -35,6 +35,7 @@ public sealed class FocusNavigatorTests : IDisposable
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
                 Button(scope.Entity, $"{(char)('a' + row)}{col + 1}", 100 + col * 300, 1400 - row * 300);
+        Button(scope.Entity, "far", 1000, 100);
         return scope;
     }
 
@@ -78,6 +79,8 @@ public sealed class FocusNavigatorTests : IDisposable
     [InlineData("c1", Key.Up, "b1")]
     [InlineData("a3", Key.Right, "a3")] // the edge stops it
     [InlineData("a1", Key.Left, "a1")]
+    [InlineData("c3", Key.Right, "c3")] // "far" lies right but far below: more than 45 degrees off the way
+    [InlineData("a3", Key.Down, "b3")]
     public void An_arrow_moves_the_highlight_to_the_nearest_button_that_way(string from, Key key, string to)
     {
         var scope = Grid();

@@ -58,7 +58,6 @@ public sealed class RatePanel : UIPanel
         RateData.SetRateStatus(_SelectedRate * WAIT_PER_STAR_SECONDS + BASE_WAIT_SECONDS);
 
     // The stars chosen are not kept: every start of the game begins without any.
-
     protected override void OnSceneLoad() => _SelectedRate = 0;
     protected override void OnStartedClosing() { }
 }
