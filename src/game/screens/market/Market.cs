@@ -1,6 +1,5 @@
 using System.Collections;
 using Hewn.Platform.Core;
-using Hewn.Platform.Input;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
