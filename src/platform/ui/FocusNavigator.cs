@@ -410,6 +410,7 @@ public sealed class FocusNavigator : Component
             var seen = rect.Intersect(clip);
             if (seen.Width < 1f || seen.Height < 1f) return;
             int scope = _stack[^1];
+            if (!_scopes[scope].Scope.Highlights) return;
             _controls.Add(new Control(focusable, entity, rect, scope));
             _scopes[scope] = _scopes[scope] with { Controls = _scopes[scope].Controls + 1 };
             return;

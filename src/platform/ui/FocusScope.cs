@@ -11,7 +11,8 @@ namespace Hewn.Platform.UI;
 ///   the first control in reading order;
 /// - Escape presses <see cref="Back"/> while it can be pressed (a panel that may not close yet has no way back);
 /// - with <see cref="HoldsArrows"/> off (an overlay over play) the arrow keys are left to the game, and Enter and
-///   Space press only after Tab has shown the highlight.
+///   Space press only after Tab has shown the highlight;
+/// - with <see cref="Highlights"/> off none of its controls is highlighted or pressed by a key.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -19,4 +20,6 @@ public sealed class FocusScope : Component
     public Entity? Back;
     public bool HoldsArrows = true;
     public bool Modal;
+    /// <summary>Off for an overlay whose controls are the pointer's only (an ad's card): the keys reach none of them.</summary>
+    public bool Highlights = true;
 }

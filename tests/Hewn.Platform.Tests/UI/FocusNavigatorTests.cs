@@ -134,10 +134,13 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal("under", Tap(Key.Enter));
         Assert.Equal(["main", "under"], _pressed);
 
-        // A modal overlay without a button still keeps the keys from what lies under it.
+        // A modal overlay keeps the keys from what lies under it, and one whose buttons are the pointer's only from those too.
         var overlay = new Entity("Overlay").AddComponent<Canvas>();
         overlay.SortOrder = 10;
-        overlay.AddComponent<FocusScope>().Modal = true;
+        var ad = overlay.AddComponent<FocusScope>();
+        ad.Modal = true;
+        ad.Highlights = false;
+        Button(overlay.Entity, "install", 100, 100);
         Assert.Null(Tap(Key.Enter));
         Assert.Equal(2, _pressed.Count);
         Assert.False(_navigator.RingShown);
