@@ -43,7 +43,9 @@ public sealed class SettingsPanelTests : IDisposable
     SettingsPanel Open(params Orb.Settings.SettingsLink[] links)
     {
         EffectsBuilder.BuildSound();
-        new Entity("EventSystem").AddComponent<EventSystem>();
+        var events = new Entity("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<FocusNavigator>();
         _canvas = new Entity("Canvas");
         _canvas.AddComponent<Canvas>();
         _canvas.AddComponent<RectTransform>().Stretch();

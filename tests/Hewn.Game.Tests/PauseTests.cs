@@ -2,6 +2,7 @@ using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
 using Hewn.Platform.Storage;
+using Hewn.Platform.UI;
 using Nimbo.Coffers;
 
 namespace Hewn.Game.Tests;
@@ -67,6 +68,38 @@ public sealed class PauseTests
         world.RunFor(1f);
         Assert.NotEqual(paused, Snapshot());
         Assert.True(GameManager.IsPlaying);
+    }
+
+    [Fact]
+    public void A_gamepad_start_pauses_the_menu_starts_on_resume_and_b_goes_back_to_the_game()
+    {
+        using var world = Shipped();
+        world.PressAndDrag(0, 0);
+        world.Host.Pointer.Release();
+        world.Host.Step();
+        world.Host.Pointer.ConnectPad();
+        void Pad(PadButton button)
+        {
+            world.Host.Pointer.HoldPadButton(button);
+            world.Host.Step();
+            world.Host.Pointer.ReleasePadButton(button);
+            world.Host.Step();
+        }
+
+        Pad(PadButton.Start);
+        Assert.True(Pause.IsOpen);
+        world.RunFor(0.5f);
+        Assert.Equal("Resume", FocusNavigator.Current!.Highlighted?.Name);
+        Pad(PadButton.B);
+        world.RunFor(0.5f);
+        Assert.False(Pause.IsOpen);
+        Assert.True(GameManager.IsPlaying);
+
+        Pad(PadButton.Start);
+        world.RunFor(0.5f);
+        Pad(PadButton.A);
+        world.RunFor(0.5f);
+        Assert.False(Pause.IsOpen, "A on RESUME did not resume");
     }
 
     [Fact]

@@ -66,7 +66,10 @@ public static class ChestRoomBuilder
             room.chests[i] = chest;
         }
 
-        SmallButton(root, "No Thanks", new Vector2(0f, -700f), "No thanks", panel.OnButtonClickNoThanks);
+        var noThanks = SmallButton(root, "No Thanks", new Vector2(0f, -700f), "No thanks", panel.OnButtonClickNoThanks);
+        var scope = root.AddComponent<FocusScope>();
+        scope.Back = noThanks;
+        scope.FirstChoices = [room.chests[0].Entity];
         var offer = Rect(root, "Key Offer", Centre, RectTransform.OffScreen, new Vector2(700f, 200f));
         BigButton(offer.Entity, "Keys Video", Vector2.Zero, Green, "+3 KEYS", GameArt.VideoIcon(), chain.OnButtonClickWatchRewarded, 640f);
         chain.buttonHolder = offer;

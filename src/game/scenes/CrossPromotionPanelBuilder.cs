@@ -59,6 +59,9 @@ public static class CrossPromotionPanelBuilder
 
         var close = Image(card, "Close Button", new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(110f, 110f), CloseColor, UiSprites.Disc(110));
         Button(close, panel.Hide);
+        var scope = shown.AddComponent<FocusScope>();
+        scope.Back = close.Entity;
+        scope.FirstChoices = [store.Entity];
         Label(close.Entity, "X", "X", 56f, Centre, Vector2.Zero, new Vector2(110f, 110f), Ink);
 
         panel.CrossPromoGO = shown;

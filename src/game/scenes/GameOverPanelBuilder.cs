@@ -44,6 +44,7 @@ public static class GameOverPanelBuilder
         var noThanks = SmallButton(root, "No Thanks", new Vector2(0f, -470f), "No thanks", panel.OnButtonClickNoThanks);
         noThanks.SetActive(false);
         panel.noThanksButton = noThanks;
+        root.AddComponent<FocusScope>().FirstChoices = [video];
 
         StartClosed(panel, 0.3f, 0.2f);
         return panel;
@@ -57,6 +58,7 @@ public static class GameOverPanelBuilder
         // A plain button: the whole screen is the target, so it must not shrink under the finger.
         var tap = Backdrop(root, null, Dim).AddComponent<Button>();
         tap.onClick.AddListener(panel.OnButtonClickTapToContinue);
+        root.AddComponent<FocusScope>();
 
         Title(root, 420f);
         Image(root, "Heart", Centre, new Vector2(0f, 120f), new Vector2(300f, 270f), new Color(0.55f, 0.58f, 0.64f), GameArt.Heart());

@@ -43,6 +43,7 @@ public static class MarketBuilder
         var close = Image(card.Entity, "Close", Centre, new Vector2(CardWidth * 0.5f - 90f, top - 90f), new Vector2(110f, 110f), SlateLight, UiSprites.Disc(64));
         Image(close.Entity, "Cross", Centre, Vector2.Zero, new Vector2(70f, 70f), Ink, GameArt.CloseCross());
         Button(close, market.OnButtonClickClose);
+        panel.AddComponent<FocusScope>().Back = close.Entity;
 
         var coins = Image(card.Entity, "Coins", Centre, new Vector2(-CardWidth * 0.5f + 190f, top - 90f), new Vector2(290f, 84f),
             new Color(0f, 0f, 0f, 0.35f), UiSprites.Pill(145, 42));
@@ -114,7 +115,9 @@ public static class MarketBuilder
         var layer = Image(card, "Short Of Coins", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight), new Color(0.02f, 0.03f, 0.06f, 0.55f),
             UiSprites.RoundedRect((int)(CardWidth / 4), (int)(CardHeight / 4), 14f), raycast: true);
         var notice = layer.AddComponent<CoinShortNotice>();
-        Button(layer, notice.Hide);
+        // The layer beside the box is a way out for the pointer only; the keyboard has the box's close button.
+        Button(layer, notice.Hide).focusable = false;
+        var scope = layer.AddComponent<FocusScope>();
         var box = Image(layer.Entity, "Box", Centre, new Vector2(0f, -40f), new Vector2(width, height), SlateLight,
             UiSprites.RoundedRect((int)(width / 4), (int)(height / 4), 14f), raycast: true);
         Image(box.Entity, "Coin", Centre, new Vector2(0f, height * 0.5f - 20f), new Vector2(120f, 120f), Color.white, GameArt.Coin());
@@ -127,6 +130,8 @@ public static class MarketBuilder
         var close = Image(box.Entity, "Close", Centre, new Vector2(width * 0.5f - 60f, height * 0.5f - 60f), new Vector2(84f, 84f), Slate, UiSprites.Disc(64));
         Image(close.Entity, "Cross", Centre, Vector2.Zero, new Vector2(52f, 52f), Ink, GameArt.CloseCross());
         Button(close, notice.Hide);
+        scope.Back = close.Entity;
+        scope.FirstChoices = [video.Entity];
         layer.Entity.SetActive(false);
         return notice;
     }

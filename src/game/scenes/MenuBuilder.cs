@@ -26,6 +26,8 @@ public static class MenuBuilder
     {
         var menu = Stretch(canvas, "Menu").Entity;
         var panel = menu.AddComponent<MainMenuPanel>();
+        // The menu lies over play: the arrows stay the board's, Tab reaches its buttons.
+        menu.AddComponent<FocusScope>().HoldsArrows = false;
 
         SettingsPanelBuilder.BuildButton(menu, new Vector2(90f, -300f), panel.OnButtonClickSettings);
 

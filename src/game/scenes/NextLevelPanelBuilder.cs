@@ -74,6 +74,9 @@ public static class NextLevelPanelBuilder
 
         panel.smallNextLevelButton = SmallButton(offers, "Small Continue", new Vector2(0f, SmallButtonY), "Continue", panel.OnButtonClickNextLevel);
 
+        // The way on first; else the offer of the moment, so the late small continue never takes the highlight away.
+        root.AddComponent<FocusScope>().FirstChoices = [panel.nextLevelButton, panel.chestRoomButton, panel.claim3XButton,
+            panel.claim5XButton, panel.openBoxButton, panel.smallNextLevelButton];
         StartClosed(panel, 0.3f, 0.25f);
         return panel;
     }

@@ -32,23 +32,26 @@ public static class PausePanelBuilder
         HudBuilder.Shadowed(Label(card, "Title", "PAUSED", 84f, Centre, new Vector2(0f, top - 110f), new Vector2(700f, 120f), Ink));
 
         float y = top - 290f;
-        Big(card, "Resume", y, ResultPanelKit.Green, "RESUME", panel.OnButtonClickResume);
+        var resume = Big(card, "Resume", y, ResultPanelKit.Green, "RESUME", panel.OnButtonClickResume);
         Big(card, "Restart", y - ButtonPitch, ResultPanelKit.Blue, "RESTART LEVEL", panel.OnButtonClickRestart);
         Big(card, "Settings", y - 2 * ButtonPitch, SlateLight, "SETTINGS", panel.OnButtonClickSettings);
         Big(card, "Quit", y - 3 * ButtonPitch, ResultPanelKit.Orange, "QUIT", panel.OnButtonClickQuit);
 
+        // The keys start on RESUME; Escape, B and Start are the panel's own, so the scope has no way back.
+        root.AddComponent<FocusScope>().FirstChoices = [resume];
         ResultPanelKit.StartClosed(panel, 0.2f, 0.15f);
         panel.pauseButton = BuildButton(canvas, panel.OnButtonClickPause);
         return panel;
     }
 
-    static void Big(Entity card, string name, float y, Color color, string caption, Action onClick)
+    static Entity Big(Entity card, string name, float y, Color color, string caption, Action onClick)
     {
         var face = Image(card, name, Centre, new Vector2(0f, y), new Vector2(ButtonWidth, ButtonHeight), color,
             GameArt.ButtonFace((int)ButtonWidth, (int)ButtonHeight));
         HudBuilder.Shadowed(Label(face.Entity, "Caption", caption, 58f, Centre, new Vector2(0f, 6f), new Vector2(ButtonWidth - 60f, 100f),
             Color.white));
         Button(face, onClick);
+        return face.Entity;
     }
 
     /// <summary>The round pause button: two bars on the dark disc of the menu's buttons, hidden until play starts.</summary>

@@ -50,6 +50,9 @@ public static class RatePanelBuilder
         // No stars chosen yet: nothing to rate.
         panel.rateItButton = GatedButton(card, "Rate", -200f, "RATE", panel.OnButtonClickRateIt);
         panel.closeButton = CloseButton(card, 720f, panel.OnButtonClickClose);
+        var scope = root.AddComponent<FocusScope>();
+        scope.Back = panel.closeButton;
+        scope.FirstChoices = [panel.stars[0].Entity];
         StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }
@@ -84,6 +87,9 @@ public static class RatePanelBuilder
         // An empty form sends nothing.
         panel.submitButton = GatedButton(card, "Send", -350f, "SEND", panel.OnButtonClickSubmit);
         panel.closeButton = CloseButton(card, height, panel.OnButtonClickClose);
+        var scope = root.AddComponent<FocusScope>();
+        scope.Back = panel.closeButton;
+        scope.FirstChoices = [field.Entity];
         StartClosed(panel, 0.25f, 0.2f);
         return panel;
     }

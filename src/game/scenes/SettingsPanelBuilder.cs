@@ -56,6 +56,8 @@ public static class SettingsPanelBuilder
             SlateLight, UiSprites.Disc(64));
         Label(close.Entity, "X", "X", 56f, Centre, Vector2.Zero, new Vector2(104f, 104f), Ink);
         Button(close, panel.OnButtonClickClose);
+        var scope = root.AddComponent<FocusScope>();
+        scope.Back = close.Entity;
 
         float RowY(int i) => top - TitleBand - RowPitch * (i + 0.5f);
 
@@ -63,6 +65,7 @@ public static class SettingsPanelBuilder
         var speaker = Icon(soundRow, "Speaker", UiSprites.Speaker(64));
         panel.soundOnWaves = Image(speaker, "Waves", Centre, Vector2.Zero, new Vector2(IconSize, IconSize), Ink, UiSprites.Waves(64)).Rect;
         (panel.soundToggleCircle, panel.soundTrack, panel.soundState) = Switch(soundRow, "Sound Switch", panel.OnButtonClickSound);
+        scope.FirstChoices = [panel.soundTrack.Entity];
 
         panel.effectsSlider = Slider(Row(card, "Effects", RowY(1), "Effects"), "Effects Slider", panel.OnEffectsVolumeChanged);
         panel.musicSlider = Slider(Row(card, "Music", RowY(2), "Music"), "Music Slider", panel.OnMusicVolumeChanged);

@@ -46,7 +46,8 @@ public sealed class PausePanel : UIPanel
     protected override void Update()
     {
         var engine = Entity.Engine ?? Engine.Current;
-        bool escape = engine.Input.GetKeyDown(Key.Escape);
+        // Escape or a pad's Start pauses; in the menu, B goes back to the game as well.
+        bool escape = MenuInput.Pause(engine.Input) || (IsOpen && MenuInput.Back(engine.Input));
         if (IsOpen)
         {
             if (escape && !_coveredAtEndOfFrame) Close();

@@ -78,11 +78,9 @@ public sealed class SettingsPanel : UIPanel
 
     protected override void OnSceneLoad() { }
 
-    // On the desktop, Escape closes an open dialog.
+    // F11 changes the window behind the open panel's back.
     protected override void Update()
     {
-        if (IsOpen && Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
-        // F11 changes the window behind the open panel's back.
         if (IsOpen) ShowFullScreen(Engine.Current.Screen.FullScreenSoon);
     }
 

@@ -7,10 +7,12 @@ using Hewn.Platform.UI;
 /// - a press on the slider's area puts the knob under the pointer, and dragging moves it along (the press need not
 ///   hit the knob);
 /// - <see cref="StepDown"/> and <see cref="StepUp"/> move it by <see cref="NOTCH"/>, for keys and gamepads;
+/// - highlighted by the keyboard it takes Left and Right as <see cref="StepDown"/> and <see cref="StepUp"/>, and a
+///   press (Enter, Space, a pad's A) mutes it or brings back the level it had before;
 /// - every change the player makes is reported once through <see cref="onChanged"/>; <see cref="Show"/> only draws a
 ///   value (the panel's when it opens) and reports nothing.
 /// </summary>
-public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler
+public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler, IFocusAdjustable
 {
     /// <summary>One step of a key press: ten steps from silent to full.</summary>
     public const float NOTCH = 0.1f;
@@ -24,6 +26,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler
     public Action<float>? onChanged;
 
     float _value;
+    float _beforeMute = 1f;
 
     public float Value => _value;
 
@@ -35,6 +38,22 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IDragHandler
 
     public void StepDown() => Change(MathF.Round((_value - NOTCH) / NOTCH) * NOTCH);
     public void StepUp() => Change(MathF.Round((_value + NOTCH) / NOTCH) * NOTCH);
+
+    public bool CanFocus => IsActiveAndEnabled;
+
+    public void MoveLeft() => StepDown();
+
+    public void MoveRight() => StepUp();
+
+    public void Submit()
+    {
+        if (_value > 0f)
+        {
+            _beforeMute = _value;
+            Change(0f);
+        }
+        else Change(_beforeMute);
+    }
 
     public void OnPointerDown(PointerEventData eventData) => FollowPointer(eventData.Position);
 

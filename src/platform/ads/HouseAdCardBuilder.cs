@@ -32,6 +32,10 @@ public static class HouseAdCardBuilder
     public static InterstitialCard BuildInterstitial(HouseGame game, float closeDelay, Action clicked, Action ended)
     {
         var root = HouseAdLayout.Root(InterstitialCard.EntityName, HouseAdLayout.FullscreenSortOrder);
+        // While the card is up the keys reach nothing, neither under it nor on it: a key is no click on an ad.
+        var scope = root.AddComponent<FocusScope>();
+        scope.Modal = true;
+        scope.Highlights = false;
         var card = root.AddComponent<InterstitialCard>();
         var column = Common(root, game, card, screenY: 400f, nameY: -70f, actionY: -560f);
         HouseAdLayout.Label(column, "Rating", "\u2605\u2605\u2605\u2605\u2605  4.8  \u00b7  FREE", 48f, Lighter(game.Accent),
@@ -51,6 +55,10 @@ public static class HouseAdCardBuilder
         Action ended)
     {
         var root = HouseAdLayout.Root(RewardedCard.EntityName, HouseAdLayout.FullscreenSortOrder);
+        // While the card is up the keys reach nothing, neither under it nor on it: a key is no click on an ad.
+        var scope = root.AddComponent<FocusScope>();
+        scope.Modal = true;
+        scope.Highlights = false;
         var card = root.AddComponent<RewardedCard>();
         var column = Common(root, game, card, screenY: 320f, nameY: -150f, actionY: -640f);
         card.Countdown = HouseAdLayout.Label(column, "Countdown", "", 56f, Color.white, new Vector2(0f, 760f), new Vector2(900f, 80f));

@@ -9,7 +9,7 @@ namespace Hewn.Platform.UI;
 /// - with <see cref="ButtonTransition.ColorTint"/>, the target graphic's tint shows pressed and disabled states;
 ///   its colour (which panel fades write) is left alone.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler, IFocusable
 {
     bool _interactable = true;
     bool _pressed;
@@ -22,6 +22,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Color NormalColor = Color.white;
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Off for a button that is only a backdrop's way out, so the keyboard never highlights it.</summary>
+    public bool Focusable = true;
 
     public Button() => _link = new TemplateLink(this);
 
@@ -42,6 +44,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (_interactable && IsActiveAndEnabled) onClick.Invoke();
     }
+
+    bool IFocusable.CanFocus => _interactable && Focusable && IsActiveAndEnabled;
+
+    void IFocusable.Submit() => Press();
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -15,7 +15,7 @@ namespace Hewn.Platform.UI;
 ///   off on real time, so it blinks in a paused game too; it is shown at once on focus and on each change, and hidden
 ///   without focus.
 /// </summary>
-public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IPointerClickHandler
+public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IPointerClickHandler, IFocusable
 {
     /// <summary>Seconds the caret stays on, then off.</summary>
     public const double CARET_BLINK_SECONDS = 0.5;
@@ -65,6 +65,14 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler, IP
         Caret?.Entity.SetActive(false);
         if (EventSystem.Current?.Selected == Entity) EventSystem.Current.SetSelected(null);
         onEndEdit.Invoke();
+    }
+
+    bool IFocusable.CanFocus => Interactable && IsActiveAndEnabled;
+
+    void IFocusable.Submit()
+    {
+        if (EventSystem.Current is { } events) events.SetSelected(Entity);
+        else ActivateInputField();
     }
 
     public void OnSelect() => ActivateInputField();

@@ -76,12 +76,6 @@ public sealed class CrossPromotionPanel : AutoSingletonComponent<CrossPromotionP
         Unsubscribe();
     }
 
-    // On the desktop, Escape closes the panel as it closes the game's dialogs.
-    protected override void Update()
-    {
-        if (IsShown && Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Hide();
-    }
-
     public void Show()
     {
         if (!PrefsStorage.Instance.HasKey(Constants.CrossPromotionData)) return;

@@ -28,11 +28,6 @@ public sealed class ChestPanel : UIPanel
     }
 
     protected override void OnStartedOpening() => UpdateCoinText(CoinPurse.CoinsShown);
-    // On the desktop, Escape closes an open dialog.
-    protected override void Update()
-    {
-        if (IsOpen && Hewn.Platform.Core.Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
-    }
 
     protected override void OnSceneLoad() { }
     protected override void OnCompletedOpening() { }

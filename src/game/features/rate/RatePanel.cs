@@ -58,12 +58,6 @@ public sealed class RatePanel : UIPanel
         RateData.SetRateStatus(_SelectedRate * WAIT_PER_STAR_SECONDS + BASE_WAIT_SECONDS);
 
     // The stars chosen are not kept: every start of the game begins without any.
-    // On the desktop, Escape closes an open dialog.
-    protected override void Update()
-    {
-        if (IsOpen && Hewn.Platform.Core.Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
-    }
-
     protected override void OnSceneLoad() => _SelectedRate = 0;
     protected override void OnStartedClosing() { }
 }

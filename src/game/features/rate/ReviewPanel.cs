@@ -116,12 +116,6 @@ public sealed class ReviewPanel : UIPanel
         return sb.Replace("+", "%20").ToString();
     }
 
-    // On the desktop, Escape closes an open dialog.
-    protected override void Update()
-    {
-        if (IsOpen && Hewn.Platform.Core.Engine.Current.Input.GetKeyDown(Hewn.Platform.Input.Key.Escape)) Close();
-    }
-
     protected override void OnSceneLoad() { }
     // Each opening starts without the answer of an earlier SEND.
     protected override void OnStartedOpening()

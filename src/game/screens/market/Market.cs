@@ -1,6 +1,5 @@
 using System.Collections;
 using Hewn.Platform.Core;
-using Hewn.Platform.Input;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
@@ -280,11 +279,4 @@ public sealed class Market : Component
                 if (item.unlockedItem.GetComponent<Image>() is { } image) image.Color = tint;
     }
 
-    // On the desktop, Escape closes an open dialog.
-    protected override void Update()
-    {
-        if (!_isOpen || !Engine.Current.Input.GetKeyDown(Key.Escape)) return;
-        if (shortNotice is { IsShown: true }) shortNotice.Hide();
-        else Close();
-    }
 }

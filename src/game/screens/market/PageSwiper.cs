@@ -10,7 +10,7 @@ using Hewn.Platform.UI;
 /// measured in layout units, so the pages keep up with the pointer at any window size, and ignored while a random
 /// unlock runs, so the page being charged for stays in view.
 /// </summary>
-public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
+public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler, IFocusPager, IFocusable
 {
     public float percentThreshold = 0.2f;
     public float easing = 0.5f;
@@ -50,6 +50,31 @@ public sealed class PageSwiper : Component, IDragHandler, IEndDragHandler
         _dragging = false;
         float p = rectWidth > 0f ? DragDistance(eventData) / rectWidth : 0f;
         EndSwipe(p);
+    }
+
+    /// <summary>
+    /// The keyboard turns the page as a swipe of a whole page width would. A page with nothing to press (skins sold
+    /// only at random) lets the pages themselves hold the highlight, so that the next arrow turns on.
+    /// </summary>
+    public Entity? TurnPage(int direction)
+    {
+        int target = currentPage + direction;
+        if (Blocked || direction == 0 || target < 0 || target >= children.Length) return null;
+        EndSwipe(direction);
+        return HasButton(children[currentPage].Transform) ? children[currentPage].Entity : Entity;
+    }
+
+    bool IFocusable.CanFocus => currentPage < children.Length && !HasButton(children[currentPage].Transform);
+
+    void IFocusable.Submit() { }
+
+    static bool HasButton(Transform t)
+    {
+        foreach (var c in t.Entity.Components)
+            if (c is Nimbo.Screens.UIElements.CustomButton { interactable: true }) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).Entity.ActiveSelf && HasButton(t.GetChild(i))) return true;
+        return false;
     }
 
     /// <summary>Finishes a swipe of <paramref name="fraction"/> page widths (positive when the pages moved left).</summary>
