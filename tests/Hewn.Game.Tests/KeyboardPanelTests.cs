@@ -162,6 +162,22 @@ public sealed class KeyboardPanelTests
         Assert.False(Ui.settingsPanel.IsOpen);
     }
 
+    [Fact]
+    public void The_plain_game_over_caption_names_the_input_used_last_and_enter_restarts()
+    {
+        using var world = World();
+        world.Ads.Loaded = false;
+        Ui.OpenGameOverPanel();
+        world.RunFor(0.5f);
+        var caption = ((NoRwd_GameOverPanel)Ui.noRwdGameOverPanel).caption!;
+        Assert.Equal(NoRwd_GameOverPanel.POINTER, caption.Value);
+        Tap(world, Key.Tab);
+        Assert.Equal(NoRwd_GameOverPanel.KEYBOARD, caption.Value);
+        Tap(world, Key.Enter);
+        world.RunFor(0.5f);
+        Assert.False(Ui.noRwdGameOverPanel.IsOpen);
+    }
+
     [Theory]
     [InlineData("settings", "Sound Switch")]
     [InlineData("level complete", "Claim 3X")]

@@ -62,7 +62,8 @@ public static class GameOverPanelBuilder
 
         Title(root, 420f);
         Image(root, "Heart", Centre, new Vector2(0f, 120f), new Vector2(300f, 270f), new Color(0.55f, 0.58f, 0.64f), GameArt.Heart());
-        HudBuilder.Shadowed(Label(root, "Tap", "TAP TO RESTART", 72f, Centre, new Vector2(0f, -220f), new Vector2(900f, 110f), Ink));
+        panel.caption = HudBuilder.Shadowed(Label(root, "Tap", NoRwd_GameOverPanel.POINTER, 72f, Centre, new Vector2(0f, -220f),
+            new Vector2(900f, 110f), Ink));
         StartClosed(panel, 0.3f, 0.2f);
         return panel;
     }
