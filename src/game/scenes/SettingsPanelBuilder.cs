@@ -28,8 +28,8 @@ public static class SettingsPanelBuilder
     /// <summary>Where a row's label starts, right of the icon place.</summary>
     const float LabelLeft = 112f;
     /// <summary>The part of a slider row that takes the pointer, and the track inside it (from its left edge).</summary>
-    const float SliderAreaWidth = 520f;
-    const float SliderTrackLeft = 80f;
+    const float SliderAreaWidth = 460f;
+    const float SliderTrackLeft = 30f;
     const float SliderTrackWidth = 260f;
 
     public static SettingsPanel Build(Entity canvasRoot) => Build(canvasRoot, Settings.Instance.SettingsLinks);
