@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
+using Hewn.Platform.Input;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Storage;
 using Orb.Ads;
@@ -76,6 +77,15 @@ public sealed class GameWorld : IDisposable
         Host.Step(holdFrames);
         Host.Pointer.Release();
         Host.Step(2);
+    }
+
+    /// <summary>Presses a button of the scripted gamepad for one frame, then lets it go.</summary>
+    public void TapPad(PadButton button)
+    {
+        Host.Pointer.HoldPadButton(button);
+        Host.Step();
+        Host.Pointer.ReleasePadButton(button);
+        Host.Step();
     }
 
     /// <summary>The first part of <see cref="Drag"/>: press and move by whole cells, leaving the finger down.</summary>

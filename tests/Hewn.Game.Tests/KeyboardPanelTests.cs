@@ -140,24 +140,17 @@ public sealed class KeyboardPanelTests
     {
         using var world = World();
         world.Host.Pointer.ConnectPad();
-        void Pad(PadButton button)
-        {
-            world.Host.Pointer.HoldPadButton(button);
-            world.Host.Step();
-            world.Host.Pointer.ReleasePadButton(button);
-            world.Host.Step();
-        }
         Open(world, "settings");
         Assert.Equal("Sound Switch", FocusNavigator.Current!.Highlighted?.Name);
-        Pad(PadButton.DPadDown); // the first key only shows the ring
+        world.TapPad(PadButton.DPadDown); // the first key only shows the ring
         Assert.Equal("Sound Switch", FocusNavigator.Current.Highlighted?.Name);
-        Pad(PadButton.DPadDown);
+        world.TapPad(PadButton.DPadDown);
         Assert.Equal("Effects Slider", FocusNavigator.Current.Highlighted?.Name);
-        Pad(PadButton.DPadUp);
+        world.TapPad(PadButton.DPadUp);
         bool sound = SoundController.GetSoundPref();
-        Pad(PadButton.A);
+        world.TapPad(PadButton.A);
         Assert.NotEqual(sound, SoundController.GetSoundPref());
-        Pad(PadButton.B);
+        world.TapPad(PadButton.B);
         world.RunFor(0.5f);
         Assert.False(Ui.settingsPanel.IsOpen);
     }

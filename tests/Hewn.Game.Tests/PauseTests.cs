@@ -78,26 +78,19 @@ public sealed class PauseTests
         world.Host.Pointer.Release();
         world.Host.Step();
         world.Host.Pointer.ConnectPad();
-        void Pad(PadButton button)
-        {
-            world.Host.Pointer.HoldPadButton(button);
-            world.Host.Step();
-            world.Host.Pointer.ReleasePadButton(button);
-            world.Host.Step();
-        }
 
-        Pad(PadButton.Start);
+        world.TapPad(PadButton.Start);
         Assert.True(Pause.IsOpen);
         world.RunFor(0.5f);
         Assert.Equal("Resume", FocusNavigator.Current!.Highlighted?.Name);
-        Pad(PadButton.B);
+        world.TapPad(PadButton.B);
         world.RunFor(0.5f);
         Assert.False(Pause.IsOpen);
         Assert.True(GameManager.IsPlaying);
 
-        Pad(PadButton.Start);
+        world.TapPad(PadButton.Start);
         world.RunFor(0.5f);
-        Pad(PadButton.A);
+        world.TapPad(PadButton.A);
         world.RunFor(0.5f);
         Assert.False(Pause.IsOpen, "A on RESUME did not resume");
     }
