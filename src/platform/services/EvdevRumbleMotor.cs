@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
+using Hewn.Platform.Native;
+
 namespace Hewn.Platform.Services;
 
 /// <summary>
@@ -20,7 +22,6 @@ public sealed class EvdevRumbleMotor : IRumbleMotor, IDisposable
     const double RescanSeconds = 1.0;
 
     // From the kernel's input headers (x86-64 and arm64 lay these out alike).
-    const int O_RDWR = 2, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const ushort EV_FF = 0x15, FF_RUMBLE = 0x50;
     const int FfBitsBytes = 16; // FF_MAX 0x7f bits
     const int EffectSize = 48; // struct ff_effect: 16 bytes of header, a 32-byte union
@@ -62,7 +63,7 @@ public sealed class EvdevRumbleMotor : IRumbleMotor, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(_effect.AsSpan(10), length); // replay.length
         BinaryPrimitives.WriteUInt16LittleEndian(_effect.AsSpan(16), magnitude); // strong motor
         BinaryPrimitives.WriteUInt16LittleEndian(_effect.AsSpan(18), magnitude); // weak motor
-        if (ioctl(_fd, EVIOCSFF, _effect) < 0)
+        if (Libc.Ioctl(_fd, EVIOCSFF, _effect) < 0)
         {
             LetGo();
             return;
@@ -84,7 +85,7 @@ public sealed class EvdevRumbleMotor : IRumbleMotor, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(_event.AsSpan(16), EV_FF);
         BinaryPrimitives.WriteUInt16LittleEndian(_event.AsSpan(18), (ushort)_effectId);
         BinaryPrimitives.WriteInt32LittleEndian(_event.AsSpan(20), value);
-        if (write(_fd, _event, EventSize) != EventSize) LetGo();
+        if (Libc.Write(_fd, _event, EventSize) != EventSize) LetGo();
     }
 
     void Scan()
@@ -104,24 +105,24 @@ public sealed class EvdevRumbleMotor : IRumbleMotor, IDisposable
         var bits = new byte[FfBitsBytes];
         foreach (var path in devices)
         {
-            int fd = open(path, O_RDWR | O_NONBLOCK | O_CLOEXEC);
+            int fd = Libc.Open(path, Libc.O_RDWR | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
             if (fd < 0) continue;
             Array.Clear(bits);
-            if (ioctl(fd, EVIOCGBIT_FF, bits) >= 0 && (bits[FF_RUMBLE / 8] & (1 << (FF_RUMBLE % 8))) != 0)
+            if (Libc.Ioctl(fd, EVIOCGBIT_FF, bits) >= 0 && (bits[FF_RUMBLE / 8] & (1 << (FF_RUMBLE % 8))) != 0)
             {
                 _fd = fd;
                 _effectId = -1;
                 return;
             }
-            close(fd);
+            Libc.Close(fd);
         }
     }
 
     void LetGo()
     {
         if (_fd < 0) return;
-        if (_effectId >= 0) ioctl(_fd, EVIOCRMFF, (nint)_effectId);
-        close(_fd);
+        if (_effectId >= 0) Libc.Ioctl(_fd, EVIOCRMFF, (nint)_effectId);
+        Libc.Close(_fd);
         _fd = -1;
         _effectId = -1;
         _sinceScan.Restart();
@@ -130,21 +131,4 @@ public sealed class EvdevRumbleMotor : IRumbleMotor, IDisposable
     /// <summary>The kernel's _IOC: direction (1 write, 2 read), type 'E', number and size of the argument.</summary>
     static nuint Ioc(uint direction, uint number, int size) =>
         (nuint)((direction << 30) | ((uint)size << 16) | ((uint)'E' << 8) | number);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int open(byte[] path, int flags);
-
-    static int open(string path, int flags) => open(System.Text.Encoding.UTF8.GetBytes(path + "\0"), flags);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int close(int fd);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int ioctl(int fd, nuint request, byte[] argument);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int ioctl(int fd, nuint request, nint argument);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern nint write(int fd, byte[] buffer, nint count);
 }

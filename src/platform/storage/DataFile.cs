@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
+using Hewn.Platform.Native;
 using Microsoft.Win32.SafeHandles;
 
 namespace Hewn.Platform.Storage;
@@ -37,7 +38,7 @@ public static class DataFile
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         if (!OperatingSystem.IsLinux()) return ReadElsewhere(path, maxBytes);
-        int fd = open(Encoding.UTF8.GetBytes(path + "\0"), O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        int fd = Libc.Open(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
         if (fd < 0) throw OpenFailure(path, Marshal.GetLastPInvokeError());
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
         var kind = KindOf(fd);
@@ -63,7 +64,7 @@ public static class DataFile
         var buffer = new byte[StatxSize];
         try
         {
-            if (statx(AT_FDCWD, Encoding.UTF8.GetBytes(path + "\0"), 0, STATX_TYPE, buffer) != 0)
+            if (Libc.Statx(AT_FDCWD, Libc.PathBytes(path), 0, STATX_TYPE, buffer) != 0)
                 return Marshal.GetLastPInvokeError() == ENOENT ? Kind.Nothing : Kind.Other;
         }
         catch (EntryPointNotFoundException)
@@ -107,7 +108,7 @@ public static class DataFile
         var buffer = new byte[StatxSize];
         try
         {
-            if (statx(fd, EmptyPath, AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
+            if (Libc.Statx(fd, EmptyPath, AT_EMPTY_PATH, STATX_TYPE, buffer) != 0)
                 throw new IOException("the kind of an open file cannot be read: " + Marshal.GetLastPInvokeErrorMessage());
         }
         catch (EntryPointNotFoundException)
@@ -136,8 +137,7 @@ public static class DataFile
         return File.ReadAllBytes(path);
     }
 
-    // From the kernel's headers; x86-64 and arm64 agree on the flags, and struct statx is laid out alike everywhere.
-    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    // From the kernel's headers; struct statx is laid out alike everywhere.
     const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1;
     const int StatxSize = 256, StatxModeOffset = 28;
@@ -145,10 +145,4 @@ public static class DataFile
         S_IFCHR = 0x2000, S_IFIFO = 0x1000;
     const int EPERM = 1, ENOENT = 2, EACCES = 13;
     static readonly byte[] EmptyPath = [0];
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int open(byte[] path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int statx(int dirfd, byte[] path, int flags, uint mask, byte[] buffer);
 }
