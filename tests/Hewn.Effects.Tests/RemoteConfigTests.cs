@@ -127,6 +127,19 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_client_put_in_place_after_the_defaults_were_read_still_answers_them()
+    {
+        OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
+        Assert.Equal(135, OrbRemoteConfigManager.GetIntValue("controller_flow", 0)); // reads (and registers) the shipped defaults
+
+        var next = new RemoteConfigClient("", storageFile: null);
+        OrbRemoteConfigManager.Client = next;
+
+        Assert.Equal(135, OrbRemoteConfigManager.GetIntValue("controller_flow", 0));
+        Assert.Equal("135", next.GetValue("controller_flow"));
+    }
+
+    [Fact]
     public void A_served_value_is_activated_kept_and_read_at_the_next_start_even_offline()
     {
         using var server = new LoopbackServer();

@@ -26,14 +26,24 @@ public static class OrbRemoteConfigManager
 
     public static Dictionary<string, string> Defaults { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The service client; by default the desktop client on the address of the settings.</summary>
+    /// <summary>
+    /// The service client; by default the desktop client on the address of the settings. A client put in place after
+    /// the defaults were read is handed them too, so no read falls through to a caller's fallback.
+    /// </summary>
     public static IRemoteConfigClient Client
     {
         get => _client ??= new RemoteConfigClient(Settings.Instance.RemoteConfigUrl);
-        set => _client = value;
+        set
+        {
+            _client = value;
+            if (_defaultsLoaded) SetDefaults();
+        }
     }
 
     static bool _defaultsLoaded;
+
+    /// <summary>Reads "RemoteDefaults" again and registers it, as a fresh start does.</summary>
+    public static void ReloadDefaults() => LoadDefaults();
 
     public static void Init()
     {
