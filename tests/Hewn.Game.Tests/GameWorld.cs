@@ -3,8 +3,8 @@ using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Input;
 using Hewn.Platform.Resources;
-using Hewn.Platform.Storage;
 using Hewn.Platform.Services;
+using Hewn.Platform.Storage;
 using Orb.Ads;
 using Orb.RemoteConfig;
 
