@@ -41,9 +41,8 @@ public sealed class GameWorld : IDisposable
         TextResources.ClearOverrides();
         foreach (var (path, text) in levels) TextResources.Override(path, text);
         TextResources.Override("RemoteDefaults", ShippedDefaults);
-        // Each world reads the shipped defaults through a client of its own: values an earlier test served stay there.
+        // Each world reads the registered defaults through a client of its own: values an earlier test served stay there.
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
-        OrbRemoteConfigManager.ReloadDefaults();
         Host = new HeadlessHost();
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
         // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.

@@ -42,9 +42,6 @@ public static class OrbRemoteConfigManager
 
     static bool _defaultsLoaded;
 
-    /// <summary>Reads "RemoteDefaults" again and registers it, as a fresh start does.</summary>
-    public static void ReloadDefaults() => LoadDefaults();
-
     public static void Init()
     {
         LoadDefaults();
