@@ -53,17 +53,21 @@ if (!Scenes.Names.Contains(scene))
     return 2;
 }
 
-// Opening the window is most of start-up and needs nothing of ours: the preferences and settings are read beside it.
+// The game's services on this machine: its data folder, the preferences kept in it, the gamepad's rumble.
+var services = new EngineServices { DataFolder = dataDir, RemoteConfigFolder = dataDir };
+
+// Opening the window is most of start-up and needs nothing of ours: the engine is put together and the preferences
+// and settings are read beside it.
 var readData = Task.Run(() =>
 {
-    Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+    var made = EngineSetup.Create(services);
+    Engine.Current = made;
+    services.Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
     if (folder.Notice != null)
     {
         EngineLog.Warning(folder.Notice);
-        Prefs.Store.AddNotice(folder.Notice);
+        services.Prefs.AddNotice(folder.Notice);
     }
-    Hewn.Platform.Services.RemoteConfigClient.DataDirectory = dataDir;
-    DataFolder.Current = dataDir;
     TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
     // Every service address of the game on one publisher service (tools/publisher-service).
     if (options.Services != null) Orb.Settings.Use(Orb.Settings.Instance.WithServices(options.Services));
@@ -73,10 +77,11 @@ var readData = Task.Run(() =>
     _ = Hewn.Platform.App.AppInfo.DeviceIdentifier;
     Orb.Analytics.DeviceData.Warm();
     StartupTrace.Mark("preferences, settings (beside the window)");
+    return made;
 });
 
 // A gamepad that rumbles is the desktop's vibration motor; without one the settings offer no vibration switch.
-if (Hewn.Platform.Services.VibrationDevice.Current is Hewn.Platform.Services.VibrationDevice vibration)
+if (services.Vibration is Hewn.Platform.Services.VibrationDevice vibration)
     vibration.Motor = new Hewn.Platform.Services.EvdevRumbleMotor();
 
 GameManager.RequestedLevel = options.Level;
@@ -87,8 +92,7 @@ AutoPlayer.RequestedInput = autoInput;
 // well, on the size asked for, once the preferences are read. The window attaches to the engine when it is open.
 var setUp = readData.ContinueWith(read =>
 {
-    read.GetAwaiter().GetResult(); // a failure to read them is the start's failure, as it was
-    var made = EngineSetup.Create();
+    var made = read.GetAwaiter().GetResult(); // a failure to read them is the start's failure, as it was
     Engine.Current = made;
     made.Screen.Resize(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight));
     Orb.AutoInitialize.Install(made);
@@ -119,7 +123,7 @@ catch (InvalidOperationException e)
 {
     setUp.Wait();
     Console.Error.WriteLine($"hewn: {e.Message}");
-    Prefs.Save();
+    services.Prefs.Flush();
     return 4;
 }
 var engine = setUp.Result;
@@ -144,7 +148,7 @@ catch (InvalidOperationException e)
 }
 finally
 {
-    Prefs.Save();
+    services.Prefs.Flush();
     engine.Shutdown();
     StartupTrace.Mark("shut down");
 }

@@ -73,7 +73,6 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
 
         StartupTrace.Mark("window sized");
-        Text.Measurer = _fonts;
         _renderer = new RaylibRenderer(_fonts);
         StartupTrace.Mark("renderer");
         AppInfo.GraphicsDeviceName = "OpenGL " + Rlgl.GetVersion();
@@ -99,6 +98,8 @@ public sealed class WindowHost : IDisposable
         _engine = engine;
         RL.SetTargetFPS(FrameCap(engine.Clock.TargetFrameRate));
         engine.Renderer = _renderer;
+        // Texts are laid out with the fonts this window draws them in.
+        engine.Services.TextMeasurer = _fonts;
         engine.InputSource = new RaylibInput();
         engine.Screen.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
         engine.Screen.Dpi = DesktopDpi * Math.Max(1f, RL.GetWindowScaleDPI().X);

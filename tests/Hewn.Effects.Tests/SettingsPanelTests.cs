@@ -24,7 +24,8 @@ public sealed class SettingsPanelTests : IDisposable
     {
         Audio.Device = _audio;
         VibrationManager.Deactivate();
-        VibrationManager.VibrationManagerClass = _vibration;
+        _host.Services.Vibration = _vibration;
+        _host.Services.UrlLauncher = _opener;
         VibrationManager.LastVibrationStartTime = 0f;
         RemoteValues.DefaultSoundPref = -1;
         RemoteValues.DestructorSoundsActive = true;
@@ -34,9 +35,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void Dispose()
     {
         VibrationManager.Deactivate();
-        VibrationManager.VibrationManagerClass = VibrationDevice.Current;
         Audio.Device = new SilentAudioDevice();
-        _opener.Dispose();
         _host.Dispose();
     }
 

@@ -16,7 +16,7 @@ public sealed class VibrationTests : IDisposable
     public VibrationTests()
     {
         VibrationManager.Deactivate();
-        VibrationManager.VibrationManagerClass = _device;
+        _host.Services.Vibration = _device;
         VibrationManager.LastVibrationStartTime = 0f;
         VibrationManager.LastVibrationDuration = 0f;
         _executor = new Entity("Game Manager").AddComponent<Host>();
@@ -25,7 +25,6 @@ public sealed class VibrationTests : IDisposable
     public void Dispose()
     {
         VibrationManager.Deactivate();
-        VibrationManager.VibrationManagerClass = VibrationDevice.Current;
         _host.Dispose();
     }
 
@@ -88,7 +87,7 @@ public sealed class VibrationTests : IDisposable
     public void Without_amplitude_control_only_forced_patterns_play_and_without_amplitudes()
     {
         _device = new RecordingVibrationDevice(sdkLevel: 25);
-        VibrationManager.VibrationManagerClass = _device;
+        _host.Services.Vibration = _device;
         VibrationManager.Init(_executor);
         VibrationManager.Vibrate(Vibrations.LightImpact);
         VibrationManager.ForceVibrate(Vibrations.Success);

@@ -35,12 +35,8 @@ public sealed class CrossPromoMenuTests : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-
-        _opener.Dispose();
         await _service.DisposeAsync();
         Settings.Use(null);
-        DataFolder.Current = null;
-        NetworkReachability.Source = new SystemNetworkReachability();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -63,10 +59,13 @@ public sealed class CrossPromoMenuTests : IAsyncDisposable
     {
         using var world = new GameWorld(Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1), () =>
         {
-            NetworkReachability.Source = new Online();
-            DataFolder.Current = _folder;
             Settings.Use(new Settings { OrbGameId = "hewn", PayloadKey = Key, UseCrossPromotion = true }.WithServices(_service.Address));
             AutoInitialize.Install(Engine.Current);
+        }, services: s =>
+        {
+            s.Network = new Online();
+            s.DataFolder = _folder;
+            s.UrlLauncher = _opener;
         });
         var panel = CrossPromotionPanelBuilder.Build();
         var button = GameWorld.Manager.uiManager.menuPanel.Entity.Transform.Find("More Games Button")!.Entity;

@@ -34,8 +34,9 @@ public sealed class GameWorld : IDisposable
     public ScriptedAds Ads { get; } = new();
 
     /// <param name="mediation">The ads behind the facade instead of <see cref="Ads"/>, such as the house network.</param>
+    /// <param name="services">Puts the test's own services (a clock, a store on files, …) in the host's, before the SDK starts.</param>
     public GameWorld(Dictionary<string, string> levels, Action? prepare = null, bool load = true, string installedVersion = "1.0.0",
-        Hewn.Platform.Ads.IAdMediation? mediation = null)
+        Hewn.Platform.Ads.IAdMediation? mediation = null, Action<EngineServices>? services = null)
     {
         TextResources.Root = EmptyResources;
         TextResources.ClearOverrides();
@@ -44,11 +45,12 @@ public sealed class GameWorld : IDisposable
         // Each world reads the registered defaults through a client of its own: values an earlier test served stay there.
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
         Host = new HeadlessHost();
+        services?.Invoke(Host.Services);
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
         // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.
         Ads.InterstitialsCloseAtOnce = true;
         if (mediation == null) Ads.Install();
-        else OrbAds.CreateMediation = () => mediation;
+        else Host.Services.AdMediation = () => mediation;
         // Interstitials are always allowed here, so that the tests see each one the game asks for.
         OrbAds.Instance.SetAdConditions(0, 0, 0, 0);
         OrbAds.Instance.Init(OrbAds.MediationMode.Mediated);
@@ -209,6 +211,5 @@ public sealed class GameWorld : IDisposable
         Host.Dispose();
         TextResources.ClearOverrides();
         Orb.Settings.Use(null);
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
     }
 }

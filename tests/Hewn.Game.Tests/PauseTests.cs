@@ -206,11 +206,7 @@ public sealed class PauseTests
     public void Quit_saves_what_is_not_yet_saved_and_asks_the_host_to_close()
     {
         string file = Path.Combine(Directory.CreateTempSubdirectory("hewn-quit").FullName, "prefs.json");
-        using var world = new GameWorld(Easy, () =>
-        {
-            Prefs.Store = new PreferenceStore(file);
-            Prefs.SetInt("level", 0);
-        });
+        using var world = new GameWorld(Easy, () => Prefs.SetInt("level", 0), services: s => s.Prefs = new PreferenceStore(file));
         Escape(world);
         world.Host.Step(20);
         Prefs.SetInt("probe", 7);

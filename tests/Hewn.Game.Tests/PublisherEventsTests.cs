@@ -30,7 +30,6 @@ public sealed class PublisherEventsTests : IAsyncDisposable
     {
         await _service.DisposeAsync();
         Settings.Use(null);
-        NetworkReachability.Source = new SystemNetworkReachability();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -45,10 +44,9 @@ public sealed class PublisherEventsTests : IAsyncDisposable
         using var world = new GameWorld(Levels.Merge(Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1),
             Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3)), () =>
         {
-            NetworkReachability.Source = new Online();
             Settings.Use(new Settings { OrbGameId = "hewn", PayloadKey = Key }.WithServices(_service.Address));
             AutoInitialize.Install(Engine.Current);
-        });
+        }, services: s => s.Network = new Online());
 
         world.Drag(0, -5);
         Assert.True(world.RunUntil(() => GameManager.Level == 0));

@@ -5,30 +5,29 @@ using Nimbo.Plaudit;
 namespace Hewn.Game.Tests;
 
 /// <summary>The rate-us prompt: when it shows, where its answers lead, and the feedback e-mail.</summary>
-public sealed class RateUsTests : IDisposable
+public sealed class RateUsTests
 {
-    sealed class FixedClock : IWallClock
+    /// <summary>A clock that shows <see cref="Now"/> until the test moves it, in a zone without offset.</summary>
+    sealed class FixedClock : TimeProvider
     {
         public DateTime Now { get; set; } = new(2026, 12, 23, 10, 30, 15);
+        public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
     }
 
     readonly FixedClock _clock = new();
     readonly RecordingLauncher _opener = new();
 
-    public RateUsTests() => WallClock.Current = _clock;
-
-    public void Dispose()
-    {
-        WallClock.Current = new SystemWallClock();
-        _opener.Dispose();
-    }
-
-    static GameWorld World(Action? prepare = null)
+    GameWorld World(Action? prepare = null)
     {
         var world = new GameWorld(Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3), () =>
         {
             Prefs.SetInt("level", 1);
             prepare?.Invoke();
+        }, services: s =>
+        {
+            s.Clock = _clock;
+            s.UrlLauncher = _opener;
         });
         var review = GameWorld.Manager.uiManager.GetComponent<Review>()!;
         review.hasNetwork = () => true;

@@ -3,15 +3,11 @@ using Hewn.Platform.App;
 namespace Hewn.Game.Tests;
 
 /// <summary>
-/// Keeps the addresses the game asks to open instead of starting a browser; installs itself until disposed.
-/// <see cref="Answer"/> says what the system would answer: by default that a program took the address at once.
+/// Keeps the addresses the game asks to open instead of starting a browser, once it is the launcher of an engine's
+/// services. <see cref="Answer"/> says what the system would answer: by default that a program took the address at once.
 /// </summary>
-public sealed class RecordingLauncher : IUrlLauncher, IDisposable
+public sealed class RecordingLauncher : IUrlLauncher
 {
-    readonly IUrlLauncher _before = UrlOpener.Launcher;
-
-    public RecordingLauncher() => UrlOpener.Launcher = this;
-
     public List<string> Opened { get; } = new();
 
     public Func<UrlLaunch> Answer { get; set; } = static () => UrlLaunch.Done(true);
@@ -23,6 +19,4 @@ public sealed class RecordingLauncher : IUrlLauncher, IDisposable
         Opened.Add(url);
         return Answer();
     }
-
-    public void Dispose() => UrlOpener.Launcher = _before;
 }

@@ -23,8 +23,13 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
     static readonly KeyValuePair<string, string>[] Shipped = OrbRemoteConfigManager.ParseDefaults(ShippedDefaultsText, out _).ToArray();
 
     readonly IRemoteConfigClient _before = OrbRemoteConfigManager.Client;
+    readonly Hewn.Platform.Hosting.HeadlessHost _host = new();
 
-    public void Dispose() => OrbRemoteConfigManager.Client = _before;
+    public void Dispose()
+    {
+        OrbRemoteConfigManager.Client = _before;
+        _host.Dispose();
+    }
 
     static Gen<Dictionary<string, string>> ValueSet =>
         Gen.Int[0, Shipped.Length - 1]
@@ -41,7 +46,7 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
             tried++;
             OrbRemoteConfigManager.Client = new MapRemoteConfigClient(values);
             OrbRemoteConfigManager.SetDefaults();
-            Prefs.Store = new PreferenceStore();
+            _host.Services.Prefs = new PreferenceStore();
             RemoteValues.SetRemoteValues();
 
             Assert.NotEmpty(RemoteValues.LevelOrder);

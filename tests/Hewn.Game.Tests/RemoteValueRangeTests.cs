@@ -9,6 +9,7 @@ public sealed class RemoteValueRangeTests : IDisposable
 {
     readonly Hewn.Platform.Services.IRemoteConfigClient _before = OrbRemoteConfigManager.Client;
     readonly MemoryLogSink _log = new();
+    readonly Hewn.Platform.Hosting.HeadlessHost _host = new();
 
     public RemoteValueRangeTests() => EngineLog.AddSink(_log);
 
@@ -16,6 +17,7 @@ public sealed class RemoteValueRangeTests : IDisposable
     {
         EngineLog.RemoveSink(_log);
         OrbRemoteConfigManager.Client = _before;
+        _host.Dispose();
     }
 
     [Theory]
@@ -30,7 +32,7 @@ public sealed class RemoteValueRangeTests : IDisposable
     {
         OrbRemoteConfigManager.Client = new MapRemoteConfigClient(new Dictionary<string, string> { [key] = value });
         OrbRemoteConfigManager.SetDefaults();
-        Prefs.Store = new PreferenceStore();
+        _host.Services.Prefs = new PreferenceStore();
 
         RemoteValues.SetRemoteValues();
 

@@ -41,7 +41,7 @@ public sealed class ScriptedAds : IAdMediation
     /// <summary>Makes this the mediation of the next facade, and keeps its events flowing once per frame.</summary>
     public ScriptedAds Install()
     {
-        OrbAds.CreateMediation = () => this;
+        Engine.Current.Services.AdMediation = () => this;
         var pump = new Entity("_ScriptedAds");
         pump.Engine?.Scenes.DontDestroyOnLoad(pump);
         pump.AddComponent<Pump>().Ads = this;

@@ -71,10 +71,9 @@ public sealed class StoredProgressTests : IDisposable
         var files = new RefusingFiles();
         using var world = new GameWorld(AllLevels, () =>
         {
-            Prefs.Store = new PreferenceStore(PrefsPath, files);
             Prefs.SetInt("level", 0);
             Prefs.SetInt("coin_count", 40);
-        });
+        }, services: s => s.Prefs = new PreferenceStore(PrefsPath, files));
         int reward = CoinPurse.LevelCompleteCoinReward;
         for (int step = 0; step < 2; step++)
         {
@@ -99,11 +98,10 @@ public sealed class StoredProgressTests : IDisposable
         var files = new RefusingFiles();
         using var world = new GameWorld(AllLevels, () =>
         {
-            Prefs.Store = new PreferenceStore(PrefsPath, files);
             Prefs.SetInt("level", 1);
             Prefs.SetInt("key_count", 3);
             Prefs.SetInt("coin_count", 500);
-        });
+        }, services: s => s.Prefs = new PreferenceStore(PrefsPath, files));
         var room = ChestRoom.Instance!;
         Assert.True(world.RunUntil(() => room.chestPanel.IsOpen)); // a full chain opens the room at start
         world.RunFor(0.5f);
@@ -126,12 +124,11 @@ public sealed class StoredProgressTests : IDisposable
         var files = new RefusingFiles();
         using var world = new GameWorld(AllLevels, () =>
         {
-            Prefs.Store = new PreferenceStore(PrefsPath, files);
             Prefs.SetInt("level", 1);
             Prefs.SetInt("coin_count", 9000);
             // All but the last skin of the first page bought: its random unlock ends at once, with no hops.
             foreach (var name in MarketCatalog.Pages[0][1..^1]) Prefs.SetInt(name + "_" + MarketCatalog.CATEGORY, 1);
-        });
+        }, services: s => s.Prefs = new PreferenceStore(PrefsPath, files));
         var market = Market.Instance!;
         var item = market.pages.First(p => !p.randomPurchase).items[0];
         var page = market.pages[0];
@@ -155,10 +152,9 @@ public sealed class StoredProgressTests : IDisposable
         var files = new RefusingFiles { RefuseWrite = true };
         using var world = new GameWorld(AllLevels, () =>
         {
-            Prefs.Store = new PreferenceStore(PrefsPath, files);
             Prefs.SetInt("level", 0);
             Prefs.Save();
-        });
+        }, services: s => s.Prefs = new PreferenceStore(PrefsPath, files));
         var notice = world.Host.Engine.Scenes.Find("Storage Notice")!.GetComponent<StorageNotice>()!;
         world.Host.Step();
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Resources;
-using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
 using Orb.RemoteConfig;
 
@@ -18,8 +17,8 @@ var dataDir = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(dataDir);
 
 using var host = new HeadlessHost(seed: Environment.ProcessId);
-Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
-RemoteConfigClient.DataDirectory = dataDir;
+host.Services.Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+host.Services.RemoteConfigFolder = dataDir;
 // Chests pay nothing here, so that every coin in the file is a level's reward and the parent can count them exactly.
 OrbRemoteConfigManager.Client = new FixedRemoteValues(new Dictionary<string, string>
 {

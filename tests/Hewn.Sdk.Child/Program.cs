@@ -22,9 +22,9 @@ var (mode, dir, url, key) = (args[0], args[1], args[2], args[3]);
 
 using var host = new HeadlessHost();
 host.FailOnErrors = false;
-Prefs.Store = new PreferenceStore(Path.Combine(dir, "prefs.json"));
-DataFolder.Current = dir;
-NetworkReachability.Source = new AlwaysReachable();
+host.Services.Prefs = new PreferenceStore(Path.Combine(dir, "prefs.json"));
+host.Services.DataFolder = dir;
+host.Services.Network = new AlwaysReachable();
 Settings.Use(new Settings { OrbGameId = "hewn", PayloadKey = key, LogLevel = 2 }.WithServices(url));
 AutoInitialize.Install(host.Engine);
 host.RegisterScene("Boot", _ => { });

@@ -52,8 +52,8 @@ public sealed class BootChainTests : IAsyncDisposable
         var user = OrbAnalytics.Instance.UserData!;
         Assert.Equal("Localhost", user.Location!.City);
         Assert.Equal(Orb.AdvertisingId, user.AdvertisingIdentifier);
-        Assert.True(AttributionRecorder.Current.IsStarted);
-        Assert.Contains(SocialRecorder.Current.Calls, c => c.Name == "ActivateApp");
+        Assert.True(_world.Host.Services.Attribution.IsStarted);
+        Assert.Contains(_world.Host.Services.Social.Calls, c => c.Name == "ActivateApp");
     }
 
     [Fact]

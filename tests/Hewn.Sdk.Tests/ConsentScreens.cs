@@ -45,7 +45,7 @@ sealed class ConsentScreens
         int index = RichText.Parse(label.Value).Links.First(l => l.Id == id).Start;
         var layout = label.Layout();
         var line = layout.Lines.First(l => index >= l.Start && index < l.Start + l.Length);
-        float x = line.X + Text.Measurer.MeasureWidth(layout.Text.AsSpan(line.Start, index - line.Start + 1), label.FontSize) - 2f;
+        float x = line.X + Engine.Current.Services.TextMeasurer.MeasureWidth(layout.Text.AsSpan(line.Start, index - line.Start + 1), label.FontSize) - 2f;
         return new Vector2(x, line.Bottom + line.Height * 0.5f);
     }
 

@@ -27,25 +27,18 @@ public sealed class CrossPromoTests : IAsyncDisposable
     SdkWorld? _world;
     int _ready;
 
-    public CrossPromoTests()
-    {
-        WallClock.Current = _clock;
-        InstalledApps.Source = new ListedApps(_installed);
-    }
-
     public async ValueTask DisposeAsync()
     {
-
         _world?.Dispose();
-        WallClock.Current = new SystemWallClock();
-        InstalledApps.Source = new ListedInstalledApps();
         await _service.DisposeAsync();
         _data.Dispose();
     }
 
-    sealed class FixedClock(DateTime now) : IWallClock
+    /// <summary>A clock that shows <see cref="Now"/> (a time in UTC) until the test moves it.</summary>
+    sealed class FixedClock(DateTime now) : TimeProvider
     {
         public DateTime Now { get; set; } = now;
+        public override DateTimeOffset GetUtcNow() => new(Now);
     }
 
     sealed class ListedApps(HashSet<string> ids) : IInstalledApps
@@ -59,7 +52,12 @@ public sealed class CrossPromoTests : IAsyncDisposable
     SdkWorld Start(string? servicesUrl = null, bool useCrossPromotion = true)
     {
         _world?.Dispose();
-        _world = new SdkWorld(servicesUrl ?? _service.Url, _data.Path, adjust: s => s with { UseCrossPromotion = useCrossPromotion });
+        _world = new SdkWorld(servicesUrl ?? _service.Url, _data.Path, adjust: s => s with { UseCrossPromotion = useCrossPromotion },
+            services: s =>
+            {
+                s.Clock = _clock;
+                s.InstalledApps = new ListedApps(_installed);
+            });
         return _world;
     }
 
@@ -105,7 +103,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
         Assert.Equal([$"/promo/video/{promoted}.gif"], videos); // only the first one left
         var file = Path.Combine(Videos, promoted + ".gif");
         Assert.Equal(file, promo.VideoPath(promo.Game()));
-        VideoPlayer.Decoder.Check(File.ReadAllBytes(file));
+        _world!.Host.Services.VideoDecoder.Check(File.ReadAllBytes(file));
         Assert.Equal([promoted + ".gif"], Directory.GetFiles(Videos).Select(Path.GetFileName));
         var stored = JsonDocument.Parse(PrefsStorage.Instance.GetString(Constants.CrossPromotionData, "")).RootElement;
         Assert.Equal(promoted, stored.GetProperty("game_id").GetString());

@@ -272,14 +272,15 @@ public sealed class EventQueueTests : IDisposable
     [Fact]
     public void A_stored_buffer_past_the_bound_is_cut_when_it_is_loaded()
     {
+        LevelEvent one;
         using (var first = Start())
         {
             first.Network.Up = false;
             LogLevels(3);
             first.Settle(5);
+            one = StoredBuffer().OfType<LevelEvent>().First();
         }
         // Three kept levels copied into a list far past the bound, as an older build could have left it.
-        var one = StoredBuffer().OfType<LevelEvent>().First();
         var many = Enumerable.Range(0, EventQueue.MaxKeptEvents + 20).Select(i =>
         {
             var copy = JsonSerializer.Deserialize(JsonSerializer.Serialize(one, AnalyticsJson.Default.LevelEvent), AnalyticsJson.Default.LevelEvent)!;

@@ -172,7 +172,7 @@ public sealed class RequestRunnerTests : IDisposable
     public void A_download_lands_in_its_folder_and_a_name_from_outside_never_escapes_it(string name, bool written)
     {
         using var data = new TempFolder();
-        DataFolder.Current = data.Path;
+        _world.Host.Services.DataFolder = data.Path;
         _server.Answer("/promo/video", "GIF89a-bytes");
         string? path = null;
         bool failed = false;

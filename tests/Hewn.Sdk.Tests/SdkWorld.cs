@@ -18,15 +18,16 @@ sealed class SdkWorld : IDisposable
 {
     public const string Key = "0123456789abcdefghijklmnopqrstuv";
 
-    public SdkWorld(string? servicesUrl = null, string? dataDir = null, Func<Settings, Settings>? adjust = null, bool start = true)
+    /// <param name="services">Puts the test's own services (a clock, a list of installed games) in the host's.</param>
+    public SdkWorld(string? servicesUrl = null, string? dataDir = null, Func<Settings, Settings>? adjust = null, bool start = true,
+        Action<EngineServices>? services = null)
     {
         Host = new HeadlessHost { FailOnErrors = true };
-        if (dataDir != null) Prefs.Store = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
-        DataFolder.Current = dataDir;
-        NetworkReachability.Source = Network;
-        InstallAdvertisingIdSource.Current = new InstallAdvertisingIdSource();
-        AttributionRecorder.Current = new AttributionRecorder();
-        SocialRecorder.Current = new SocialRecorder();
+        if (dataDir != null) Host.Services.Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        Host.Services.DataFolder = dataDir;
+        Host.Services.Network = Network;
+        Host.Services.UrlLauncher = Urls;
+        services?.Invoke(Host.Services);
         var settings = new Settings { OrbGameId = "hewn", PayloadKey = Key, LogLevel = 3 };
         if (servicesUrl != null) settings = settings.WithServices(servicesUrl);
         Settings.Use(adjust == null ? settings : adjust(settings));
@@ -70,12 +71,9 @@ sealed class SdkWorld : IDisposable
 
     public void Dispose()
     {
-        Urls.Dispose();
         EngineLog.RemoveSink(Log);
         Host.Dispose();
         Settings.Use(null);
-        DataFolder.Current = null;
-        NetworkReachability.Source = new SystemNetworkReachability();
     }
 }
 

@@ -11,7 +11,7 @@ public interface IInstalledApps
 
 /// <summary>
 /// The desktop has no package manager the game can ask, so "installed" means: this game itself, or a package id
-/// listed in "installed-apps.txt" in the data folder (one id a line; blank lines and lines starting with "#" are
+/// listed in "installed-apps.txt" in the data folder it is given, by default the current engine's (one id a line; blank lines and lines starting with "#" are
 /// skipped). No file, or no data folder, means nothing else is installed. The list is read at every question, so
 /// an edit takes effect at once. A list that cannot be read (a pipe or a device in its place, or a file too large) is
 /// no list, said once until the reason changes; it is never waited on.
@@ -22,14 +22,17 @@ public sealed class ListedInstalledApps : IInstalledApps
     // A list of package ids, one a line: a megabyte is thousands of them.
     const long MaxFileBytes = 1024 * 1024;
 
+    readonly Func<string?> _folder;
     string? _lastProblem;
+
+    public ListedInstalledApps(Func<string?>? folder = null) => _folder = folder ?? (static () => DataFolder.Current);
 
     public bool IsInstalled(string packageId)
     {
         if (string.IsNullOrWhiteSpace(packageId)) return false;
         packageId = packageId.Trim();
         if (string.Equals(packageId, AppInfo.Identifier, StringComparison.OrdinalIgnoreCase)) return true;
-        var folder = DataFolder.Current;
+        var folder = _folder();
         if (folder == null) return false;
         var path = Path.Combine(folder, FileName);
         try
@@ -52,10 +55,8 @@ public sealed class ListedInstalledApps : IInstalledApps
     }
 }
 
-/// <summary>The answer the game asks; tests put one of their own here.</summary>
+/// <summary>The answer the game asks: its engine's (<see cref="EngineServices.InstalledApps"/>).</summary>
 public static class InstalledApps
 {
-    public static IInstalledApps Source { get; set; } = new ListedInstalledApps();
-
-    public static bool IsInstalled(string packageId) => Source.IsInstalled(packageId);
+    public static bool IsInstalled(string packageId) => Engine.Current.Services.InstalledApps.IsInstalled(packageId);
 }

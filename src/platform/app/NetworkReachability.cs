@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Hewn.Platform.Core;
 
 namespace Hewn.Platform.App;
 
@@ -46,10 +47,8 @@ public sealed class SystemNetworkReachability : INetworkReachability
     }
 }
 
-/// <summary>The reachability the game asks; tests put one of their own here.</summary>
+/// <summary>The reachability the game asks: its engine's (<see cref="EngineServices.Network"/>).</summary>
 public static class NetworkReachability
 {
-    public static INetworkReachability Source { get; set; } = new SystemNetworkReachability();
-
-    public static Reachability Current => Source.Current;
+    public static Reachability Current => Engine.Current.Services.Network.Current;
 }

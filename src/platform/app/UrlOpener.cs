@@ -4,13 +4,13 @@ namespace Hewn.Platform.App;
 
 /// <summary>
 /// Opens web and mail addresses. Rules: only http, https and mailto are opened; a store link
-/// ("market://details?id=…") becomes the matching web page; the checked address goes to <see cref="Launcher"/>, by
-/// default the system's opener, started directly with the address as one argument. Tests give a launcher of their own
-/// and put the system's back when they end.
+/// ("market://details?id=…") becomes the matching web page; the checked address goes to the current engine's launcher
+/// (<see cref="EngineServices.UrlLauncher"/>), by default the system's opener, started directly with the address as one
+/// argument. A test gives its engine a launcher of its own.
 /// </summary>
 public static class UrlOpener
 {
-    public static IUrlLauncher Launcher { get; set; } = SystemUrlLauncher.Instance;
+    static IUrlLauncher Launcher => Engine.Current.Services.UrlLauncher;
 
     public static bool Open(string url)
     {

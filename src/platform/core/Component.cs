@@ -87,6 +87,9 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
 
+    /// <summary>The outside services of this component's engine (the current one while it belongs to none).</summary>
+    protected EngineServices Services => (Entity.Engine ?? Engine.Current).Services;
+
     /// <summary>Runs <paramref name="routine"/> at once up to its first wait and returns its handle.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
 

@@ -47,11 +47,16 @@ public interface IFrameRenderer
 ///  9. routines waiting for the end of the frame;
 /// 10. entities and components destroyed during the frame are removed (a destroyed child still counts as a
 ///     child until here), then a requested scene load takes place.
-/// Nothing in the game may rely on any other ordering. There is one current engine per process (<see cref="Current"/>).
+/// Nothing in the game may rely on any other ordering. The current engine (<see cref="Current"/>) is the one last made
+/// current in this flow of control (a test, the window's loop, the tasks they start), so that two engines can run side
+/// by side in one process; each has its own <see cref="Services"/>.
 /// </summary>
 public sealed class Engine
 {
-    static Engine? _current;
+    // The engine of this flow of control (it follows awaits and the tasks started from it), and the one made current
+    // last anywhere, for code that runs outside every such flow (a thread the window library calls back on).
+    static readonly AsyncLocal<Engine?> FlowCurrent = new();
+    static Engine? _lastCurrent;
 
     readonly List<Component> _startQueue = new();
     readonly List<Component> _updaters = new();
@@ -63,10 +68,12 @@ public sealed class Engine
     readonly List<Exception> _errors = new();
     bool _listsDirty;
 
-    static readonly Dictionary<Type, (bool update, bool late)> Overrides = new();
+    // Shared by every engine, and so by engines that step on other threads.
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> Overrides = new();
 
-    public Engine()
+    public Engine(EngineServices? services = null)
     {
+        Services = services ?? new EngineServices();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
     }
@@ -74,9 +81,21 @@ public sealed class Engine
     /// <summary>The engine that runs the game; created on first use if no host made one.</summary>
     public static Engine Current
     {
-        get => _current ??= new Engine();
-        set => _current = value;
+        get
+        {
+            var engine = FlowCurrent.Value ?? _lastCurrent;
+            if (engine != null) return engine;
+            return Current = new Engine();
+        }
+        set
+        {
+            if (FlowCurrent.Value != value) FlowCurrent.Value = value;
+            _lastCurrent = value;
+        }
     }
+
+    /// <summary>The outside services of this engine's game and its clock.</summary>
+    public EngineServices Services { get; }
 
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -374,6 +393,7 @@ public sealed class Engine
     public void Shutdown()
     {
         Routines.StopAll();
-        if (_current == this) _current = null;
+        if (FlowCurrent.Value == this) FlowCurrent.Value = null;
+        Interlocked.CompareExchange(ref _lastCurrent, null, this);
     }
 }

@@ -9,9 +9,10 @@ namespace Hewn.Platform.Hosting;
 /// </summary>
 public static class EngineSetup
 {
-    public static Engine Create()
+    /// <summary>A new engine over <paramref name="services"/> (in-memory ones when none are given).</summary>
+    public static Engine Create(EngineServices? services = null)
     {
-        var engine = new Engine();
+        var engine = new Engine(services);
         PhysicsWorld.Install(engine);
         return engine;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
-using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Hosting;
 
@@ -9,24 +8,27 @@ namespace Hewn.Platform.Hosting;
 /// Runs the engine without a window, on simulated time: every <see cref="Step"/> is one frame of exactly
 /// <see cref="FrameTime"/> real seconds, and the pointer is whatever <see cref="Pointer"/> was told.
 /// Errors in components and routines are thrown out of <see cref="Step"/> unless <see cref="FailOnErrors"/> is off.
-/// Creating a host makes its engine the current one, installs a physics world and gives the game a fresh in-memory
-/// preference store.
+/// Creating a host makes its engine the current one and installs a physics world. The engine has services of its own
+/// (<see cref="Services"/>: a fresh in-memory preference store, no data folder, the system's other services) unless
+/// some are given; a test puts its fakes there, and they go with the host.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(float frameTime = 1f / 60f, int width = 1080, int height = 1920, int seed = 12345)
+    public HeadlessHost(float frameTime = 1f / 60f, int width = 1080, int height = 1920, int seed = 12345, EngineServices? services = null)
     {
         FrameTime = frameTime;
-        Engine = EngineSetup.Create();
+        Engine = EngineSetup.Create(services);
         Engine.InputSource = Pointer;
         Engine.RethrowExceptions = true;
         Engine.Random = new Random(seed);
         Engine.Screen.Resize(width, height);
         Engine.Current = Engine;
-        Prefs.Store = new PreferenceStore();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The outside services of this host's game.</summary>
+    public EngineServices Services => Engine.Services;
     public ScriptedInput Pointer { get; } = new();
     public float FrameTime { get; set; }
 

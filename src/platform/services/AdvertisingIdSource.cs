@@ -19,8 +19,6 @@ public sealed class InstallAdvertisingIdSource : IAdvertisingIdSource
     public const string IdPrefsKey = "Platform.AdvertisingId";
     public const string LimitTrackingPrefsKey = "Platform.LimitAdTracking";
 
-    public static IAdvertisingIdSource Current { get; set; } = new InstallAdvertisingIdSource();
-
     /// <summary>The player's choice to limit ad tracking, kept with the other preferences.</summary>
     public static bool LimitTracking
     {

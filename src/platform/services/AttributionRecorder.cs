@@ -12,15 +12,14 @@ public sealed record AttributionData(string? AdId = null, string? Network = null
 
 /// <summary>
 /// The install-attribution SDK on the desktop, where no store reports installs: it records and logs what it is
-/// asked (start, events with revenue, ad revenue from impressions) and reports nothing back. <see cref="Current"/> is the one the SDK uses.
+/// asked (start, events with revenue, ad revenue from impressions) and reports nothing back. The SDK uses its engine's
+/// (<see cref="EngineServices.Attribution"/>).
 /// </summary>
 public sealed class AttributionRecorder : IAttributionRecorder
 {
     public const string EntityName = "AttributionSdk";
 
     readonly List<RecordedCall> _calls = new();
-
-    public static AttributionRecorder Current { get; set; } = new();
 
     public IReadOnlyList<RecordedCall> Calls => _calls;
     public AttributionConfig? Config { get; private set; }

@@ -30,16 +30,15 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     Dictionary<string, string>? _fetched;
     DateTime _lastSuccessUtc = DateTime.MinValue;
 
-    /// <summary>The data folder of this run; the host sets it at start-up. Without it nothing is kept between runs.</summary>
-    public static string? DataDirectory { get; set; }
-
     readonly IStoreFiles _files;
 
     public RemoteConfigClient(string? url, string? storageFile = null, IStoreFiles? files = null)
     {
         _files = files ?? DiskFiles.Instance;
         Url = url?.Trim() ?? "";
-        StorageFile = storageFile ?? (DataDirectory == null ? null : Path.Combine(DataDirectory, FileName));
+        // The folder the engine's host gave for it; without one nothing is kept between runs.
+        var folder = Engine.Current.Services.RemoteConfigFolder;
+        StorageFile = storageFile ?? (folder == null ? null : Path.Combine(folder, FileName));
         LoadActivated();
     }
 

@@ -4,13 +4,11 @@ namespace Hewn.Platform.Services;
 
 /// <summary>
 /// The social SDK on the desktop: initialising completes at once on the main thread, and app activations and the
-/// app-event switch are recorded and logged. <see cref="Current"/> is the one the SDK uses.
+/// app-event switch are recorded and logged. The SDK uses its engine's (<see cref="EngineServices.Social"/>).
 /// </summary>
 public sealed class SocialRecorder
 {
     readonly List<RecordedCall> _calls = new();
-
-    public static SocialRecorder Current { get; set; } = new();
 
     public IReadOnlyList<RecordedCall> Calls => _calls;
     public bool IsInitialized { get; private set; }

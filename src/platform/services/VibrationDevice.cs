@@ -6,14 +6,12 @@ namespace Hewn.Platform.Services;
 /// The desktop's vibration: it counts its calls, writes each one to the log when debug logging is on, and plays each
 /// waveform as one rumble on its <see cref="Motor"/> (a gamepad's), when it has one. It keeps nothing per call, so a
 /// long session costs no memory and a frame that vibrates allocates nothing.
-/// It reports amplitude control unless told otherwise, like a current phone. <see cref="Current"/> is the device the
-/// game uses.
+/// It reports amplitude control unless told otherwise, like a current phone. The game uses its engine's
+/// (<see cref="Core.EngineServices.Vibration"/>).
 /// </summary>
 public sealed class VibrationDevice : IVibrationDevice
 {
     public VibrationDevice(int sdkLevel = 34) => SdkLevel = sdkLevel;
-
-    public static IVibrationDevice Current { get; set; } = new VibrationDevice();
 
     public int SdkLevel { get; }
 

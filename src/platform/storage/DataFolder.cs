@@ -1,3 +1,5 @@
+using Hewn.Platform.Core;
+
 namespace Hewn.Platform.Storage;
 
 /// <summary>
@@ -7,15 +9,15 @@ namespace Hewn.Platform.Storage;
 /// - $HOME/.local/share/hewn, when HOME is an absolute path of an existing folder;
 /// - otherwise a folder in the system's temporary folder, with a notice that the progress kept there may not last.
 /// Never a folder relative to the current directory. The chosen folder exists when this returns.
-/// <see cref="Current"/> is the folder of this run (none in tests that keep everything in memory);
+/// <see cref="Current"/> is the folder of the current engine's run (none in tests that keep everything in memory);
 /// <see cref="ResolveInside"/> turns a file name from outside into a path that can only lie inside a folder.
 /// </summary>
 public static class DataFolder
 {
     const string AppFolder = "hewn";
 
-    /// <summary>The data folder of this run; the host sets it at start-up. Null: nothing is written to disk.</summary>
-    public static string? Current { get; set; }
+    /// <summary>The data folder of this run (<see cref="EngineServices.DataFolder"/>). Null: nothing is written to disk.</summary>
+    public static string? Current => Engine.Current.Services.DataFolder;
 
     /// <summary>The folder, and what the player should be told about it (null when nothing).</summary>
     public readonly record struct Choice(string Path, string? Notice);

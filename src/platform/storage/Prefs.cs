@@ -1,13 +1,15 @@
+using Hewn.Platform.Core;
+
 namespace Hewn.Platform.Storage;
 
 /// <summary>
-/// The game's preference store, reached statically. The host installs the file-backed store at start-up;
-/// until then an in-memory store serves. Writes stay in memory until <see cref="Save"/>; values that must change
+/// The game's preference store, reached statically: the current engine's (<see cref="EngineServices.Prefs"/>). The
+/// desktop gives its engine the file-backed store; a new engine's is in memory. Writes stay in memory until <see cref="Save"/>; values that must change
 /// together are set inside <c>using (Prefs.Batch())</c>, which turns every save within into one flush at its end.
 /// </summary>
 public static class Prefs
 {
-    public static PreferenceStore Store { get; set; } = new();
+    public static PreferenceStore Store => Engine.Current.Services.Prefs;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

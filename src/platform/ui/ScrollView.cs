@@ -100,11 +100,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         float width = FitText.GetScreenRect().Width;
         if (scale <= 0f) return;
         // Laying the text out again only when something that moves its lines changed keeps idle frames free of garbage.
-        var fitted = (FitText.Value, FitText.FontSize, width, scale, Text.Measurer);
+        var fitted = (FitText.Value, FitText.FontSize, width, scale, Services.TextMeasurer);
         if (fitted == _fitted) return;
         _fitted = fitted;
         var layout = FitText.Layout();
-        float height = layout.Lines.Count * Text.Measurer.LineHeight(FitText.FontSize * scale) / scale + Padding;
+        float height = layout.Lines.Count * Services.TextMeasurer.LineHeight(FitText.FontSize * scale) / scale + Padding;
         Content.SizeDelta = Content.SizeDelta with { Y = height };
     }
 

@@ -11,9 +11,6 @@ namespace Hewn.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    /// <summary>The measurer for the font in use; the window backend replaces the monospace stand-in with its own.</summary>
-    public static ITextMeasurer Measurer { get; set; } = MonospaceTextMeasurer.Instance;
-
     public string Value = "";
     public float FontSize = 40f;
     public TextAlignment Alignment = TextAlignment.Center;
@@ -29,7 +26,7 @@ public sealed class Text : Graphic
     /// <summary>The lines as drawn now, in screen pixels.</summary>
     public TextLayout Layout(ITextMeasurer? measurer = null)
     {
-        var m = measurer ?? Measurer;
+        var m = measurer ?? Services.TextMeasurer;
         return TextLayout.Build(VisibleText, GetScreenRect(), FontSize * GetPixelScale().Y, Alignment, m);
     }
 
@@ -39,7 +36,7 @@ public sealed class Text : Graphic
         if (!RichText || string.IsNullOrEmpty(Value)) return null;
         var rich = UI.RichText.Parse(Value);
         if (rich.Links.Count == 0) return null;
-        var m = measurer ?? Measurer;
+        var m = measurer ?? Services.TextMeasurer;
         var layout = TextLayout.Build(rich.Visible, GetScreenRect(), FontSize * GetPixelScale().Y, Alignment, m);
         int index = layout.IndexAt(screenPoint);
         return index < 0 ? null : rich.LinkAt(index);

@@ -24,9 +24,6 @@ public sealed class VideoPlayer : Component
     public const long MaxFileBytes = 32L * 1024 * 1024;
     const string FileScheme = "file://";
 
-    /// <summary>The decoder every player uses; the desktop's plays animated GIF.</summary>
-    public static IVideoDecoder Decoder { get; set; } = new GifVideoDecoder();
-
     public string Url = "";
     public bool IsLooping = true;
 
@@ -55,7 +52,8 @@ public sealed class VideoPlayer : Component
             Fail(reason);
             return;
         }
-        var decoder = Decoder;
+        // The engine's decoder; the desktop's plays animated GIF.
+        var decoder = Services.VideoDecoder;
         _loading = Task.Run(() => decoder.Decode(DataFile.ReadAllBytes(path, MaxFileBytes)));
     }
 

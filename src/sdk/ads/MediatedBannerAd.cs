@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hewn.Platform.Ads;
-using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Orb.Analytics;
 
 namespace Orb.Ads;
@@ -24,7 +24,7 @@ public sealed class MediatedBannerAd : BannerAd
     {
         Step(nameof(Show));
         _isShowing = true;
-        _adRequestStartTime = WallClock.Current.Now.ToUniversalTime();
+        _adRequestStartTime = Engine.Current.Services.Clock.GetUtcNow().UtcDateTime;
         _mediation.RequestBanner(_adUnit, BannerPosition.BottomCenter, BannerSize.Banner320x50);
     }
 
@@ -63,7 +63,7 @@ public sealed class MediatedBannerAd : BannerAd
     void OnAdLoadedCallback(string unit, float height)
     {
         if (unit != _adUnit) return;
-        var now = WallClock.Current.Now.ToUniversalTime();
+        var now = Engine.Current.Services.Clock.GetUtcNow().UtcDateTime;
         double seconds = (now - _adRequestStartTime).TotalSeconds;
         Log.Instance.Debug("Banner Ad loaded in " + seconds.ToString(CultureInfo.InvariantCulture), DebugTag);
         OrbAnalytics.LogAdStatistics(AdUnitType.Banner, seconds);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hewn.Platform.Ads;
-using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Hewn.Platform.Services;
 using Orb.Analytics;
 
@@ -32,7 +32,7 @@ public sealed class MediatedInterstitialAd : InterstitialAd
         Step(nameof(Request));
         _isLoaded = false;
         _mediation.RequestInterstitial(_adUnit);
-        _adRequestStartTime = WallClock.Current.Now.ToUniversalTime();
+        _adRequestStartTime = Engine.Current.Services.Clock.GetUtcNow().UtcDateTime;
     }
 
     public override void Show()
@@ -68,7 +68,7 @@ public sealed class MediatedInterstitialAd : InterstitialAd
     void OnAdLoadedCallback(string unit)
     {
         if (unit != _adUnit) return;
-        double seconds = (WallClock.Current.Now.ToUniversalTime() - _adRequestStartTime).TotalSeconds;
+        double seconds = (Engine.Current.Services.Clock.GetUtcNow().UtcDateTime - _adRequestStartTime).TotalSeconds;
         Log.Instance.Debug("Interstitial loaded in " + seconds.ToString(CultureInfo.InvariantCulture), DebugTag);
         OrbAnalytics.LogAdStatistics(AdUnitType.Interstitial, seconds);
         ResetBackoff();

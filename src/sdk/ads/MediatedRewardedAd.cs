@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hewn.Platform.Ads;
-using Hewn.Platform.App;
+using Hewn.Platform.Core;
 using Orb.Analytics;
 
 namespace Orb.Ads;
@@ -28,7 +28,7 @@ public sealed class MediatedRewardedAd : RewardedAd
         Step(nameof(Request));
         _isLoaded = false;
         IsFetching = true;
-        _adRequestStartTime = WallClock.Current.Now.ToUniversalTime();
+        _adRequestStartTime = Engine.Current.Services.Clock.GetUtcNow().UtcDateTime;
         _mediation.RequestRewarded(_adUnit);
     }
 
@@ -71,7 +71,7 @@ public sealed class MediatedRewardedAd : RewardedAd
     void OnAdLoadedCallback(string unit)
     {
         if (unit != _adUnit) return;
-        double seconds = (WallClock.Current.Now.ToUniversalTime() - _adRequestStartTime).TotalSeconds;
+        double seconds = (Engine.Current.Services.Clock.GetUtcNow().UtcDateTime - _adRequestStartTime).TotalSeconds;
         Log.Instance.Debug("Rewarded Ad loaded in " + seconds.ToString(CultureInfo.InvariantCulture), DebugTag);
         OrbAnalytics.LogAdStatistics(AdUnitType.Rewarded, seconds);
         _isLoaded = true;

@@ -33,26 +33,14 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     bool _initComplete;
     int _mediationMode;
 
-    OrbAds() => Mediation = CreateMediation();
+    // The mediation the engine's host chose, else the desktop's house network.
+    OrbAds() => Mediation = Engine.Current.Services.AdMediation?.Invoke() ?? HouseMediationFromSettings();
 
-    /// <summary>Makes the mediation of each new facade; the desktop's house network unless replaced.</summary>
-    public static Func<IAdMediation> CreateMediation { get; set; } = HouseMediationFromSettings;
-
-    static IAttributionRecorder? _attribution;
-
-    /// <summary>
-    /// Where impression revenue and attribution events go: the platform's attribution recorder unless replaced;
-    /// null goes back to it.
-    /// </summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static IAttributionRecorder Attribution
-    {
-        get => _attribution ?? AttributionRecorder.Current;
-        set => _attribution = value;
-    }
+    /// <summary>Where impression revenue and attribution events go: the engine's attribution recorder.</summary>
+    public static IAttributionRecorder Attribution => Engine.Current.Services.Attribution;
 
     /// <summary>The consent flow's result for this session; none until the flow has completed.</summary>
-    public static Func<SessionConsentResult?> ConsentResult { get; set; } = DefaultConsentResult;
+    public Func<SessionConsentResult?> ConsentResult { get; set; } = DefaultConsentResult;
 
     /// <summary>What the consent flow of this session answered.</summary>
     public static SessionConsentResult? DefaultConsentResult() => GDPR.Instance.SessionConsentResult;

@@ -77,7 +77,7 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
     void RequestAdvertisingIdentifier()
     {
         Log.Instance.Debug("Requesting Advertising ID...", nameof(RequestAdvertisingIdentifier));
-        bool asked = InstallAdvertisingIdSource.Current.Request((id, trackingEnabled, _) =>
+        bool asked = Engine.Current.Services.AdvertisingId.Request((id, trackingEnabled, _) =>
         {
             Log.Instance.Info(string.Format(CultureInfo.InvariantCulture, "Advertising ID Callback {0} LAT: {1}", id, !trackingEnabled),
                 nameof(RequestAdvertisingIdentifier));
@@ -183,7 +183,7 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
     {
         var s = Settings.Instance;
         if (s.AttributionAppToken.Length == 0) return;
-        var recorder = AttributionRecorder.Current;
+        var recorder = Engine.Current.Services.Attribution;
         recorder.AttributionChanged -= OnAttributionChanged;
         recorder.AttributionChanged += OnAttributionChanged;
         recorder.Start(new AttributionConfig(s.AttributionAppToken, s.AttributionEnvironment != 0, LaunchDeferredDeepLinks: true,

@@ -1,4 +1,3 @@
-using Hewn.Platform.Services;
 
 namespace Orb;
 
@@ -11,14 +10,14 @@ public sealed class SocialInitializer : AutoSingletonComponent<SocialInitializer
 
     public void Init()
     {
-        var social = SocialRecorder.Current;
+        var social = Services.Social;
         social.SetLimitEventUsage(false);
         social.Init(OnInitComplete);
     }
 
     void OnInitComplete()
     {
-        var social = SocialRecorder.Current;
+        var social = Services.Social;
         if (social.IsInitialized)
         {
             _didInit = true;
@@ -31,7 +30,7 @@ public sealed class SocialInitializer : AutoSingletonComponent<SocialInitializer
     protected override void OnApplicationPause(bool paused)
     {
         if (paused || !_didInit) return;
-        var social = SocialRecorder.Current;
+        var social = Services.Social;
         if (social.IsInitialized) social.ActivateApp();
         else social.Init(OnInitComplete);
     }

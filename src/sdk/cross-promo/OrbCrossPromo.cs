@@ -103,7 +103,7 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
         try
         {
             if (info.Length > VideoPlayer.MaxFileBytes) throw new VideoDecodeException("the cached video is too large");
-            VideoPlayer.Decoder.Check(DataFile.ReadAllBytes(path, VideoPlayer.MaxFileBytes));
+            Engine.Current.Services.VideoDecoder.Check(DataFile.ReadAllBytes(path, VideoPlayer.MaxFileBytes));
             return true;
         }
         catch (Exception e) when (e is VideoDecodeException or IOException or UnauthorizedAccessException)
@@ -195,7 +195,7 @@ public sealed class OrbCrossPromo : AutoSingletonComponent<OrbCrossPromo>
         try
         {
             if (bytes.Length > VideoPlayer.MaxFileBytes) throw new VideoDecodeException("the video is too large");
-            VideoPlayer.Decoder.Check(bytes);
+            Engine.Current.Services.VideoDecoder.Check(bytes);
         }
         catch (VideoDecodeException e)
         {

@@ -32,10 +32,10 @@ sealed class AdsWorld : IDisposable
         Log.Instance.SetLogLevel(LogLevel.Debug);
         EngineLog.MinimumSeverity = LogSeverity.Debug;
         EngineLog.AddSink(Lines);
-        OrbAds.Attribution = Attribution;
-        OrbAds.ConsentResult = () => consent;
+        Host.Services.Attribution = Attribution;
         if (mediation == null) Ads.Install();
-        else OrbAds.CreateMediation = () => mediation;
+        else Host.Services.AdMediation = () => mediation;
+        OrbAds.Instance.ConsentResult = () => consent;
     }
 
     public HeadlessHost Host { get; }
@@ -65,9 +65,6 @@ sealed class AdsWorld : IDisposable
     {
         EngineLog.RemoveSink(Lines);
         EngineLog.MinimumSeverity = _oldSeverity;
-        OrbAds.Attribution = null;
-        OrbAds.ConsentResult = OrbAds.DefaultConsentResult;
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
         Settings.Use(null);
         Host.Dispose();
     }

@@ -1,5 +1,4 @@
 using Hewn.Platform.App;
-using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Tests.App;
 
@@ -9,11 +8,7 @@ public sealed class InstalledAppsTests : IDisposable
 
     public InstalledAppsTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose()
-    {
-        DataFolder.Current = null;
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
     [InlineData("com.hewn.game", true)] // this game is always installed here
@@ -26,15 +21,13 @@ public sealed class InstalledAppsTests : IDisposable
     {
         File.WriteAllLines(Path.Combine(_folder, ListedInstalledApps.FileName),
             ["# the publisher's games on this machine", "com.hewn.promo.knotwork", "", "  com.hewn.promo.tidepool", "#com.hewn.promo.hidden"]);
-        DataFolder.Current = _folder;
-        Assert.Equal(installed, new ListedInstalledApps().IsInstalled(package));
+        Assert.Equal(installed, new ListedInstalledApps(() => _folder).IsInstalled(package));
     }
 
     [Fact]
     public void Without_a_list_only_this_game_is_installed()
     {
-        DataFolder.Current = _folder;
-        var apps = new ListedInstalledApps();
+        var apps = new ListedInstalledApps(() => _folder);
         Assert.False(apps.IsInstalled("com.hewn.promo.knotwork"));
         Assert.True(apps.IsInstalled(AppInfo.Identifier));
     }

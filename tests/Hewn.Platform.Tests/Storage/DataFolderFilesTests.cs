@@ -79,12 +79,8 @@ public sealed class DataFolderFilesTests : IDisposable
         return state is { } s ? $"window {s.Windowed.Width} × {s.Windowed.Height}" : "window default";
     }
 
-    string Installed()
-    {
-        DataFolder.Current = _dir;
-        try { return new ListedInstalledApps().IsInstalled("com.hewn.promo.knotwork") ? "knotwork installed" : "knotwork absent"; }
-        finally { DataFolder.Current = null; }
-    }
+    string Installed() =>
+        new ListedInstalledApps(() => _dir).IsInstalled("com.hewn.promo.knotwork") ? "knotwork installed" : "knotwork absent";
 
     static readonly Dictionary<string, string> Defaults = new()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 
@@ -27,7 +26,7 @@ public static class RateData
         else
         {
             if (stored.Length > 0) EngineLog.Error($"Stored '{LastRateTimeKey}' \"{stored}\" does not read; counting from now.");
-            SetLastRateTime(WallClock.Current.Now);
+            SetLastRateTime(Engine.Current.Services.LocalNow);
         }
         lastRateVersion = Prefs.GetString(LastRateVersionKey, "");
         rateStatus = Prefs.GetInt(RateStatusKey, 0);

@@ -58,7 +58,7 @@ public sealed class Review : Component
     public static bool Ready()
     {
         if (!_HasInstance || _Instance == null || _Instance.IsDestroyed) return false;
-        return (WallClock.Current.Now - RateData.lastRateDateTime).TotalSeconds > RateData.rateStatus &&
+        return (Engine.Current.Services.LocalNow - RateData.lastRateDateTime).TotalSeconds > RateData.rateStatus &&
                RateData.lastRateVersion != _Instance.appVersion && _Instance.hasNetwork();
     }
 
@@ -66,7 +66,7 @@ public sealed class Review : Component
     public static bool Request()
     {
         if (!Ready()) return false;
-        RateData.SetLastRateTime(WallClock.Current.Now);
+        RateData.SetLastRateTime(Engine.Current.Services.LocalNow);
         RateData.SetLastRateVersion(_Instance!.appVersion);
         _Instance.ratePanel.Open();
         return true;

@@ -24,8 +24,8 @@ public static class VibrationManager
     static bool _HapticAvailable;
     static bool _IsInitialized;
 
-    /// <summary>The device's vibration class, bound when these statics are first used.</summary>
-    public static IVibrationDevice VibrationManagerClass = VibrationDevice.Current;
+    /// <summary>The device's vibration class: the running engine's vibration device.</summary>
+    public static IVibrationDevice VibrationManagerClass => Engine.Current.Services.Vibration;
     public static float LastVibrationStartTime = Time.RealTime;
     public static float LastVibrationDuration;
     public static Component? RoutineExecutor;
