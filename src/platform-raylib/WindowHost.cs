@@ -162,7 +162,7 @@ public sealed class WindowHost : IDisposable
     {
         (_audio, var report) = _audioOpening!.Result;
         _audioOpening = null;
-        if (_audio != null) Audio.Audio.Device = _audio;
+        if (_audio != null && _engine != null) _engine.Services.Audio.Device = _audio;
         foreach (var line in report.Details) EngineLog.Debug(line);
         var (severity, summary) = report.Summary(_audio != null);
         EngineLog.Write(severity, summary);
@@ -198,7 +198,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        Audio.Audio.Device = null!;
+        if (_engine != null) _engine.Services.Audio.Device = null;
         _audio ??= _audioOpening?.Result.Device;
         _audio?.Dispose();
         StartupFonts.Write(_options.StartupFontsPath, _fonts.AskedSizes, _startupFontSizes);

@@ -16,13 +16,12 @@ public sealed class MusicTests : IDisposable
 
     public MusicTests()
     {
-        Audio.Device = _device;
+        _host.Services.Audio.Device = _device;
         RemoteValues.DefaultSoundPref = 1;
     }
 
     public void Dispose()
     {
-        Audio.Device = new SilentAudioDevice();
         RemoteValues.DefaultSoundPref = -1;
         _host.Dispose();
     }
@@ -134,7 +133,7 @@ public sealed class MusicTests : IDisposable
 
         // The window opens its sound device a few frames into the game; until then the game plays silently.
         var opened = new SilentAudioDevice();
-        Audio.Device = opened;
+        _host.Services.Audio.Device = opened;
         _host.Step();
         Assert.Equal(1, opened.ActiveVoiceCount);
         Assert.True(opened.TryGetVoice(opened.LastVoice, out float volume, out _));

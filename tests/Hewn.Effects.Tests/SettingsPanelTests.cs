@@ -22,7 +22,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     public SettingsPanelTests()
     {
-        Audio.Device = _audio;
+        _host.Services.Audio.Device = _audio;
         VibrationManager.Deactivate();
         _host.Services.Vibration = _vibration;
         _host.Services.UrlLauncher = _opener;
@@ -35,7 +35,6 @@ public sealed class SettingsPanelTests : IDisposable
     public void Dispose()
     {
         VibrationManager.Deactivate();
-        Audio.Device = new SilentAudioDevice();
         _host.Dispose();
     }
 

@@ -11,7 +11,7 @@ public sealed class SoundControllerTests : IDisposable
 
     public SoundControllerTests()
     {
-        Audio.Device = _device;
+        _host.Services.Audio.Device = _device;
         RemoteValues.DefaultSoundPref = -1;
         RemoteValues.DestructorSoundsActive = true;
         RemoteValues.ParticleSoundsActive = true;
@@ -19,7 +19,6 @@ public sealed class SoundControllerTests : IDisposable
 
     public void Dispose()
     {
-        Audio.Device = new SilentAudioDevice();
         RemoteValues.DefaultSoundPref = -1;
         RemoteValues.DestructorSoundsActive = true;
         RemoteValues.ParticleSoundsActive = true;

@@ -1,5 +1,6 @@
 using Hewn.Platform.Ads;
 using Hewn.Platform.App;
+using Hewn.Platform.Audio;
 using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
@@ -41,6 +42,9 @@ public sealed class EngineServices
 
     /// <summary>The measurer for the interface font; the window replaces the monospace stand-in with its own.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
+
+    /// <summary>The sound output: silent until the window opens its device.</summary>
+    public AudioOutput Audio { get; } = new();
 
     public IVibrationDevice Vibration { get; set; } = new VibrationDevice();
     public AttributionRecorder Attribution { get; set; } = new();

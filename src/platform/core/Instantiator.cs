@@ -19,7 +19,8 @@ static class Instantiator
 
     enum FieldKind { Reference, List, Array }
 
-    static readonly Dictionary<Type, FieldPlan[]> Plans = new();
+    // Shared by engines that may copy templates on other threads at the same time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
 
     public static Entity Copy(Entity original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
     {

@@ -17,17 +17,18 @@ public sealed class TimeOrderedIdGenerator
     const long MaxSequence = (1L << SequenceBits) - 1;
     const long MaxGenerator = (1L << GeneratorBits) - 1;
 
-    readonly Func<DateTimeOffset> _now;
+    readonly TimeProvider _clock;
     readonly object _gate = new();
     long _lastMs = -1;
     long _sequence;
 
-    public TimeOrderedIdGenerator(int generatorId, Func<DateTimeOffset>? now = null)
+    /// <param name="clock">The time the ids carry; the system's clock unless given.</param>
+    public TimeOrderedIdGenerator(int generatorId, TimeProvider? clock = null)
     {
         if (generatorId < 0 || generatorId > MaxGenerator)
             throw new ArgumentOutOfRangeException(nameof(generatorId), $"a generator id is 0 to {MaxGenerator}");
         GeneratorId = generatorId;
-        _now = now ?? (() => DateTimeOffset.UtcNow);
+        _clock = clock ?? TimeProvider.System;
     }
 
     public int GeneratorId { get; }
@@ -36,7 +37,7 @@ public sealed class TimeOrderedIdGenerator
     {
         lock (_gate)
         {
-            long ms = Math.Max((long)(_now() - Epoch).TotalMilliseconds, 0);
+            long ms = Math.Max((long)(_clock.GetUtcNow() - Epoch).TotalMilliseconds, 0);
             if (ms <= _lastMs)
             {
                 ms = _lastMs;

@@ -12,26 +12,45 @@ public static class TextResources
     static readonly Dictionary<string, string?> Cache = new(StringComparer.Ordinal);
     static string _root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    // Loads may come from engines on other threads at the same time.
+    static readonly object Gate = new();
+
     public static string Root
     {
         get => _root;
-        set { _root = Path.GetFullPath(value); Cache.Clear(); }
+        set
+        {
+            lock (Gate)
+            {
+                _root = Path.GetFullPath(value);
+                Cache.Clear();
+            }
+        }
     }
 
     /// <summary>Texts added in memory take precedence over files (tests and downloaded content).</summary>
     static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
 
-    public static void Override(string path, string text) => Overrides[path] = text;
+    public static void Override(string path, string text)
+    {
+        lock (Gate) Overrides[path] = text;
+    }
 
-    public static void ClearOverrides() => Overrides.Clear();
+    public static void ClearOverrides()
+    {
+        lock (Gate) Overrides.Clear();
+    }
 
     public static string? Load(string path)
     {
-        if (Overrides.TryGetValue(path, out var o)) return o;
-        if (Cache.TryGetValue(path, out var cached)) return cached;
-        var text = Read(path);
-        Cache[path] = text;
-        return text;
+        lock (Gate)
+        {
+            if (Overrides.TryGetValue(path, out var o)) return o;
+            if (Cache.TryGetValue(path, out var cached)) return cached;
+            var text = Read(path);
+            Cache[path] = text;
+            return text;
+        }
     }
 
     static string? Read(string path)

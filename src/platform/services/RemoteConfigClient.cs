@@ -62,7 +62,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     {
         var engine = Engine.Current;
         LastFetchStatus = RemoteFetchStatus.Pending;
-        if (cacheExpiration > TimeSpan.Zero && _fetched != null && DateTime.UtcNow - _lastSuccessUtc < cacheExpiration)
+        if (cacheExpiration > TimeSpan.Zero && _fetched != null && engine.Services.Clock.GetUtcNow().UtcDateTime - _lastSuccessUtc < cacheExpiration)
         {
             engine.Post(() => Finish(RemoteFetchStatus.Success, "", completed));
             return;
@@ -92,7 +92,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
             return;
         }
         _fetched = map;
-        _lastSuccessUtc = DateTime.UtcNow;
+        _lastSuccessUtc = Engine.Current.Services.Clock.GetUtcNow().UtcDateTime;
         Finish(RemoteFetchStatus.Success, "", completed);
     }
 

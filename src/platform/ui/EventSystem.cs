@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hewn.Platform.Core;
 
 namespace Hewn.Platform.UI;
@@ -17,10 +18,18 @@ namespace Hewn.Platform.UI;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    static EventSystem? _current;
-    static Engine? _overEngine;
-    static int _overFrame = -1;
-    static bool _overUI;
+    /// <summary>What one engine knows of its event systems: the last enabled, and this frame's pointer-over answer.</summary>
+    sealed class EngineState
+    {
+        public EventSystem? Current;
+        public int OverFrame = -1;
+        public bool OverUI;
+    }
+
+    // Kept per engine, so that engines side by side (tests in parallel) never take each other's.
+    static readonly ConditionalWeakTable<Engine, EngineState> States = new();
+
+    static EngineState StateOf(Engine engine) => States.GetValue(engine, static _ => new EngineState());
 
     readonly PointerEventData _data = new();
     readonly List<Entity> _hovered = new();
@@ -31,8 +40,15 @@ public sealed class EventSystem : Component
     public float DragThreshold = 10f;
 
     /// <summary>The event system of the current engine, or null.</summary>
-    public static EventSystem? Current =>
-        _current != null && _current.Entity.Engine == Engine.Current && _current.IsActiveAndEnabled ? _current : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            var current = StateOf(engine).Current;
+            return current != null && current.Entity.Engine == engine && current.IsActiveAndEnabled ? current : null;
+        }
+    }
 
     /// <summary>
     /// Whether the pointer is over an interface element that takes rays this frame, so that game input can ignore
@@ -43,13 +59,13 @@ public sealed class EventSystem : Component
         get
         {
             var engine = Engine.Current;
-            if (_overEngine != engine || _overFrame != engine.Clock.FrameCount)
+            var state = StateOf(engine);
+            if (state.OverFrame != engine.Clock.FrameCount)
             {
-                _overEngine = engine;
-                _overFrame = engine.Clock.FrameCount;
-                _overUI = UIRaycaster.Raycast(engine, engine.Input.PointerPosition) != null;
+                state.OverFrame = engine.Clock.FrameCount;
+                state.OverUI = UIRaycaster.Raycast(engine, engine.Input.PointerPosition) != null;
             }
-            return _overUI;
+            return state.OverUI;
         }
     }
 
@@ -58,11 +74,12 @@ public sealed class EventSystem : Component
     /// <summary>The element that has keyboard focus, chosen by the last press.</summary>
     public Entity? Selected { get; private set; }
 
-    protected override void OnEnable() => _current = this;
+    protected override void OnEnable() => StateOf(Entity.Engine ?? Engine.Current).Current = this;
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        var state = StateOf(Entity.Engine ?? Engine.Current);
+        if (state.Current == this) state.Current = null;
     }
 
     protected override void Update()

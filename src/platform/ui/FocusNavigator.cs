@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
 
@@ -25,7 +26,10 @@ public sealed class FocusNavigator : Component
     /// <summary>Frames a turned page has to show a control before the highlight gives up waiting for it.</summary>
     const int PAGE_WAIT_FRAMES = 90;
 
-    static FocusNavigator? _current;
+    // The last enabled navigator of each engine, so that engines side by side never take each other's.
+    static readonly ConditionalWeakTable<Engine, StrongBox<FocusNavigator?>> LastEnabled = new();
+
+    static StrongBox<FocusNavigator?> EnabledOf(Engine engine) => LastEnabled.GetValue(engine, static _ => new StrongBox<FocusNavigator?>());
 
     readonly List<Canvas> _canvases = new();
     readonly List<Control> _controls = new();
@@ -51,8 +55,15 @@ public sealed class FocusNavigator : Component
     public EventList onBackUnclaimed = new();
 
     /// <summary>The navigator of the current engine, or null.</summary>
-    public static FocusNavigator? Current =>
-        _current != null && _current.Entity.Engine == Engine.Current && _current.IsActiveAndEnabled ? _current : null;
+    public static FocusNavigator? Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            var current = EnabledOf(engine).Value;
+            return current != null && current.Entity.Engine == engine && current.IsActiveAndEnabled ? current : null;
+        }
+    }
 
     /// <summary>The scope that takes the keys this frame, or null.</summary>
     public FocusScope? TopScope => _scope;
@@ -71,11 +82,12 @@ public sealed class FocusNavigator : Component
     /// <summary>Escape was used this frame to go back from a panel.</summary>
     public bool BackTaken => _backFrame == Engine.Current.Clock.FrameCount;
 
-    protected override void OnEnable() => _current = this;
+    protected override void OnEnable() => EnabledOf(Entity.Engine ?? Engine.Current).Value = this;
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        var enabled = EnabledOf(Entity.Engine ?? Engine.Current);
+        if (enabled.Value == this) enabled.Value = null;
     }
 
     protected override void Update()

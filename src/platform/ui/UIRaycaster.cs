@@ -20,9 +20,14 @@ public readonly record struct DrawnGraphic(Graphic Graphic, ScreenRect Rect, Vec
 /// </summary>
 public static class UIRaycaster
 {
-    static readonly List<Canvas> Canvases = new();
-    static readonly List<Graphic> Graphics = new();
-    static readonly List<DrawnGraphic> Scratch = new();
+    // Working lists, one set per thread: engines stepped side by side on other threads (tests in parallel) walk
+    // their interfaces at the same time.
+    [ThreadStatic] static List<Canvas>? _canvases;
+    [ThreadStatic] static List<Graphic>? _graphics;
+    [ThreadStatic] static List<DrawnGraphic>? _scratch;
+    static List<Canvas> Canvases => _canvases ??= new();
+    static List<Graphic> Graphics => _graphics ??= new();
+    static List<DrawnGraphic> Scratch => _scratch ??= new();
 
     /// <summary>Fills <paramref name="into"/> with every graphic to draw, first drawn first.</summary>
     public static void CollectDrawList(Engine engine, List<DrawnGraphic> into)

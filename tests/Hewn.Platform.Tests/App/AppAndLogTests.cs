@@ -3,6 +3,7 @@ using Hewn.Platform.Core;
 
 namespace Hewn.Platform.Tests.App;
 
+[Collection(ProcessWide.Name)]
 public class AppAndLogTests
 {
     [Theory]

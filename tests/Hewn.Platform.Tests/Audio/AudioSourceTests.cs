@@ -9,18 +9,13 @@ public class AudioSourceTests : IDisposable
     const float Frame = 1f / 64f;
     readonly HeadlessHost _host = new(frameTime: Frame);
     readonly SilentAudioDevice _device = new();
-    readonly IAudioDevice _previous = Platform.Audio.Audio.Device;
 
     // Half a second of a quiet tone.
     readonly AudioClip _clip = AudioClip.Generate("break", 0.5f, t => 0.2f * MathF.Sin(t * 880f), sampleRate: 8000);
 
-    public AudioSourceTests() => Platform.Audio.Audio.Device = _device;
+    public AudioSourceTests() => _host.Services.Audio.Device = _device;
 
-    public void Dispose()
-    {
-        Platform.Audio.Audio.Device = _previous;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     AudioSource MakeSource()
     {

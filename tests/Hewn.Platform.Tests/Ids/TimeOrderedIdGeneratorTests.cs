@@ -6,16 +6,23 @@ public sealed class TimeOrderedIdGeneratorTests
 {
     static readonly DateTimeOffset T0 = new(2026, 12, 24, 0, 0, 0, TimeSpan.Zero);
 
+    /// <summary>A clock the test sets, backwards too.</summary>
+    sealed class SetClock : TimeProvider
+    {
+        public DateTimeOffset Now;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
     [Fact]
     public void Ids_keep_growing_when_a_millisecond_runs_out_or_the_clock_goes_back()
     {
-        var now = T0;
-        var ids = new TimeOrderedIdGenerator(5, () => now);
+        var clock = new SetClock { Now = T0 };
+        var ids = new TimeOrderedIdGenerator(5, clock);
         var made = new List<long>();
         for (int i = 0; i < 5000; i++) made.Add(ids.CreateId()); // more than one millisecond's 4,096
-        now = T0.AddSeconds(-10);
+        clock.Now = T0.AddSeconds(-10);
         for (int i = 0; i < 10; i++) made.Add(ids.CreateId());
-        now = T0.AddSeconds(1);
+        clock.Now = T0.AddSeconds(1);
         made.Add(ids.CreateId());
 
         Assert.Equal(made.Order(), made);

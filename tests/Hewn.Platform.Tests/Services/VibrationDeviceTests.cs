@@ -3,6 +3,7 @@ using Hewn.Platform.Services;
 
 namespace Hewn.Platform.Tests.Services;
 
+[Collection(ProcessWide.Name)]
 public class VibrationDeviceTests
 {
     [Fact]

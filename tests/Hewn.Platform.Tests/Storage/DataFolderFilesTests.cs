@@ -14,6 +14,7 @@ namespace Hewn.Platform.Tests.Storage;
 /// mark, or with a pipe, a device or a socket standing at its name. Each reader is asked through the code the game
 /// uses, and what it read is put as one short text, so that one row covers one reader.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderFilesTests : IDisposable
 {
     // Far more than any of these reads needs; it only turns a reader that waits for ever into a failing test.

@@ -3,6 +3,7 @@ using Hewn.Platform.Storage;
 
 namespace Hewn.Platform.Tests.Storage;
 
+[Collection(ProcessWide.Name)]
 public class PreferenceStoreTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-prefs-").FullName;

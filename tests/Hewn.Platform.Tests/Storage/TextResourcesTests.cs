@@ -2,6 +2,7 @@ using Hewn.Platform.Resources;
 
 namespace Hewn.Platform.Tests.Storage;
 
+[Collection(ProcessWide.Name)]
 public class TextResourcesTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-res-").FullName;

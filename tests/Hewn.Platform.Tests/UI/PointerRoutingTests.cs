@@ -4,6 +4,7 @@ using Hewn.Platform.UI;
 
 namespace Hewn.Platform.Tests.UI;
 
+[Collection(ProcessWide.Name)]
 public class PointerRoutingTests : IDisposable
 {
     readonly UiScene _ui = new();
