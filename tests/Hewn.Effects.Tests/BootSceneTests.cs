@@ -12,7 +12,6 @@ public sealed class BootSceneTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly MemoryLogSink _log = new();
-    readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
     readonly int _listenersBefore = OrbAds.Instance.AdsRequested.Count;
 
     public BootSceneTests()
@@ -27,7 +26,6 @@ public sealed class BootSceneTests : IDisposable
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
-        OrbRemoteConfigManager.Client = _clientBefore;
         _host.Dispose();
     }
 

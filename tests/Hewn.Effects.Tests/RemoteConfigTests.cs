@@ -14,15 +14,12 @@ public sealed class RemoteConfigTests : IDisposable
     readonly HeadlessHost _host = new();
     readonly MemoryLogSink _log = new();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hewn-remote-" + Guid.NewGuid().ToString("N"));
-    readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
 
     public RemoteConfigTests() => EngineLog.AddSink(_log);
 
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
-        // Whatever client a test put in, the next test finds the one that was there before.
-        OrbRemoteConfigManager.Client = _clientBefore;
         _host.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }

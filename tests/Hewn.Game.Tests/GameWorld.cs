@@ -42,9 +42,9 @@ public sealed class GameWorld : IDisposable
         TextResources.ClearOverrides();
         foreach (var (path, text) in levels) TextResources.Override(path, text);
         TextResources.Override("RemoteDefaults", ShippedDefaults);
+        Host = new HeadlessHost();
         // Each world reads the registered defaults through a client of its own: values an earlier test served stay there.
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
-        Host = new HeadlessHost();
         services?.Invoke(Host.Services);
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
         // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.

@@ -22,14 +22,9 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "RemoteDefaults.txt"));
     static readonly KeyValuePair<string, string>[] Shipped = OrbRemoteConfigManager.ParseDefaults(ShippedDefaultsText, out _).ToArray();
 
-    readonly IRemoteConfigClient _before = OrbRemoteConfigManager.Client;
     readonly Hewn.Platform.Hosting.HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        OrbRemoteConfigManager.Client = _before;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     static Gen<Dictionary<string, string>> ValueSet =>
         Gen.Int[0, Shipped.Length - 1]

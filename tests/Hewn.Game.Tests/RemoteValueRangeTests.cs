@@ -7,7 +7,6 @@ namespace Hewn.Game.Tests;
 /// <summary>Remote sizes of the platform grid: a value that would hide the grid falls back to its default, with a warning.</summary>
 public sealed class RemoteValueRangeTests : IDisposable
 {
-    readonly Hewn.Platform.Services.IRemoteConfigClient _before = OrbRemoteConfigManager.Client;
     readonly MemoryLogSink _log = new();
     readonly Hewn.Platform.Hosting.HeadlessHost _host = new();
 
@@ -16,7 +15,6 @@ public sealed class RemoteValueRangeTests : IDisposable
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
-        OrbRemoteConfigManager.Client = _before;
         _host.Dispose();
     }
 

@@ -13,17 +13,12 @@ namespace Hewn.Game.Tests;
 public sealed class StoredProgressTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("hewn-progress-").FullName;
-    readonly IRemoteConfigClient _client = OrbRemoteConfigManager.Client;
     string PrefsPath => Path.Combine(_dir, "prefs.json");
 
     static Dictionary<string, string> Tutorial => Levels.Level("999", Levels.EasyBoard(), Levels.BottomSaw(), 1);
     static Dictionary<string, string> AllLevels => Levels.Merge(Tutorial, Levels.TwoEasyLevels());
 
-    public void Dispose()
-    {
-        OrbRemoteConfigManager.Client = _client;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
     [InlineData(-7, -1, "TUTORIAL")]

@@ -51,6 +51,9 @@ public sealed class EngineServices
     public SocialRecorder Social { get; set; } = new();
     public IAdvertisingIdSource AdvertisingId { get; set; } = new InstallAdvertisingIdSource();
 
+    /// <summary>The remote-configuration client; none until the SDK makes its own from its settings, or a host gives one.</summary>
+    public IRemoteConfigClient? RemoteConfig { get; set; }
+
     /// <summary>Makes the ad mediation when the ads facade comes to life; null leaves the choice to the facade.</summary>
     public Func<IAdMediation>? AdMediation { get; set; }
 

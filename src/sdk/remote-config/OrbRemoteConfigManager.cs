@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hewn.Platform.Core;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Services;
 
@@ -22,20 +23,26 @@ public static class OrbRemoteConfigManager
     public const string StepbackKey = "sb";
     public const int DefaultStepbackConfigId = 20;
 
-    static IRemoteConfigClient? _client;
-
     public static Dictionary<string, string> Defaults { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The service client; by default the desktop client on the address of the settings. A client put in place after
-    /// the defaults were read is handed them too, so no read falls through to a caller's fallback.
+    /// The service client of the running engine (<see cref="EngineServices.RemoteConfig"/>); by default the desktop
+    /// client on the address of the settings, made on first use. A client put in place, or made, after the defaults
+    /// were read is handed them too, so no read falls through to a caller's fallback.
     /// </summary>
     public static IRemoteConfigClient Client
     {
-        get => _client ??= new RemoteConfigClient(Settings.Instance.RemoteConfigUrl);
+        get
+        {
+            var services = Engine.Current.Services;
+            if (services.RemoteConfig is { } client) return client;
+            services.RemoteConfig = client = new RemoteConfigClient(Settings.Instance.RemoteConfigUrl);
+            if (_defaultsLoaded) SetDefaults();
+            return client;
+        }
         set
         {
-            _client = value;
+            Engine.Current.Services.RemoteConfig = value;
             if (_defaultsLoaded) SetDefaults();
         }
     }
