@@ -1,9 +1,7 @@
 using System.Numerics;
-using Hewn.Platform.App;
 using Hewn.Platform.Audio;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
-using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
 using Hewn.Platform.UI;
 using Nimbo.Haptics;

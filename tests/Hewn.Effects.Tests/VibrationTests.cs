@@ -1,6 +1,5 @@
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
-using Hewn.Platform.Services;
 using Nimbo.Haptics;
 
 namespace Hewn.Effects.Tests;

@@ -1,5 +1,4 @@
 using CsCheck;
-using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
 using Orb.RemoteConfig;
 using Xunit.Abstractions;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Hewn.Platform.Video;
