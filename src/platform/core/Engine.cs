@@ -57,6 +57,9 @@ public sealed class Engine
     // last anywhere, for code that runs outside every such flow (a thread the window library calls back on).
     static readonly AsyncLocal<Engine?> FlowCurrent = new();
     static Engine? _lastCurrent;
+    // The engine whose frame this thread is running: the game reads the current engine all through a frame, and this is
+    // the cheap answer there.
+    [ThreadStatic] static Engine? _stepping;
 
     readonly List<Component> _startQueue = new();
     readonly List<Component> _updaters = new();
@@ -83,7 +86,7 @@ public sealed class Engine
     {
         get
         {
-            var engine = FlowCurrent.Value ?? _lastCurrent;
+            var engine = _stepping ?? FlowCurrent.Value ?? _lastCurrent;
             if (engine != null) return engine;
             return Current = new Engine();
         }
@@ -91,6 +94,7 @@ public sealed class Engine
         {
             if (FlowCurrent.Value != value) FlowCurrent.Value = value;
             _lastCurrent = value;
+            if (_stepping != null) _stepping = value;
         }
     }
 
@@ -136,6 +140,14 @@ public sealed class Engine
     public void Step(float realDelta)
     {
         Current = this;
+        var outer = _stepping;
+        _stepping = this;
+        try { RunFrame(realDelta); }
+        finally { _stepping = outer; }
+    }
+
+    void RunFrame(float realDelta)
+    {
         HitchTrace.BeginFrame();
         if (HasFocus) Clock.Release(_away);
         else Clock.Hold(_away);
