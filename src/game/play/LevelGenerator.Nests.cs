@@ -12,7 +12,7 @@ public sealed partial class LevelGenerator
     public void CreateNestedFigure()
     {
         foreach (var list in colorIndexListsForSections) list.Clear();
-        int nestCount = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        int nestCount = GameManager.StepsOfLevel;
         var nests = new Transform[nestCount];
         var min = new Vector2[nestCount];
         var max = new Vector2[nestCount];
@@ -169,8 +169,6 @@ public sealed partial class LevelGenerator
 
     /// <summary>The moves of a finished step's figure: up, over its nest, down onto it.</summary>
     const int STEP_MOVES = 3;
-    /// <summary>The most steps a level has, so the most figures a level change parks.</summary>
-    const int MAX_STEPS = 3;
 
     static Entity MakeCompletedStep(int step)
     {
@@ -183,7 +181,7 @@ public sealed partial class LevelGenerator
     void PrepareCompletedSteps()
     {
         _completedSteps.Clear();
-        for (int step = 1; step <= MAX_STEPS; step++)
+        for (int step = 1; step <= GameManager.STEPS_PER_LEVEL; step++)
         {
             var container = MakeCompletedStep(step);
             _completedSteps.Add(container);

@@ -20,9 +20,17 @@ public sealed partial class LevelGenerator : Component
         P = 4,
     }
 
-    const float COLLIDER_SIZE = 1.011906f;
     // Strokes lie a hair above the top face of a block (blocks are centred, so the top face is at 0.5).
     public const float STROKE_HEIGHT = 0.52f;
+    // The outline of a figure is one stroke along each open side of its blocks. The stroke sprite is one pixel at 100
+    // pixels a unit, so its scale counts hundredths of a cell: a hair longer than the side, so that the strokes of a
+    // corner meet, and a seventh of a cell thick, its centre line this far from the block's centre.
+    const int STROKE_LENGTH = 101;
+    const int STROKE_THICKNESS = 14;
+    const float STROKE_OFFSET = 0.435f;
+    // The figure's bounds before its first block: beyond any board. A board without figure blocks keeps them, and
+    // its figure's centre lies as far off.
+    const int NO_FIGURE_BOUND = 19071908;
 
     public Entity blockTemplate = null!;
     public Entity invertedBlockTemplate = null!;
@@ -114,11 +122,12 @@ public sealed partial class LevelGenerator : Component
         int cols = data.Columns;
         float friendSize = RemoteValues.FriendBlockSize;
         var friendScale = new Vector3(friendSize, 1f, friendSize);
-        var friendCollider = new Vector3(COLLIDER_SIZE / friendSize, COLLIDER_SIZE, COLLIDER_SIZE / friendSize);
-        var enemyCollider = new Vector3(COLLIDER_SIZE);
+        const float size = Block.COLLIDER_SIZE;
+        var friendCollider = new Vector3(size / friendSize, size, size / friendSize);
+        var enemyCollider = new Vector3(size);
         ContactAnalyzer.ResetGrid(rows, cols);
 
-        int minRow = 19071908, maxRow = 0, minCol = 19071908, maxCol = -19071908, n = 0;
+        int minRow = NO_FIGURE_BOUND, maxRow = 0, minCol = NO_FIGURE_BOUND, maxCol = -NO_FIGURE_BOUND, n = 0;
         var colors = colorIndexListsForSections[GameManager.Step];
         for (int r = 1; r < rows; r++)
         {
@@ -148,7 +157,7 @@ public sealed partial class LevelGenerator : Component
                         stroke.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
                         stroke.Transform.LocalScale = new Vector3(100f);
                     }
-                    if (minRow > 100000) minRow = r;
+                    if (n == 0) minRow = r;
                     minCol = Math.Min(minCol, c);
                     maxCol = Math.Max(maxCol, c);
                     maxRow = r;
@@ -164,15 +173,16 @@ public sealed partial class LevelGenerator : Component
                     block.SetNodeLocation(r, c, false);
                     block.SetColor(k, true);
                 }
-                entity.Transform.LocalPosition = new Vector3(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
+                entity.Transform.LocalPosition = CellCentre(r, c, rows, cols);
             }
         }
-        // The last row's cell centre, as the blocks are placed above, less half a block.
-        _boardNearEdge = rows * 0.5f - 1.5f - (rows - 1) - 0.5f;
-        _enemyMidPoint.X = cols * 0.5f - (maxCol + minCol) * 0.5f;
-        _enemyMidPoint.Z = (rows * 0.5f - 1.5f) - (maxRow + minRow) * 0.5f;
-        _enemyMin = new Vector3(minCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - maxRow);
-        _enemyMax = new Vector3(maxCol - cols * 0.5f, 0f, rows * 0.5f - 1.5f - minRow);
+        // The last row's cell centre less half a block.
+        _boardNearEdge = CellCentre(rows - 1, 0, rows, cols).Z - 0.5f;
+        var centre = CellCentre((maxRow + minRow) * 0.5f, (maxCol + minCol) * 0.5f, rows, cols);
+        _enemyMidPoint.X = -centre.X;
+        _enemyMidPoint.Z = centre.Z;
+        _enemyMin = CellCentre(maxRow, minCol, rows, cols);
+        _enemyMax = CellCentre(minRow, maxCol, rows, cols);
 
         if (RemoteValues.SingleColorEnemies) return;
         ContactAnalyzer.GetBorders(_borders);
@@ -180,11 +190,21 @@ public sealed partial class LevelGenerator : Component
         {
             var stroke = ObjectPool.Get("stroke");
             stroke.Transform.SetParent(border.transform);
-            stroke.Transform.LocalPosition = new Vector3(border.side.X * 0.435f, STROKE_HEIGHT, border.side.Y * 0.435f);
+            stroke.Transform.LocalPosition = new Vector3(border.side.X * STROKE_OFFSET, STROKE_HEIGHT, border.side.Y * STROKE_OFFSET);
             stroke.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
-            stroke.Transform.LocalScale = new Vector3(Math.Abs(border.side.Y) * 87 + 14, Math.Abs(border.side.X) * 87 + 14, 0f);
+            stroke.Transform.LocalScale = new Vector3(StrokeSpan(border.side.Y), StrokeSpan(border.side.X), 0f);
         }
     }
+
+    /// <summary>
+    /// Where the cell at row <paramref name="r"/>, column <paramref name="c"/> of a section's grid of
+    /// <paramref name="rows"/> by <paramref name="cols"/> (header row and column included) stands under its parent:
+    /// one unit a cell, rows towards −z, columns towards +x. A fractional row or column gives the point between cells.
+    /// </summary>
+    public static Vector3 CellCentre(float r, float c, int rows, int cols) => new(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
+
+    /// <summary>The stroke's extent along one axis: its length where the side runs along it, else its thickness.</summary>
+    static int StrokeSpan(int along) => Math.Abs(along) * (STROKE_LENGTH - STROKE_THICKNESS) + STROKE_THICKNESS;
 
     public void GenerateForContinue()
     {
@@ -227,7 +247,7 @@ public sealed partial class LevelGenerator : Component
     void PrewarmBoards()
     {
         if (BuildManager.isLoadingCustomCSV) return;
-        int steps = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        int steps = GameManager.StepsOfLevel;
         int blocks = 0, largest = 0, strokes = 0;
         for (int step = 0; step < steps; step++)
         {
