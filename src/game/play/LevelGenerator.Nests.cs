@@ -212,9 +212,7 @@ public sealed partial class LevelGenerator
             var p = enemy.Transform.LocalPosition;
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            _sprites.Clear();
-            enemy.GetComponentsInChildren(_sprites, true);
-            foreach (var stroke in _sprites)
+            foreach (var stroke in _board.StrokesOf(enemy))
             {
                 stroke.Color = CurrentTheme.EnemyColor;
                 stroke.Entity.SetActive(true);
@@ -222,7 +220,7 @@ public sealed partial class LevelGenerator
             }
             enemy.GetComponent<Block>()!.ResetMaterial(false);
         }
-        _sprites.Clear();
+        _board.ReleaseStrokes();
         if (fade.Strokes.Count > 0) fade.Start(this, CurrentTheme.EnemyColor, FadedStroke, 1f);
         var centre = new Vector3((max.X + min.X) * 0.5f, 0f, (max.Y + min.Y) * 0.5f);
         foreach (var enemy in enemies) enemy.Transform.LocalPosition -= centre;
