@@ -49,6 +49,26 @@ public sealed class ChestRoomTests
     }
 
     [Fact]
+    public void Two_worlds_on_the_same_seed_deal_the_room_alike_and_each_deal_shuffles_anew()
+    {
+        static (int[] first, int[] second) TwoDeals()
+        {
+            using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+            var chests = ChestRoom.Instance!.chests;
+            ChestRoom.RandomizeRewards();
+            var first = chests.Select(c => c.innerValue).ToArray();
+            ChestRoom.RandomizeRewards();
+            return (first, chests.Select(c => c.innerValue).ToArray());
+        }
+        var one = TwoDeals();
+        var other = TwoDeals();
+        Assert.Equal(one.first, other.first);
+        Assert.Equal(one.second, other.second);
+        // Repeatable is not fixed: the next opening of the same room is dealt again.
+        Assert.NotEqual(one.first, one.second);
+    }
+
+    [Fact]
     public void Escape_leaves_the_room_and_the_prompt_like_their_close_buttons()
     {
         using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));

@@ -94,10 +94,10 @@ public sealed class ChestRoom : Component
     {
         var room = Instance!;
         var deal = (int[])Rewards.Clone();
-        var random = new Random();
+        // From the engine's random source, so that a seeded run deals the same room every time.
         for (int k = deal.Length - 1; k >= 1; k--)
         {
-            int j = random.Next(0, k + 1);
+            int j = Rng.Range(0, k + 1);
             (deal[k], deal[j]) = (deal[j], deal[k]);
         }
         for (int i = 0; i < room.chests.Length && i < deal.Length; i++)
