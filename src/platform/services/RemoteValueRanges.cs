@@ -1,9 +1,9 @@
 /// <summary>
 /// The whole-number remote gameplay values that only make sense within a range. A value outside its range is read as
-/// the key's default, with a warning. The publisher service compiles this same file, so its form refuses what the
-/// game would not use instead of storing it silently.
+/// the key's default, with a warning. The publisher service reads the same table, so its form refuses what the game
+/// would not use instead of storing it silently; it lives here, in the layer both the game and the service build on.
 /// </summary>
-static class RemoteValueRanges
+public static class RemoteValueRanges
 {
     public readonly record struct Range(int Min, int Max)
     {
