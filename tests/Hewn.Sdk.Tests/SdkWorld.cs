@@ -66,7 +66,7 @@ sealed class SdkWorld : IDisposable
     public int LinesContaining(string fragment) => Log.Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>The pages the SDK asked to open in this world; none reaches the system's browser.</summary>
-    public Hewn.Game.Tests.RecordingLauncher Urls { get; } = new();
+    public RecordingLauncher Urls { get; } = new();
 
     public void Dispose()
     {

@@ -18,7 +18,8 @@ public static class PublisherServer
     public static WebApplication Build(ServiceOptions options, out EventStore store)
     {
         var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls(options.Url);
+        if (options.BoundSocket is { } bound) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)bound.Handle));
+        else builder.WebHost.UseUrls(options.Url);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         var guard = new ListenGuard();
         builder.Services.AddSingleton(guard);

@@ -1,6 +1,6 @@
 using CsCheck;
 
-namespace Hewn.Game.Tests;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// Generators of outside data for the property tests: a known good text with a few random edits (characters deleted,

@@ -1,12 +1,12 @@
 using Hewn.Platform.Core;
 
-namespace Hewn.Game.Tests;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// How far apart two sRGB colours look: the WCAG contrast ratio (for text on what lies behind it) and the CIEDE2000
 /// colour difference (for two surfaces side by side).
 /// </summary>
-static class Perceived
+public static class Perceived
 {
     static double Linear(float c)
     {

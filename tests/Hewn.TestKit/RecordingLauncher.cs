@@ -1,6 +1,6 @@
 using Hewn.Platform.App;
 
-namespace Hewn.Game.Tests;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// Keeps the addresses the game asks to open instead of starting a browser; installs itself until disposed.

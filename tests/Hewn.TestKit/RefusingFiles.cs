@@ -1,6 +1,6 @@
 using Hewn.Platform.Storage;
 
-namespace Hewn.Platform.Tests.Storage;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// The real disk, with the refusals a test asks for: what a file of mode 000 or a read-only folder does to a user

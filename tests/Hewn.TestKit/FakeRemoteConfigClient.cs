@@ -1,13 +1,25 @@
 using Hewn.Platform.Services;
 
-namespace Hewn.Effects.Tests;
+namespace Hewn.TestKit;
 
-/// <summary>Serves values from a map; a fetch is not expected and fails the test. A key in <see cref="Throwing"/> throws.</summary>
-sealed class FakeRemoteConfigClient : IRemoteConfigClient
+/// <summary>
+/// Serves values from a map over the registered defaults; a fetch or an activation is not expected and fails the test.
+/// A key in <see cref="Throwing"/> throws.
+/// </summary>
+public sealed class FakeRemoteConfigClient : IRemoteConfigClient
 {
     public readonly Dictionary<string, string> Values = new();
     public readonly HashSet<string> Throwing = new();
     public IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>();
+
+    public FakeRemoteConfigClient()
+    {
+    }
+
+    public FakeRemoteConfigClient(IReadOnlyDictionary<string, string> values)
+    {
+        foreach (var (key, value) in values) Values[key] = value;
+    }
 
     public RemoteFetchStatus LastFetchStatus => RemoteFetchStatus.NoFetchYet;
     public string LastFetchFailureReason => "";

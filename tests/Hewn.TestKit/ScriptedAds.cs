@@ -2,7 +2,7 @@ using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Orb.Ads;
 
-namespace Hewn.Game.Tests;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// An ad mediation the test drives: loads fill (or fail) on the next frame, fullscreen ads stay up until the test ends
