@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -50,12 +51,9 @@ sealed class SdkWorld : IDisposable
         }
     }
 
-    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 2000, string? what = null)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Step();
-        Assert.True(condition(), what ?? "the condition did not come true in time");
-    }
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>, naming what it waited for.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 2000, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Waits.Until(() => Step(), condition, maxFrames, Host.FrameTime, what);
 
     /// <summary>Steps until no request is in flight and no answer waits for the main thread.</summary>
     public void Settle(int frames = 3)
