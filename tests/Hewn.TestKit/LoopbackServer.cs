@@ -80,8 +80,7 @@ public sealed class LoopbackServer : IDisposable
         var body = new MemoryStream();
         await ctx.Request.Body.CopyToAsync(body, ctx.RequestAborted);
         var headers = ctx.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        var path = ctx.Request.PathBase.Add(ctx.Request.Path).Value ?? "/";
-        if (path.Length == 0) path = "/";
+        var path = ctx.Request.Path.HasValue ? ctx.Request.Path.Value! : "/";
         var received = new Received(ctx.Request.Method, path, headers, body.ToArray());
         lock (_received) _received.Add(received);
         Task? held;
