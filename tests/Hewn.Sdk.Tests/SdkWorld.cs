@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -52,7 +51,8 @@ sealed class SdkWorld : IDisposable
     }
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>, naming what it waited for.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 2000, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+    public void RunUntil(Func<bool> condition, int maxFrames = 2000,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
         Waits.Until(() => Step(), condition, maxFrames, Host.FrameTime, what);
 
     /// <summary>Steps until no request is in flight and no answer waits for the main thread.</summary>
