@@ -1,5 +1,4 @@
 using Hewn.HouseAds;
-using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Orb.Ads;

@@ -1,5 +1,4 @@
 using Hewn.HouseAds;
-using Hewn.Platform.Ads;
 using Hewn.Platform.Input;
 using Hewn.Platform.Storage;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hewn.HouseAds;
-using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Hewn.Platform.Video;

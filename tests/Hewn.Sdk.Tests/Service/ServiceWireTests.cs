@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Hewn.HouseAds;
-using Hewn.Platform.Ads;
 using Hewn.Platform.Video;
 using Crpyto = Orb.Http.Crpyto;
 
