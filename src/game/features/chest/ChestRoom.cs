@@ -31,12 +31,18 @@ public sealed class ChestRoom : Component
     public static Sprite? BigRewardSprite;
 
     public ChestPanel chestPanel = null!;
+    /// <summary>
+    /// The lamp over the chests, a glow drawn on the room's own layer (the interface takes no part in the scene's
+    /// lighting): switched off the moment the room starts closing, lit again with the room when it next opens.
+    /// </summary>
+    public Image chestRoomLight = null!;
     public Text roomCoinText = null!;
     public RectTransform roomCoinRectTransform = null!;
     public Image roomRewardImage = null!;
     public Image roomRewardBorderImage = null!;
     public Entity textureRewardTemplate = null!;
     public Entity coinRewardTemplate = null!;
+    public Entity gemRewardTemplate = null!;
     public Entity spawnCoinTemplate = null!;
     public Chest[] chests = [];
 
@@ -94,10 +100,10 @@ public sealed class ChestRoom : Component
     {
         var room = Instance!;
         var deal = (int[])Rewards.Clone();
-        var random = new Random();
+        // From the engine's random source, so that a seeded run deals the same room every time.
         for (int k = deal.Length - 1; k >= 1; k--)
         {
-            int j = random.Next(0, k + 1);
+            int j = Rng.Range(0, k + 1);
             (deal[k], deal[j]) = (deal[j], deal[k]);
         }
         for (int i = 0; i < room.chests.Length && i < deal.Length; i++)
