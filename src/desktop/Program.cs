@@ -79,6 +79,10 @@ var readData = Task.Run(() =>
 if (Hewn.Platform.Services.VibrationDevice.Current is Hewn.Platform.Services.VibrationDevice vibration)
     vibration.Motor = new Hewn.Platform.Services.EvdevRumbleMotor();
 
+// The desktop's ads: the house network, failing loads at the rate the settings give (read when the ads start).
+Orb.Ads.OrbAds.CreateMediation = () => new Hewn.HouseAds.HouseAdMediation(
+    new Hewn.HouseAds.HouseAdOptions { FailureRate = Orb.Settings.Instance.AdLoadFailureRate });
+
 GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
 AutoPlayer.RequestedInput = autoInput;

@@ -1,7 +1,9 @@
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Services;
+using Orb.Ads;
 using Orb.RemoteConfig;
 
 // The engine is stepped on the test's own thread, so waiting for a transfer blocks on purpose.
@@ -16,11 +18,17 @@ public sealed class RemoteConfigTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hewn-remote-" + Guid.NewGuid().ToString("N"));
     readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
 
-    public RemoteConfigTests() => EngineLog.AddSink(_log);
+    public RemoteConfigTests()
+    {
+        EngineLog.AddSink(_log);
+        // The SDK's start reaches the ads: the desktop's, as the game's start-up installs them.
+        OrbAds.CreateMediation = () => new HouseAdMediation();
+    }
 
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
+        OrbAds.CreateMediation = OrbAds.NoMediation;
         // Whatever client a test put in, the next test finds the one that was there before.
         OrbRemoteConfigManager.Client = _clientBefore;
         _host.Dispose();

@@ -209,6 +209,6 @@ public sealed class GameWorld : IDisposable
         Host.Dispose();
         TextResources.ClearOverrides();
         Orb.Settings.Use(null);
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
+        OrbAds.CreateMediation = OrbAds.NoMediation;
     }
 }

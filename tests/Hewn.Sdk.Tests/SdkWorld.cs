@@ -1,3 +1,4 @@
+using Hewn.HouseAds;
 using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -30,6 +31,8 @@ sealed class SdkWorld : IDisposable
         var settings = new Settings { OrbGameId = "hewn", PayloadKey = Key, LogLevel = 3 };
         if (servicesUrl != null) settings = settings.WithServices(servicesUrl);
         Settings.Use(adjust == null ? settings : adjust(settings));
+        // The desktop's ads, as the game's start-up installs them.
+        Orb.Ads.OrbAds.CreateMediation = () => new HouseAdMediation();
         EngineLog.AddSink(Log);
         AutoInitialize.Install(Host.Engine);
         Host.RegisterScene("Boot", _ => { });
@@ -74,6 +77,7 @@ sealed class SdkWorld : IDisposable
         Settings.Use(null);
         DataFolder.Current = null;
         NetworkReachability.Source = new SystemNetworkReachability();
+        Orb.Ads.OrbAds.CreateMediation = Orb.Ads.OrbAds.NoMediation;
     }
 }
 

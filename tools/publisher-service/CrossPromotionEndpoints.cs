@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

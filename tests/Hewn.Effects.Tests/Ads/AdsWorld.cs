@@ -66,7 +66,7 @@ sealed class AdsWorld : IDisposable
         EngineLog.MinimumSeverity = _oldSeverity;
         OrbAds.Attribution = null;
         OrbAds.ConsentResult = OrbAds.DefaultConsentResult;
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
+        OrbAds.CreateMediation = OrbAds.NoMediation;
         Settings.Use(null);
         Host.Dispose();
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using static Hewn.Platform.Ads.ReelKit;
+using static Hewn.HouseAds.ReelKit;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A tower of stones on the sea: a stone is swung into place above the tower, dropped, lands with a bump, and the

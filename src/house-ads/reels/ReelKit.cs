@@ -2,7 +2,7 @@ using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// What the looping scenes of the house games share. A scene is painted at a phase from 0 to 1 on a 160 × 90 design

@@ -5,7 +5,7 @@ using Hewn.Platform.Rendering;
 using Hewn.Platform.UI;
 using Hewn.Platform.Video;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// Lays out the fullscreen house ads on a canvas of their own, above every other: the game's sky over the whole

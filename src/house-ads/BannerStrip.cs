@@ -1,13 +1,14 @@
 using System.Numerics;
+using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.Input;
 using Hewn.Platform.UI;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A house banner at the bottom centre of the window. Rules:
-/// - its size follows the window: <see cref="WidthDp"/> × 50 density-independent pixels (32 on short screens), never
+/// - its size follows the window: <see cref="BannerSizes.WidthDp"/> × 50 density-independent pixels (32 on short screens), never
 ///   wider than the window, laid out again whenever the window changes size;
 /// - a press anywhere on it is a click;
 /// - hiding keeps it, showing brings it back as it was.
@@ -15,9 +16,6 @@ namespace Hewn.Platform.Ads;
 public sealed class BannerStrip : Component
 {
     public const string EntityName = "_HouseAds_Banner";
-    public const float WidthDp = 320f;
-    public const float HeightDp = 50f;
-    public const float ShortHeightDp = 32f;
 
     public RectTransform? Strip;
     public RectTransform? Icon;
@@ -32,10 +30,9 @@ public sealed class BannerStrip : Component
     public HouseGame Game { get; internal set; } = HouseGames.All[0];
 
     /// <summary>The banner's height in pixels for <paramref name="screen"/>.</summary>
-    public static float HeightPixels(ScreenInfo screen) =>
-        MathF.Round(PhoneMetrics.Density(screen) * (PhoneMetrics.IsShortScreen(screen) ? ShortHeightDp : HeightDp));
+    public static float HeightPixels(ScreenInfo screen) => BannerSize.Banner320x50.HeightPixels(screen);
 
-    public static float WidthPixels(ScreenInfo screen) => MathF.Min(screen.Width, MathF.Round(PhoneMetrics.Density(screen) * WidthDp));
+    public static float WidthPixels(ScreenInfo screen) => BannerSize.Banner320x50.WidthPixels(screen);
 
     protected override void Awake() => Layout();
 

@@ -2,7 +2,7 @@ using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.Video;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// The short looping scene a house game's ads play, painted in code: its kind of play on a 16:9 stage in the game's

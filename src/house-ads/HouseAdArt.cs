@@ -2,7 +2,7 @@ using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// The house ads' pictures, painted in code at the size they are shown, one shared sprite each. Emblems and icons

@@ -3,7 +3,7 @@ using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Hewn.Platform.Video;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A fullscreen house ad on screen. Rules:

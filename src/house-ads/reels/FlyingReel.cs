@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using static Hewn.Platform.Ads.ReelKit;
+using static Hewn.HouseAds.ReelKit;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A hot-air balloon riding the wind over floating islands: islands with a tree or a house and far hazy ones drift

@@ -1,8 +1,8 @@
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Video;
 
-namespace Hewn.Platform.Tests.Ads;
+namespace Hewn.HouseAds.Tests;
 
 /// <summary>The looping scenes the house games' ads play: one of its own per game, moving, and seamless.</summary>
 public sealed class HouseReelTests

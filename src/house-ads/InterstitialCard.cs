@@ -1,13 +1,14 @@
 using System.Globalization;
+using Hewn.Platform.Ads;
 using Hewn.Platform.UI;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A house interstitial: the game's card, whose close button takes the place of a countdown after
 /// <see cref="CloseDelay"/> real seconds.
 /// </summary>
-public sealed class InterstitialCard : HouseAdCard
+public sealed class InterstitialCard : HouseAdCard, IInterstitialView
 {
     public const string EntityName = "_HouseAds_Interstitial";
 
@@ -17,6 +18,8 @@ public sealed class InterstitialCard : HouseAdCard
     public float CloseDelay { get; internal set; }
 
     public bool CanClose => CloseButton != null && CloseButton.Entity.ActiveSelf;
+
+    Button? IInterstitialView.CloseButton => CloseButton;
 
     protected override void Show(float elapsed)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using static Hewn.Platform.Ads.ReelKit;
+using static Hewn.HouseAds.ReelKit;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A forge under the night sky: a crucible pours molten metal onto the anvil, three hammer blows shape it into a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Hewn.Platform.UI;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// A house rewarded video: the game's card, animated, with a countdown and a progress bar. Rules:

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// Builds the house banner on a canvas of its own, above the game's interface: a panel in the game's colours with its

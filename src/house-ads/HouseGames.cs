@@ -1,6 +1,6 @@
 using Hewn.Platform.Core;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>The publisher's other games that the house network advertises, in the order it serves them.</summary>
 public static class HouseGames

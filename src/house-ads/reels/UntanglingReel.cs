@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using static Hewn.Platform.Ads.ReelKit;
+using static Hewn.HouseAds.ReelKit;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// Two vines along a garden fence, knotted between every pair of posts: a finger pulls the knot in the middle apart,

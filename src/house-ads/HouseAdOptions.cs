@@ -1,4 +1,4 @@
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>How the house network behaves: how long loading takes, how often it fails, how long its ads run.</summary>
 public sealed class HouseAdOptions
@@ -23,5 +23,5 @@ public sealed class HouseAdOptions
     /// <summary>Decides which loads fail; seeded in tests.</summary>
     public Random Random { get; init; } = new();
     /// <summary>Opens a promoted game's page; the platform's URL opener unless replaced.</summary>
-    public Func<string, bool> OpenPage { get; init; } = App.UrlOpener.Open;
+    public Func<string, bool> OpenPage { get; init; } = Hewn.Platform.App.UrlOpener.Open;
 }

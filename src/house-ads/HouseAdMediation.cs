@@ -2,9 +2,10 @@ using System.Buffers;
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// The desktop's ad mediation, with one network behind it: the publisher's house ads for its other games, drawn in

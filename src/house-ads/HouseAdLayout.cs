@@ -3,7 +3,7 @@ using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
 using Hewn.Platform.UI;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>The pieces every house ad is laid out from: a canvas of its own, rectangles, images, labels, buttons.</summary>
 static class HouseAdLayout

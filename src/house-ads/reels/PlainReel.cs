@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hewn.Platform.Core;
 using Hewn.Platform.Rendering;
-using static Hewn.Platform.Ads.ReelKit;
+using static Hewn.HouseAds.ReelKit;
 
-namespace Hewn.Platform.Ads;
+namespace Hewn.HouseAds;
 
 /// <summary>
 /// For a game whose play has no scene of its own: its sky with rounds rising through it and a disc in its accent
