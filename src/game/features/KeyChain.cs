@@ -36,6 +36,15 @@ public sealed class KeyChain : Component
 
     public static bool HasMaxKeys => KeyCount == MaxKeys;
 
+    /// <summary>No keys and no key displays, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        KeyCount = 0;
+        UIKeyAddedAction = null;
+        UIKeyUsedAction = null;
+    }
+
     protected override void Awake() => _Instance = this;
 
     protected override void OnDestroy()

@@ -21,6 +21,14 @@ public static class ContactAnalyzer
     /// <summary>The frame in which a cut asked for the completion check, or -1; the check runs from the next frame on.</summary>
     static int _completionAskedIn = -1;
 
+    /// <summary>The grid and the waiting falls as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        BlockNodes = [];
+        _traversedBlocks.Clear();
+        ForgetPending();
+    }
+
     /// <summary>The component the ripple routines run on: the game manager of the running scene.</summary>
     public static Component RoutineManager => GameManager.instance;
 

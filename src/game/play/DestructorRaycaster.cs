@@ -14,6 +14,14 @@ public sealed class DestructorRaycaster : Component
     public static List<Block> blocks = new();
     static List<Block> _hits = new();
 
+    /// <summary>The rays and blocks as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        rays = new();
+        blocks = new();
+        _hits = new();
+    }
+
     protected override void Awake()
     {
         rays = new List<DangerRay>();

@@ -52,6 +52,24 @@ public sealed class GameManager : Component
     /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
     public static string? RequestedLevel;
 
+    /// <summary>The progress state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        Step = 0;
+        Level = 0;
+        OrderIndex = 0;
+        BossLevel = 0;
+        _NextLevelForBoss = 0;
+        _BossOrderIndex = 0;
+        HeartsLeft = 3;
+        _StartTime = 0f;
+        IsPlaying = false;
+        IsAnimatingNextLevel = true;
+        IsBossLevel = false;
+        RequestedLevel = null;
+    }
+
     // The ripple of a cut and the completion check it asks for advance here, after the frame's routines.
     protected override void LateUpdate()
     {

@@ -60,6 +60,27 @@ public sealed partial class LevelGenerator : Component
     public static readonly int GridColor = Shader.PropertyToID("_GridColor");
     public static readonly int HighlightColor = Shader.PropertyToID("_HighlightColor");
 
+    /// <summary>The working state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        LevelString = "000";
+        colorIndexListsForSections = [new(), new(), new()];
+        friends = new();
+        enemies = new();
+        destructors = new();
+        CurrentTheme = new(RemoteValues.DEFAULT_THEME);
+        colorIndexDict = new();
+        _transform = null!;
+        _enemyMidPoint = default;
+        _enemyMin = default;
+        _enemyMax = default;
+        _boardNearEdge = 0f;
+        _boardCells = new();
+        _sprites.Clear();
+        _borders.Clear();
+        _ReportedFallbacks.Clear();
+    }
+
     static TouchController TouchCont => GameManager.instance.touchCont;
 
     protected override void Awake()
@@ -102,7 +123,7 @@ public sealed partial class LevelGenerator : Component
     }
 
     /// <summary>The board section's cells, the figure's sprites and the border list, kept from build to build.</summary>
-    static readonly BoardCells _boardCells = new();
+    static BoardCells _boardCells = new();
     static readonly List<SpriteRenderer> _sprites = new();
     static readonly List<BorderNode> _borders = new();
 

@@ -66,6 +66,31 @@ public static class RemoteValues
     /// <summary>The version of the installed game, compared with the remote versions; the application's own by default.</summary>
     public static string InstalledVersion = AppInfo.Version;
 
+    /// <summary>The values as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        LevelOrder = DEFAULT_LEVEL_ORDER.TrimSplit('|');
+        BossLevelOrder = DEFAULT_BOSS_LEVEL_ORDER.TrimSplit('|');
+        BossLevelIntervals = [3];
+        Themes = new();
+        BossThemes = new();
+        AdminTheme = new(DEFAULT_ADMIN_THEME);
+        TutorialTheme = DEFAULT_TUTORIAL_THEME;
+        ShadowsActive = false;
+        SingleColorEnemies = false;
+        HeartsActive = false;
+        InfiniteHearts = false;
+        OnlyBossLevels = false;
+        DestructorSoundsActive = false;
+        ParticleSoundsActive = false;
+        DefaultSoundPref = 0;
+        ControllerFlow = 0f;
+        GridSize = 0f;
+        GridLineThickness = 0f;
+        FriendBlockSize = 0f;
+        InstalledVersion = AppInfo.Version;
+    }
+
     public static void SetRemoteValues()
     {
         ParseLevelOrder();

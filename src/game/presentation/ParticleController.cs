@@ -23,6 +23,15 @@ public sealed class ParticleController : Component
     public static Entity? confettiParticle;
     public static Entity? brokenHeartParticle;
 
+    /// <summary>No effects yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        inactiveBlockExplosions.Clear();
+        activeBlockExplosions.Clear();
+        confettiParticle = null;
+        brokenHeartParticle = null;
+    }
+
     protected override void Start()
     {
         // The lists outlive the scene; effects of an earlier scene are gone with it.

@@ -18,6 +18,13 @@ public sealed class BuildManager : Component
     public static readonly string[] csvTexts = ["", "", "", "", ""];
     public static bool isLoadingCustomCSV;
 
+    /// <summary>No downloaded texts, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Array.Fill(csvTexts, "");
+        isLoadingCustomCSV = false;
+    }
+
     public InputField? levelNoInput;
     public Entity? adminPanel;
     public Text? statusText;

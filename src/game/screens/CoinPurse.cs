@@ -37,6 +37,18 @@ public sealed class CoinPurse : Component
 
     static string PrefKey => _Instance != null && !_Instance.IsDestroyed ? _Instance.CoinPrefKey : DEFAULT_COIN_PREFS_KEY;
 
+    /// <summary>The purse, its displays and the reward as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        _HUDCoinChangeAction.Clear();
+        _CoinsOwned = 0;
+        _Unshown = 0;
+        LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
+        _TellingCopy.Clear();
+        _telling = false;
+    }
+
     protected override void Awake()
     {
         _Instance = this;

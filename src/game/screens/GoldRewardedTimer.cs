@@ -20,6 +20,9 @@ public sealed partial class GoldRewardedTimer : Component
     static readonly int _OPEN = AnimationPlayer.NameToId(OPEN_STATE);
     public static float resetTimerPause;
 
+    /// <summary>No pause yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => resetTimerPause = 0f;
+
     public Text timerText = null!;
     public Entity spawnCoinTemplate = null!;
     public RectTransform targetPos = null!;

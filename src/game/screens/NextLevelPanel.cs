@@ -34,6 +34,9 @@ public sealed class NextLevelPanel : UIPanel
 
     public static bool IsAfterBossLevel;
 
+    /// <summary>The flag as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => IsAfterBossLevel = false;
+
     public FinishAnimation finishAnimation = null!;
     public Text levelCompletedText = null!;
     public Text coinRewardText = null!;

@@ -17,6 +17,16 @@ public static class Log
     public static Color otherClassLogColor = new(1f, 1f, 1f, 1f);
     public static Color debugLogColor = new(0.6f, 0.6f, 1f, 1f);
 
+    /// <summary>The colours as declared, for an engine that starts the game (<see cref="Nimbo.Handy.LibraryStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        levelGeneratorLogColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+        gameManagerLogColor = new(0f, 1f, 1f, 1f);
+        uiManagerLogColor = new(0f, 1f, 0f, 1f);
+        otherClassLogColor = new(1f, 1f, 1f, 1f);
+        debugLogColor = new(0.6f, 0.6f, 1f, 1f);
+    }
+
     /// <summary>Logs the class and name of the method that called it, coloured by the kind of class.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void MethodLog()

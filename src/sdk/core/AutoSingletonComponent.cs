@@ -26,6 +26,9 @@ public abstract class AutoSingletonComponent<T> : OrbComponent where T : AutoSin
         }
     }
 
+    /// <summary>Forgets the instance, so the next read makes a fresh one (<see cref="OrbStatics.Reset"/>).</summary>
+    internal static void Forget() => _instance = null;
+
     protected override void Awake()
     {
         if (_instance != null && !_instance.IsDestroyed && _instance.Entity.Engine == Entity.Engine) return;

@@ -30,6 +30,19 @@ public sealed class ChestRoom : Component
     public static MarketItem? BigReward;
     public static Sprite? BigRewardSprite;
 
+    /// <summary>No room, no deal, and the prize's amount and chance as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnClosePanelAction = null;
+        OpenedChestCount = 0;
+        Rewards = new int[CHESTS];
+        _BigCoinReward = 1000;
+        _BigRewardChance = 0.5f;
+        BigReward = null;
+        BigRewardSprite = null;
+    }
+
     public ChestPanel chestPanel = null!;
     public Text roomCoinText = null!;
     public RectTransform roomCoinRectTransform = null!;

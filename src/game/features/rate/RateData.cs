@@ -19,6 +19,14 @@ public static class RateData
     public static string lastRateVersion = "";
     public static int rateStatus;
 
+    /// <summary>Nothing loaded yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        lastRateDateTime = default;
+        lastRateVersion = "";
+        rateStatus = 0;
+    }
+
     public static void Load()
     {
         var stored = Prefs.GetString(LastRateTimeKey, "");

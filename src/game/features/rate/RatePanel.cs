@@ -19,6 +19,9 @@ public sealed class RatePanel : UIPanel
 
     public static int _SelectedRate;
 
+    /// <summary>No stars chosen, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _SelectedRate = 0;
+
     public Image[] stars = [];
     public Sprite filledStar = null!;
     public Sprite emptyStar = null!;

@@ -21,6 +21,14 @@ public sealed class Review : Component
 
     public static int FirstReviewLevel = DEFAULT_FIRST_REVIEW_LEVEL;
 
+    /// <summary>No prompt yet, and the first level as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        _HasInstance = false;
+        FirstReviewLevel = DEFAULT_FIRST_REVIEW_LEVEL;
+    }
+
     public RatePanel ratePanel = null!;
     /// <summary>The running app's version, compared with the one of the last prompt.</summary>
     public string appVersion = AppInfo.Version;

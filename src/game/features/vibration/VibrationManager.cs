@@ -33,6 +33,23 @@ public static class VibrationManager
     /// <summary>The pattern waiting to be sent; one instance, refilled for every queue.</summary>
     public static readonly VibrationType QueuedVibration = new([0, 0], [0, 0], 1f);
 
+    /// <summary>
+    /// Not initialised, nothing queued, bound to the platform's device again, for an engine that starts the game
+    /// (<see cref="GameStatics.Reset"/>). The device itself is not told: it belongs to the platform.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        _HapticAvailable = false;
+        _IsInitialized = false;
+        VibrationManagerClass = VibrationDevice.Current;
+        LastVibrationStartTime = Time.RealTime;
+        LastVibrationDuration = 0f;
+        RoutineExecutor = null;
+        LateVibrationRoutine = null;
+        ResetQueue();
+        _sendAt = 0f;
+    }
+
     public static bool IsInitialized => _IsInitialized;
     public static bool HapticAvailable => _HapticAvailable;
     /// <summary>Whether anything would be felt: on the desktop only a connected gamepad rumbles.</summary>

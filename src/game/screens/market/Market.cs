@@ -27,6 +27,13 @@ public sealed class Market : Component
     /// <summary>The coin purse on the same entity, registered by the purse as it wakes.</summary>
     public static CoinPurse? CoinPurse;
 
+    /// <summary>No market nor purse yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        CoinPurse = null;
+    }
+
     public Material? materialToChange;
     /// <summary>The look a block in danger takes; it wears the same skin, so the highlight does not drop it.</summary>
     public Material? highlightMaterialToChange;
