@@ -11,7 +11,9 @@ using Nimbo.Reservoir;
 /// </summary>
 public static class ContactAnalyzer
 {
+#pragma warning disable CA2211 // the board's grid, replaced by name by the level builder at every board
     public static BlockNode?[][] BlockNodes = [];
+#pragma warning restore CA2211
     public static readonly List<BlockNode> _traversedBlocks = new();
 
     /// <summary>A loose block waiting for its turn in the ripple: it falls once the game time reaches its deadline.</summary>

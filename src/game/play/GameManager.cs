@@ -17,6 +17,7 @@ using Orb.Analytics;
 /// </summary>
 public sealed class GameManager : Component
 {
+#pragma warning disable CA2211 // the progress state that every part of the play core reads by name
     public static GameManager instance = null!;
     public static int Step;
     public static int Level;
@@ -29,6 +30,7 @@ public sealed class GameManager : Component
     public static bool IsPlaying;
     public static bool IsAnimatingNextLevel = true;
     public static bool IsBossLevel;
+#pragma warning restore CA2211
 
     const string _LEVEL_PREFS_KEY = "level";
     const string _BOSS_LEVEL_PREFS_KEY = "bossLevel";
@@ -50,7 +52,7 @@ public sealed class GameManager : Component
     static readonly WaitForSecondsRealtime QuarterSecond = new(0.25f);
 
     /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
-    public static string? RequestedLevel;
+    public static string? RequestedLevel { get; set; }
 
     /// <summary>The progress state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
     internal static void ResetStatics()

@@ -41,6 +41,7 @@ public sealed partial class LevelGenerator : Component
     public Entity[] destructorTemplates = [];
     public Entity[] destructorTrackTemplates = [];
 
+#pragma warning disable CA2211 // the board's working state, reached by name from the flow, the blocks and the contact analysis
     public static string LevelString = "000";
     public static List<int>[] colorIndexListsForSections = [new(), new(), new()];
     public static List<Entity> friends = new();
@@ -50,11 +51,12 @@ public sealed partial class LevelGenerator : Component
     public static Dictionary<string, int> colorIndexDict = new();
     public static Transform _transform = null!;
     public static Vector3 _enemyMidPoint;
+#pragma warning restore CA2211
     // The figure's blocks in the board root's frame, centre to centre.
-    public static Vector3 _enemyMin;
-    public static Vector3 _enemyMax;
+    static Vector3 _enemyMin;
+    static Vector3 _enemyMax;
     // The near face of the board text's last row, in the board root's frame: the table's edge nearest the camera.
-    public static float _boardNearEdge;
+    static float _boardNearEdge;
     public static readonly int GridSize = Shader.PropertyToID("_GridSize");
     public static readonly int GridThickness = Shader.PropertyToID("_GridThickness");
     public static readonly int GridColor = Shader.PropertyToID("_GridColor");

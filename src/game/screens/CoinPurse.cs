@@ -26,7 +26,9 @@ public sealed class CoinPurse : Component
     /// <summary>Coins already stored whose flying coins have not landed yet; the displays leave them out.</summary>
     static int _Unshown;
 
+#pragma warning disable CA2211 // read by name by the game flow and the level-complete panel
     public static int LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
+#pragma warning restore CA2211
 
     public string CoinPrefKey = DEFAULT_COIN_PREFS_KEY;
 

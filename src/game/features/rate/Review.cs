@@ -19,7 +19,9 @@ public sealed class Review : Component
     static Review? _Instance;
     static bool _HasInstance;
 
+#pragma warning disable CA2211 // read by name by the level-complete flow
     public static int FirstReviewLevel = DEFAULT_FIRST_REVIEW_LEVEL;
+#pragma warning restore CA2211
 
     /// <summary>No prompt yet, and the first level as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
     internal static void ResetStatics()

@@ -24,12 +24,14 @@ public static class VibrationManager
     static bool _HapticAvailable;
     static bool _IsInitialized;
 
+#pragma warning disable CA2211 // the haptics module is static state only, reached by name from play and the settings
     /// <summary>The device's vibration class, bound when these statics are first used.</summary>
     public static IVibrationDevice VibrationManagerClass = VibrationDevice.Current;
     public static float LastVibrationStartTime = Time.RealTime;
     public static float LastVibrationDuration;
     public static Component? RoutineExecutor;
     public static Routine? LateVibrationRoutine;
+#pragma warning restore CA2211
     /// <summary>The pattern waiting to be sent; one instance, refilled for every queue.</summary>
     public static readonly VibrationType QueuedVibration = new([0, 0], [0, 0], 1f);
 
