@@ -9,11 +9,11 @@ namespace Hewn.Game.Tests;
 public sealed class StaticsResetTests
 {
     /// <summary>
-    /// Statics the reset leaves alone, each for its reason: what the host wires in before the game starts, and caches
-    /// of what is made from constants (the same on every start, so keeping them changes nothing but the time to make
-    /// them again).
+    /// Statics the reset leaves alone, each for its reason: what the host wires in before the game starts (the next
+    /// world's fixture puts its own in place), and caches of what is made from constants (the same on every start, so
+    /// keeping them changes nothing but the time to make them again).
     /// </summary>
-    static readonly Dictionary<string, string> HostsOwn = new()
+    static readonly Dictionary<string, string> LeftAlone = new()
     {
         ["Orb.Settings._instance"] = "the SDK's settings, read or put in place by the host",
         ["Orb.Ads.OrbAds.CreateMediation"] = "the ad mediation's factory, a service the host installs",
@@ -73,7 +73,7 @@ public sealed class StaticsResetTests
             // A heart lost, then the level won: coins, the third key, and the chest room opened from the level's panel.
             world.Drag(0, -6);
             Assert.True(world.RunUntil(() => GameManager.HeartsLeft == 2 && !GameManager.IsPlaying && GameWorld.Manager.firstTouchPanel.ActiveSelf));
-            Assert.Contains(DeclaredStatics.Differences(DeclaredFromPlatform, HostsOwn), d => d.StartsWith("GameManager.HeartsLeft ", StringComparison.Ordinal));
+            Assert.Contains(DeclaredStatics.Differences(DeclaredFromPlatform, LeftAlone), d => d.StartsWith("GameManager.HeartsLeft ", StringComparison.Ordinal));
             for (int step = 0; step < 3; step++)
             {
                 world.Drag(0, 1);
@@ -92,19 +92,19 @@ public sealed class StaticsResetTests
             world.Click(room.chests[0].Entity);
             world.RunFor(0.5f);
 
-            var changed = DeclaredStatics.Differences(DeclaredFromPlatform, HostsOwn);
+            var changed = DeclaredStatics.Differences(DeclaredFromPlatform, LeftAlone);
             foreach (var played in new[] { "GameManager.Level", "CoinPurse._CoinsOwned", "Nimbo.Coffers.KeyChain.KeyCount",
                          "Nimbo.Coffers.ChestRoom.OpenedChestCount", "Market.Instance", "LevelGenerator.destructors", "Nimbo.Reservoir.ObjectPool.objectPools" })
                 Assert.Contains(changed, d => d.StartsWith(played + " ", StringComparison.Ordinal));
         }
 
         // What play left as declared is changed too, so that no field's reset goes unseen.
-        Assert.True(DeclaredStatics.Scribble([.. HostsOwn.Keys, .. DeclaredFromPlatform.Keys]) > 100);
+        Assert.True(DeclaredStatics.Scribble([.. LeftAlone.Keys, .. DeclaredFromPlatform.Keys]) > 100);
 
         using var next = new HeadlessHost();
         GameStatics.Reset();
 
-        var left = DeclaredStatics.Differences(DeclaredFromPlatform, HostsOwn);
+        var left = DeclaredStatics.Differences(DeclaredFromPlatform, LeftAlone);
         Assert.True(left.Count == 0, "not at their declared values:\n" + string.Join("\n", left));
     }
 }
