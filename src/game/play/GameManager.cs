@@ -17,7 +17,7 @@ using Orb.Analytics;
 /// </summary>
 public sealed class GameManager : Component
 {
-#pragma warning disable CA2211 // the progress state that every part of the play core reads by name
+#pragma warning disable CA2211 // the progress state, read by name all over the play core
     public static GameManager instance = null!;
     public static int Step;
     public static int Level;
