@@ -83,9 +83,7 @@ if (Hewn.Platform.Services.VibrationDevice.Current is Hewn.Platform.Services.Vib
 Orb.Ads.OrbAds.CreateMediation = () => new Hewn.HouseAds.HouseAdMediation(
     new Hewn.HouseAds.HouseAdOptions { FailureRate = Orb.Settings.Instance.AdLoadFailureRate });
 
-GameManager.RequestedLevel = options.Level;
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
-AutoPlayer.RequestedInput = autoInput;
 
 // Putting the engine together and building the first scene need no window either: they run beside its opening as
 // well, on the size asked for, once the preferences are read. The window attaches to the engine when it is open.
@@ -94,6 +92,10 @@ var setUp = readData.ContinueWith(read =>
     read.GetAwaiter().GetResult(); // a failure to read them is the start's failure, as it was
     var made = EngineSetup.Create();
     Engine.Current = made;
+    // The game starts on this engine with its statics as declared (as a fresh process has them), then what was asked.
+    GameStatics.Reset();
+    GameManager.RequestedLevel = options.Level;
+    AutoPlayer.RequestedInput = autoInput;
     made.Screen.Resize(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight));
     Orb.AutoInitialize.Install(made);
     Scenes.RegisterAll(made);

@@ -17,6 +17,7 @@ using Orb.Analytics;
 /// </summary>
 public sealed class GameManager : Component
 {
+#pragma warning disable CA2211 // the progress state, read by name all over the play core
     public static GameManager instance = null!;
     public static int Step;
     public static int Level;
@@ -29,6 +30,7 @@ public sealed class GameManager : Component
     public static bool IsPlaying;
     public static bool IsAnimatingNextLevel = true;
     public static bool IsBossLevel;
+#pragma warning restore CA2211
 
     const string _LEVEL_PREFS_KEY = "level";
     const string _BOSS_LEVEL_PREFS_KEY = "bossLevel";
@@ -58,7 +60,25 @@ public sealed class GameManager : Component
     static readonly WaitForSecondsRealtime QuarterSecond = new(0.25f);
 
     /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
-    public static string? RequestedLevel;
+    public static string? RequestedLevel { get; set; }
+
+    /// <summary>The progress state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        Step = 0;
+        Level = 0;
+        OrderIndex = 0;
+        BossLevel = 0;
+        _NextLevelForBoss = 0;
+        _BossOrderIndex = 0;
+        HeartsLeft = HEARTS_PER_LEVEL;
+        _StartTime = 0f;
+        IsPlaying = false;
+        IsAnimatingNextLevel = true;
+        IsBossLevel = false;
+        RequestedLevel = null;
+    }
 
     // The ripple of a cut and the completion check it asks for advance here, after the frame's routines.
     protected override void LateUpdate()

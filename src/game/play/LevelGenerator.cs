@@ -37,6 +37,7 @@ public sealed partial class LevelGenerator : Component
     public Entity[] destructorTemplates = [];
     public Entity[] destructorTrackTemplates = [];
 
+#pragma warning disable CA2211 // the board's working state, reached by name from the flow, the blocks and the contact analysis
     public static string LevelString = "000";
     public static List<int>[] colorIndexListsForSections = [new(), new(), new()];
     public static List<Entity> friends = new();
@@ -46,10 +47,26 @@ public sealed partial class LevelGenerator : Component
     public static Dictionary<string, int> colorIndexDict = new();
     public static Transform _transform = null!;
     public static Vector3 _enemyMidPoint;
+#pragma warning restore CA2211
     public static readonly int GridSize = Shader.PropertyToID("_GridSize");
     public static readonly int GridThickness = Shader.PropertyToID("_GridThickness");
     public static readonly int GridColor = Shader.PropertyToID("_GridColor");
     public static readonly int HighlightColor = Shader.PropertyToID("_HighlightColor");
+
+    /// <summary>The working state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        LevelString = "000";
+        colorIndexListsForSections = [new(), new(), new()];
+        friends = new();
+        enemies = new();
+        destructors = new();
+        CurrentTheme = new(RemoteValues.DEFAULT_THEME);
+        colorIndexDict = new();
+        _transform = null!;
+        _enemyMidPoint = default;
+        _ReportedFallbacks.Clear();
+    }
 
     static TouchController TouchCont => GameManager.instance.touchCont;
 

@@ -20,6 +20,7 @@ public sealed class ChestRoom : Component
     public const int CHESTS = 9;
     const float CLOSE_DELAY = 3f;
 
+#pragma warning disable CA2211 // the room and its deal, reached by name from the key chain, the panels and the chests
     public static ChestRoom? Instance;
     public static Action? OnClosePanelAction;
     public static int OpenedChestCount;
@@ -29,6 +30,20 @@ public sealed class ChestRoom : Component
     public static float _BigRewardChance = 0.5f;
     public static MarketItem? BigReward;
     public static Sprite? BigRewardSprite;
+#pragma warning restore CA2211
+
+    /// <summary>No room, no deal, and the prize's amount and chance as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnClosePanelAction = null;
+        OpenedChestCount = 0;
+        Rewards = new int[CHESTS];
+        _BigCoinReward = 1000;
+        _BigRewardChance = 0.5f;
+        BigReward = null;
+        BigRewardSprite = null;
+    }
 
     public ChestPanel chestPanel = null!;
     /// <summary>

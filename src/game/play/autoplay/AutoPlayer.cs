@@ -35,7 +35,10 @@ public sealed class AutoPlayer : Component
     const float CELL_MARGIN = 0.5f;
 
     /// <summary>Set by the executable's --autoplay: the input the game scene hands to its auto-player.</summary>
-    public static ScriptedInput? RequestedInput;
+    public static ScriptedInput? RequestedInput { get; set; }
+
+    /// <summary>No input asked for, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => RequestedInput = null;
 
     public ScriptedInput pointer = null!;
     /// <summary>Moves the board with the arrow keys on <see cref="pointer"/>'s keyboard rather than by dragging.</summary>
