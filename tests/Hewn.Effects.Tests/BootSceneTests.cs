@@ -1,3 +1,4 @@
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Services;
@@ -12,10 +13,13 @@ public sealed class BootSceneTests : IDisposable
 {
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly MemoryLogSink _log = new();
-    readonly int _listenersBefore = OrbAds.Instance.AdsRequested.Count;
+    readonly int _listenersBefore;
 
     public BootSceneTests()
     {
+        // The desktop's ads, as the game's start-up installs them.
+        _host.Services.AdMediation = () => new HouseAdMediation();
+        _listenersBefore = OrbAds.Instance.AdsRequested.Count;
         EngineLog.AddSink(_log);
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
         _host.RegisterScene(BootSceneBuilder.Name, BootSceneBuilder.Build);

@@ -33,11 +33,14 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     bool _initComplete;
     int _mediationMode;
 
-    // The mediation the engine's host chose, else the desktop's house network.
-    OrbAds() => Mediation = Engine.Current.Services.AdMediation?.Invoke() ?? HouseMediationFromSettings();
+    // The mediation the engine's host chose, else none.
+    OrbAds() => Mediation = Engine.Current.Services.AdMediation?.Invoke() ?? NoMediation();
 
     /// <summary>Where impression revenue and attribution events go: the engine's attribution recorder.</summary>
     public static IAttributionRecorder Attribution => Engine.Current.Services.Attribution;
+
+    /// <summary>What stands behind the facade until the host installs a mediation; the first request for an ad says so.</summary>
+    public static IAdMediation NoMediation() => new NoAdMediation();
 
     /// <summary>The consent flow's result for this session; none until the flow has completed.</summary>
     public Func<SessionConsentResult?> ConsentResult { get; set; } = DefaultConsentResult;
@@ -53,10 +56,6 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     public bool IsInitComplete => _initComplete;
     public string LastRewardedPlace => _lastRewardedPlace;
     public MediationMode Mode => (MediationMode)_mediationMode;
-
-    /// <summary>The desktop's house network, failing loads at the rate the settings give.</summary>
-    public static IAdMediation HouseMediationFromSettings() =>
-        new HouseAdMediation(new HouseAdOptions { FailureRate = Settings.Instance.AdLoadFailureRate });
 
     /// <summary>The mode the facade was started in; none until the boot reaches the ads.</summary>
     public MediationMode? StartedMode { get; private set; }
