@@ -11,6 +11,7 @@ static class BossBoard
     {
         TextResources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new HeadlessHost { FailOnErrors = false };
+        GameStatics.Reset();
         Prefs.SetInt("level", 3);
         Prefs.SetInt("nextLevelWithBoss", 3);
         host.RegisterScene(GameScene.Name, GameScene.Build);

@@ -79,9 +79,11 @@ var readData = Task.Run(() =>
 if (Hewn.Platform.Services.VibrationDevice.Current is Hewn.Platform.Services.VibrationDevice vibration)
     vibration.Motor = new Hewn.Platform.Services.EvdevRumbleMotor();
 
-GameManager.RequestedLevel = options.Level;
+// The desktop's ads: the house network, failing loads at the rate the settings give (read when the ads start).
+Orb.Ads.OrbAds.CreateMediation = () => new Hewn.HouseAds.HouseAdMediation(
+    new Hewn.HouseAds.HouseAdOptions { FailureRate = Orb.Settings.Instance.AdLoadFailureRate });
+
 var autoInput = options.AutoPlay ? new Hewn.Platform.Input.ScriptedInput() : null;
-AutoPlayer.RequestedInput = autoInput;
 
 // Putting the engine together and building the first scene need no window either: they run beside its opening as
 // well, on the size asked for, once the preferences are read. The window attaches to the engine when it is open.
@@ -90,6 +92,10 @@ var setUp = readData.ContinueWith(read =>
     read.GetAwaiter().GetResult(); // a failure to read them is the start's failure, as it was
     var made = EngineSetup.Create();
     Engine.Current = made;
+    // The game starts on this engine with its statics as declared (as a fresh process has them), then what was asked.
+    GameStatics.Reset();
+    GameManager.RequestedLevel = options.Level;
+    AutoPlayer.RequestedInput = autoInput;
     made.Screen.Resize(Math.Max(options.Width, WindowOptions.MinWidth), Math.Max(options.Height, WindowOptions.MinHeight));
     Orb.AutoInitialize.Install(made);
     Scenes.RegisterAll(made);

@@ -56,7 +56,8 @@ public static class ShowcaseScene
         var blade = new Entity("Saw");
         blade.Transform.Position = new Vector3(-2f, 0.6f, 2.5f);
         var br = blade.AddComponent<MeshRenderer>();
-        br.Mesh = Meshes.SawBlade();
+        // A toothed steel disc: a flat outline far from convex, made solid.
+        br.Mesh = Meshes.Slab("Saw", Sdf.StarCorners(Vector2.Zero, 0.5f, 0.42f, 16), 0.04f, 0.5f);
         br.SharedMaterial = new Material(name: "Steel") { Color = new Color(0.75f, 0.78f, 0.82f) };
         blade.Transform.LocalScale = new Vector3(1.8f, 1f, 1.8f);
 

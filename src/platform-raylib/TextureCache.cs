@@ -144,6 +144,8 @@ sealed unsafe class TextureCache : IDisposable
         {
             if (_frame > 1 || _painting.ContainsKey(key))
             {
+                // The first frame shows whole: a painting already under way for it (asked ahead) is waited for.
+                if (_frame <= 1 && _painting.TryGetValue(key, out var underWay)) WaitQuietly(underWay);
                 if (PaintedAhead(key) is not { } ready)
                 {
                     Substituted = true;
@@ -158,6 +160,9 @@ sealed unsafe class TextureCache : IDisposable
     }
 
     readonly Dictionary<PaintedKey, Task<byte[]>> _painting = new();
+
+    // A failed painting is reported where its result is taken, not here.
+    static void WaitQuietly(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
     /// <summary>Whether textures or sprites asked for are still being made ready away from the frame.</summary>
     public bool Busy => _painting.Count > 0 || _preparing.Count > 0;

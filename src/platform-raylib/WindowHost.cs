@@ -113,7 +113,7 @@ public sealed class WindowHost : IDisposable
     {
         var engine = _engine ?? throw new InvalidOperationException("No engine is attached to the window.");
         int frame = 0;
-        var frameTimes = new List<double>();
+        var frameTimes = FrameTimeLog.For(_options.Frames);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int lastTarget = engine.Clock.TargetFrameRate;
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
@@ -142,7 +142,7 @@ public sealed class WindowHost : IDisposable
             frameTimes.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
         }
-        if (_options.Frames != null) ReportFrameTimes(frameTimes);
+        if (frameTimes.Timed) ReportFrameTimes(frameTimes.Times);
         engine.SendApplicationQuit();
         if (_options.ScreenshotPath != null && !_renderer.CaptureSucceeded) return 1;
         return 0;
@@ -174,7 +174,7 @@ public sealed class WindowHost : IDisposable
     const int WarmUpFrames = 30;
 
     /// <summary>One line of frame-rate figures for timed runs (the first frames, which load everything, are left out).</summary>
-    static void ReportFrameTimes(List<double> times)
+    static void ReportFrameTimes(IReadOnlyList<double> times)
     {
         var steady = times.Skip(Math.Min(WarmUpFrames, times.Count / 4)).ToArray();
         if (steady.Length == 0) return;

@@ -1,3 +1,4 @@
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Services;
@@ -13,10 +14,13 @@ public sealed class BootSceneTests : IDisposable
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly MemoryLogSink _log = new();
     readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
-    readonly int _listenersBefore = OrbAds.Instance.AdsRequested.Count;
+    readonly int _listenersBefore;
 
     public BootSceneTests()
     {
+        // The desktop's ads, as the game's start-up installs them.
+        OrbAds.CreateMediation = () => new HouseAdMediation();
+        _listenersBefore = OrbAds.Instance.AdsRequested.Count;
         EngineLog.AddSink(_log);
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
         _host.RegisterScene(BootSceneBuilder.Name, BootSceneBuilder.Build);
@@ -28,6 +32,7 @@ public sealed class BootSceneTests : IDisposable
     {
         EngineLog.RemoveSink(_log);
         OrbRemoteConfigManager.Client = _clientBefore;
+        OrbAds.CreateMediation = OrbAds.NoMediation;
         _host.Dispose();
     }
 

@@ -1,7 +1,9 @@
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Services;
+using Orb.Ads;
 using Orb.RemoteConfig;
 
 // The engine is stepped on the test's own thread, so waiting for a transfer blocks on purpose.
@@ -16,11 +18,17 @@ public sealed class RemoteConfigTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hewn-remote-" + Guid.NewGuid().ToString("N"));
     readonly IRemoteConfigClient _clientBefore = OrbRemoteConfigManager.Client;
 
-    public RemoteConfigTests() => EngineLog.AddSink(_log);
+    public RemoteConfigTests()
+    {
+        EngineLog.AddSink(_log);
+        // The SDK's start reaches the ads: the desktop's, as the game's start-up installs them.
+        OrbAds.CreateMediation = () => new HouseAdMediation();
+    }
 
     public void Dispose()
     {
         EngineLog.RemoveSink(_log);
+        OrbAds.CreateMediation = OrbAds.NoMediation;
         // Whatever client a test put in, the next test finds the one that was there before.
         OrbRemoteConfigManager.Client = _clientBefore;
         _host.Dispose();
@@ -94,7 +102,10 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("off", true, false)]
     [InlineData("0", true, false)]
     [InlineData(null, true, false)] // neither fetched nor registered: the empty text, so off
-    [InlineData("maybe", true, true)] // an unreadable word keeps the built-in default
+    [InlineData("maybe", true, false)] // any other word is off, whatever the caller's default
+    [InlineData("yes", true, false)]
+    [InlineData("", true, false)] // registered as the empty text
+    [InlineData("\ttrue ", false, true)]
     public void Switches_read_three_words_as_on(string? remote, bool defaultValue, bool expected)
     {
         var client = new FakeRemoteConfigClient();
@@ -102,6 +113,28 @@ public sealed class RemoteConfigTests : IDisposable
         OrbRemoteConfigManager.Client = client;
 
         Assert.Equal(expected, OrbRemoteConfigManager.GetBoolValue("k", defaultValue));
+    }
+
+    [Fact]
+    public void Every_switch_the_game_reads_is_shipped_as_a_switch_word_that_gives_its_built_in_default()
+    {
+        var shipped = OrbRemoteConfigManager.ParseDefaults(TextResources.Load(OrbRemoteConfigManager.DefaultsResource)!, out _)
+            .ToDictionary(r => r.Key, r => r.Value);
+        OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
+        var switches = new (string key, bool builtIn)[]
+        {
+            ("shadows_active", RemoteValues.DEFAULT_SHADOWS_ACTIVE),
+            ("single_color_enemies", RemoteValues.DEFAULT_SINGLE_COLOR_ENEMIES),
+            ("hearts_active", RemoteValues.DEFAULT_HEARTS_ACTIVE),
+            ("infinite_hearts", RemoteValues.DEFAULT_INFINITE_HEARTS),
+            ("only_boss_levels", RemoteValues.DEFAULT_ONLY_BOSS_LEVELS),
+        };
+        foreach (var (key, builtIn) in switches)
+        {
+            Assert.Contains(shipped[key].Trim().ToLowerInvariant(), new[] { "true", "on", "1", "false", "off", "0" });
+            // The caller's default is the opposite one, so only the shipped value can give the built-in answer.
+            Assert.Equal(builtIn, OrbRemoteConfigManager.GetBoolValue(key, !builtIn));
+        }
     }
 
     [Fact]

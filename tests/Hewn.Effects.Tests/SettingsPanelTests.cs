@@ -17,7 +17,7 @@ public sealed class SettingsPanelTests : IDisposable
     readonly HeadlessHost _host = new(frameTime: 0.05f);
     readonly SilentAudioDevice _audio = new();
     readonly RecordingVibrationDevice _vibration = new();
-    readonly Hewn.Game.Tests.RecordingLauncher _opener = new();
+    readonly RecordingLauncher _opener = new();
     Entity _canvas = null!;
 
     public SettingsPanelTests()
@@ -151,7 +151,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("ON", panel.vibrationState!.Value);
         var offTrack = panel.soundTrack!.Color;
         var onTrack = panel.vibrationTrack!.Color;
-        Assert.True(Hewn.Game.Tests.Perceived.ContrastRatio(onTrack, offTrack) >= 3.0, $"on {onTrack.ToHexRgb()} against off {offTrack.ToHexRgb()}");
+        Assert.True(Perceived.ContrastRatio(onTrack, offTrack) >= 3.0, $"on {onTrack.ToHexRgb()} against off {offTrack.ToHexRgb()}");
         Assert.True(onTrack.g > onTrack.r && onTrack.g > onTrack.b, $"an on track is lit green, not {onTrack.ToHexRgb()}");
 
         panel.OnButtonClickSound();

@@ -49,6 +49,26 @@ public sealed class ChestRoomTests
     }
 
     [Fact]
+    public void Two_worlds_on_the_same_seed_deal_the_room_alike_and_each_deal_shuffles_anew()
+    {
+        static (int[] first, int[] second) TwoDeals()
+        {
+            using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+            var chests = ChestRoom.Instance!.chests;
+            ChestRoom.RandomizeRewards();
+            var first = chests.Select(c => c.innerValue).ToArray();
+            ChestRoom.RandomizeRewards();
+            return (first, chests.Select(c => c.innerValue).ToArray());
+        }
+        var one = TwoDeals();
+        var other = TwoDeals();
+        Assert.Equal(one.first, other.first);
+        Assert.Equal(one.second, other.second);
+        // Repeatable is not fixed: the next opening of the same room is dealt again.
+        Assert.NotEqual(one.first, one.second);
+    }
+
+    [Fact]
     public void Escape_leaves_the_room_and_the_prompt_like_their_close_buttons()
     {
         using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
@@ -100,6 +120,52 @@ public sealed class ChestRoomTests
         world.Click(room.chests[0].Entity);
         Assert.Equal(0, ChestRoom.OpenedChestCount);
         Assert.True(room.chests[0].button.interactable);
+    }
+
+    [Fact]
+    public void The_rooms_light_is_drawn_while_it_is_open_goes_out_as_it_starts_closing_and_is_lit_at_the_next_opening()
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        var room = ChestRoom.Instance!;
+        bool LightDrawn()
+        {
+            var drawn = new List<Hewn.Platform.UI.DrawnGraphic>();
+            Hewn.Platform.UI.UIRaycaster.CollectDrawList(world.Host.Engine, drawn);
+            return drawn.Any(d => d.Graphic == room.chestRoomLight);
+        }
+
+        for (int opening = 0; opening < 2; opening++)
+        {
+            ChestRoom.Open(null);
+            world.RunFor(0.5f);
+            Assert.True(LightDrawn(), $"opening {opening}: the room is dark");
+
+            room.chestPanel.Close();
+            // The panel still fades out, but its light is already off.
+            Assert.True(room.chestPanel.Entity.ActiveInHierarchy);
+            Assert.False(room.chestRoomLight.Entity.ActiveInHierarchy);
+            Assert.False(LightDrawn());
+            world.RunFor(1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(80, false, "     80", 80)]
+    [InlineData(1000, false, "     1000", 1000)]
+    [InlineData(-120, true, "     120", 120)]
+    public void A_chest_shows_its_amount_after_five_spaces_on_a_coin_label_or_for_a_negative_entry_on_a_gem_label(int value, bool gem,
+        string label, int coins)
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        var room = ChestRoom.Instance!;
+        var chest = room.chests[4];
+
+        chest.SetReward(value);
+
+        Assert.Equal(coins, chest.innerValue);
+        Assert.Equal((gem ? room.gemRewardTemplate : room.coinRewardTemplate).Name, chest.reward!.Entity.Name);
+        Assert.Equal(chest.Transform, chest.reward.Parent);
+        Assert.Equal(label, chest.reward.Entity.GetComponentInChildren<Hewn.Platform.UI.Text>(true)!.Value);
     }
 
     [Theory]

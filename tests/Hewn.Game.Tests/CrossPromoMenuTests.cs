@@ -30,7 +30,7 @@ public sealed class CrossPromoMenuTests : IAsyncDisposable
 
     // Pages the game asks to open are recorded, never opened.
 
-    readonly Hewn.Game.Tests.RecordingLauncher _opener = new();
+    readonly RecordingLauncher _opener = new();
 
 
     public async ValueTask DisposeAsync()

@@ -1,4 +1,4 @@
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.Storage;
 using Orb.Ads;

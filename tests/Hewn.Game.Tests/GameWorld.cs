@@ -11,8 +11,8 @@ using Orb.RemoteConfig;
 namespace Hewn.Game.Tests;
 
 /// <summary>
-/// The scene "Game" on a fresh headless host, with only the given level texts available. Everything static that the
-/// scene relies on is set again by its start-up; the world only points the text resources at an empty folder.
+/// The scene "Game" on a fresh headless host, with only the given level texts available. The game's statics start as
+/// declared, as the engine's start of a game puts them; the world only points the text resources at an empty folder.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -44,6 +44,8 @@ public sealed class GameWorld : IDisposable
         // Each world reads the registered defaults through a client of its own: values an earlier test served stay there.
         OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
         Host = new HeadlessHost();
+        // The game starts on this engine as on a fresh process: whatever an earlier world left in the statics goes.
+        GameStatics.Reset();
         Orb.Settings.Use(Orb.Settings.Load(ShippedSettings));
         // A player here closes each interstitial at once (the game waits for it); a test that looks at one keeps it up.
         Ads.InterstitialsCloseAtOnce = true;
@@ -209,6 +211,6 @@ public sealed class GameWorld : IDisposable
         Host.Dispose();
         TextResources.ClearOverrides();
         Orb.Settings.Use(null);
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
+        OrbAds.CreateMediation = OrbAds.NoMediation;
     }
 }

@@ -31,6 +31,46 @@ public sealed class LevelTextTests
     }
 
     [Fact]
+    public void A_board_without_figure_blocks_puts_the_figure_centre_beyond_any_board()
+    {
+        var cells = new Dictionary<(int, int), string> { [(1, 1)] = "x|0", [(4, 4)] = "x|2" };
+        var empty = Levels.Grid(new Dictionary<(int, int), string>(), 9, 9);
+        using var world = new GameWorld(Levels.Level("001", Levels.Grid(cells, 9, 9), empty, 3), () => Prefs.SetInt("level", 0));
+        Assert.Empty(LevelGenerator.enemies);
+        Assert.Equal(2, LevelGenerator.friends.Count);
+        // The bounds keep their start: smallest row and column 19071908, largest row 0 and column −19071908.
+        Assert.Equal(9 * 0.5f, LevelGenerator._enemyMidPoint.X);
+        Assert.Equal(9 * 0.5f - 1.5f - 19071908 * 0.5f, LevelGenerator._enemyMidPoint.Z);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_in_colours_is_outlined_on_each_open_side_and_one_in_one_colour_gets_a_hidden_mark(bool oneColour)
+    {
+        using var mode = new RemoteOverride(("single_color_enemies", oneColour ? "true" : "false"));
+        var cells = new Dictionary<(int, int), string> { [(4, 4)] = "x|1", [(4, 5)] = "x|1", [(2, 2)] = "x|0" };
+        var empty = Levels.Grid(new Dictionary<(int, int), string>(), 9, 9);
+        using var world = new GameWorld(Levels.Level("001", Levels.Grid(cells, 9, 9), empty, 3), () => Prefs.SetInt("level", 0));
+        var left = LevelGenerator.enemies.Single(e => e.GetComponent<Block>()!.x == 4);
+        var strokes = left.GetComponentsInChildren<Hewn.Platform.Rendering.SpriteRenderer>(true)
+            .Select(s => (s.Transform.LocalPosition, s.Transform.LocalScale, s.Entity.ActiveSelf))
+            .OrderBy(s => (s.LocalPosition.X, s.LocalPosition.Z)).ToArray();
+        // In colours: none on the side towards the other figure block; along a side 1.01 cells long, 0.14 thick.
+        // In one colour: a square over the top face, shown only when the step is done.
+        (System.Numerics.Vector3, System.Numerics.Vector3, bool)[] expected = oneColour
+            ? [(new(0f, 0.52f, 0f), new(100f), false)]
+            :
+            [
+                (new(-0.435f, 0.52f, 0f), new(14f, 101f, 0f), true),
+                (new(0f, 0.52f, -0.435f), new(101f, 14f, 0f), true),
+                (new(0f, 0.52f, 0.435f), new(101f, 14f, 0f), true),
+            ];
+        Assert.Equal(expected, strokes);
+        Assert.Empty(LevelGenerator.friends.Single().GetComponentsInChildren<Hewn.Platform.Rendering.SpriteRenderer>(true));
+    }
+
+    [Fact]
     public void More_figure_cells_than_picture_cells_become_friend_blocks_of_colour_one()
     {
         var board = Levels.Grid(Enumerable.Range(2, 7).ToDictionary(c => (3, c), _ => "x|1"));

@@ -39,7 +39,7 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
         ValueSet.Sample(values =>
         {
             tried++;
-            OrbRemoteConfigManager.Client = new MapRemoteConfigClient(values);
+            OrbRemoteConfigManager.Client = new FakeRemoteConfigClient(values);
             OrbRemoteConfigManager.SetDefaults();
             Prefs.Store = new PreferenceStore();
             RemoteValues.SetRemoteValues();
@@ -71,7 +71,7 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
             tried++;
             using var world = new GameWorld(levels, () =>
             {
-                OrbRemoteConfigManager.Client = new MapRemoteConfigClient(values);
+                OrbRemoteConfigManager.Client = new FakeRemoteConfigClient(values);
                 OrbRemoteConfigManager.SetDefaults();
                 Prefs.SetInt("level", 0);
             });
@@ -92,7 +92,7 @@ public sealed class RemoteValueProperties(ITestOutputHelper output) : IDisposabl
             var records = OrbRemoteConfigManager.ParseDefaults(text, out _);
             Assert.Equal(records.Count, records.Select(r => r.Key).Distinct().Count());
             Assert.All(records, r => Assert.DoesNotContain(OrbRemoteConfigManager.RecordSeparator, r.Key + r.Value));
-            OrbRemoteConfigManager.Client = new MapRemoteConfigClient(records.ToDictionary(r => r.Key, r => r.Value));
+            OrbRemoteConfigManager.Client = new FakeRemoteConfigClient(records.ToDictionary(r => r.Key, r => r.Value));
             foreach (var (key, _) in records.Take(20))
             {
                 OrbRemoteConfigManager.GetIntValue(key, 1);

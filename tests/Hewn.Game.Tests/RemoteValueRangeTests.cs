@@ -28,7 +28,7 @@ public sealed class RemoteValueRangeTests : IDisposable
     public void A_grid_value_that_would_hide_the_grid_is_replaced_by_its_default_with_a_warning(
         string key, string value, float size, float thickness, bool warned)
     {
-        OrbRemoteConfigManager.Client = new MapRemoteConfigClient(new Dictionary<string, string> { [key] = value });
+        OrbRemoteConfigManager.Client = new FakeRemoteConfigClient(new Dictionary<string, string> { [key] = value });
         OrbRemoteConfigManager.SetDefaults();
         Prefs.Store = new PreferenceStore();
 

@@ -1,4 +1,4 @@
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Hewn.Platform.Input;
 using Hewn.Platform.Storage;
 

@@ -1,6 +1,5 @@
 using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
-using Hewn.Platform.Tests.Storage;
 using Nimbo.Coffers;
 using Orb.RemoteConfig;
 

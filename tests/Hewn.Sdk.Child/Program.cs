@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hewn.HouseAds;
 using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -26,6 +27,8 @@ Prefs.Store = new PreferenceStore(Path.Combine(dir, "prefs.json"));
 DataFolder.Current = dir;
 NetworkReachability.Source = new AlwaysReachable();
 Settings.Use(new Settings { OrbGameId = "hewn", PayloadKey = key, LogLevel = 2 }.WithServices(url));
+// The desktop's ads, as the game's start-up installs them.
+Orb.Ads.OrbAds.CreateMediation = () => new HouseAdMediation();
 AutoInitialize.Install(host.Engine);
 host.RegisterScene("Boot", _ => { });
 host.LoadScene("Boot");

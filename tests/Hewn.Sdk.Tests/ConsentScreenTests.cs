@@ -282,7 +282,7 @@ public sealed class ConsentScreenTests : IDisposable
         _world.Step();
         var screen = _world.Host.Engine.Screen;
         var banner = Ui.SupportBanner!.GetComponent<RectTransform>()!.GetScreenRect();
-        float strip = MathF.Max(Orb.Ads.BannerBackground.HeightFor(screen), Hewn.Platform.Ads.BannerStrip.HeightPixels(screen));
+        float strip = MathF.Max(Orb.Ads.BannerBackground.HeightFor(screen), Hewn.HouseAds.BannerStrip.HeightPixels(screen));
         Assert.True(banner.Y >= strip, $"banner from {banner.Y} px, strip up to {strip} px");
         Assert.True(banner.Y + banner.Height <= height && banner.X >= 0f && banner.X + banner.Width <= width, $"{banner} in {width}x{height}");
     }

@@ -180,7 +180,7 @@ public sealed class CrossPromoTests : IAsyncDisposable
     [InlineData("../outside", 200, "GIF89a")]
     public void A_video_that_does_not_download_whole_leaves_nothing_behind(string gameId, int status, string body)
     {
-        using var wire = new WireServer();
+        using var wire = new LoopbackServer();
         var world = Start(wire.Url);
         var game = new Dictionary<string, string>
         {

@@ -11,10 +11,15 @@ namespace Hewn.Sdk.Tests;
 public sealed class EventQueueTests : IDisposable
 {
     readonly TempFolder _data = new();
-    readonly int _port = ServiceFixture.FreePort();
-    string Url => $"http://127.0.0.1:{_port}";
+    // Refused until a test starts the service on it: the service is down, then up at the same address.
+    readonly HeldPort _port = new();
+    string Url => _port.Url;
 
-    public void Dispose() => _data.Dispose();
+    public void Dispose()
+    {
+        _port.Dispose();
+        _data.Dispose();
+    }
 
     SdkWorld Start(Func<Settings, Settings>? adjust = null)
     {
@@ -79,7 +84,7 @@ public sealed class EventQueueTests : IDisposable
     static string Sealed(string json) => Crpyto.Encrypt(json, SdkWorld.Key);
 
     /// <summary>The service for the boot, and analytics sent to a stand-in that answers as the test says.</summary>
-    SdkWorld StartWithAnalyticsAt(WireServer analytics) => Start(s => s with { AnalyticsServiceUrl = analytics.Url + "/analytics" });
+    SdkWorld StartWithAnalyticsAt(LoopbackServer analytics) => Start(s => s with { AnalyticsServiceUrl = analytics.Url + "/analytics" });
 
     public static TheoryData<string, string> UnreadableAnswers => new()
     {
@@ -97,7 +102,7 @@ public sealed class EventQueueTests : IDisposable
     public void A_200_that_cannot_be_read_keeps_the_events_logs_once_and_they_go_once_the_answers_are_readable(string what, string body)
     {
         using var service = StartService();
-        using var analytics = new WireServer();
+        using var analytics = new LoopbackServer();
         analytics.Answer("/analytics/v3", body);
         using var world = StartWithAnalyticsAt(analytics);
         world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
@@ -123,7 +128,7 @@ public sealed class EventQueueTests : IDisposable
     public void Events_still_waiting_for_their_answer_at_quit_are_sent_at_the_next_start()
     {
         using var service = StartService();
-        var analytics = new WireServer();
+        var analytics = new LoopbackServer();
         analytics.Answer("/analytics/v3", Sealed("{\"ok\":true}"));
         var world = StartWithAnalyticsAt(analytics);
         world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);

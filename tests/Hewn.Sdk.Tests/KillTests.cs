@@ -72,10 +72,10 @@ public sealed class KillTests(ITestOutputHelper output)
         for (int kill = 0; kill < kills; kill++)
         {
             using var data = new TempFolder();
-            int port = ServiceFixture.FreePort();
-            var url = $"http://127.0.0.1:{port}";
             // Offline, nothing listens until the kill is over; slow, the service is up behind a road of up to 0.4 s each way.
-            using var service = mode == "slow" ? ServiceFixture.Start(port: port) : null;
+            using var port = mode == "slow" ? null : new HeldPort();
+            using var service = port == null ? ServiceFixture.Start() : null;
+            var url = service?.Url ?? port!.Url;
             using var road = service == null ? null : new SlowService(url, random.Next(), maxDelayMs: 400);
 
             // Kill after a random number of logged events, somewhere inside a frame, a write or a request; behind the

@@ -44,7 +44,7 @@ public sealed class PropertyTests(ITestOutputHelper output)
     [Fact]
     public void Any_answer_of_the_server_ends_in_exactly_one_callback()
     {
-        using var server = new WireServer();
+        using var server = new LoopbackServer();
         using var world = new SdkWorld(server.Url);
         const string valid = """{"needs_consent":true,"has_consent":false,"ads_consent":true,"text":{"lang":"en","banner_desc":"x"}}""";
         var answers = Gen.Select(Mutated(valid), Gen.Bool, Gen.OneOf(Gen.Const(200), Gen.Const(500), Gen.Const(204)),

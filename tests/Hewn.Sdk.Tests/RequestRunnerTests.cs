@@ -7,7 +7,7 @@ namespace Hewn.Sdk.Tests;
 
 public sealed class RequestRunnerTests : IDisposable
 {
-    readonly WireServer _server = new();
+    readonly LoopbackServer _server = new();
     SdkWorld _world;
 
     public RequestRunnerTests() => _world = new SdkWorld(_server.Url);

@@ -1,3 +1,4 @@
+using Hewn.HouseAds;
 using Hewn.Platform.App;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -30,6 +31,8 @@ sealed class SdkWorld : IDisposable
         var settings = new Settings { OrbGameId = "hewn", PayloadKey = Key, LogLevel = 3 };
         if (servicesUrl != null) settings = settings.WithServices(servicesUrl);
         Settings.Use(adjust == null ? settings : adjust(settings));
+        // The desktop's ads, as the game's start-up installs them.
+        Orb.Ads.OrbAds.CreateMediation = () => new HouseAdMediation();
         EngineLog.AddSink(Log);
         AutoInitialize.Install(Host.Engine);
         Host.RegisterScene("Boot", _ => { });
@@ -50,12 +53,10 @@ sealed class SdkWorld : IDisposable
         }
     }
 
-    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 2000, string? what = null)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Step();
-        Assert.True(condition(), what ?? "the condition did not come true in time");
-    }
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>, naming what it waited for.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames = 2000,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Waits.Until(() => Step(), condition, maxFrames, Host.FrameTime, what);
 
     /// <summary>Steps until no request is in flight and no answer waits for the main thread.</summary>
     public void Settle(int frames = 3)
@@ -66,7 +67,7 @@ sealed class SdkWorld : IDisposable
     public int LinesContaining(string fragment) => Log.Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>The pages the SDK asked to open in this world; none reaches the system's browser.</summary>
-    public Hewn.Game.Tests.RecordingLauncher Urls { get; } = new();
+    public RecordingLauncher Urls { get; } = new();
 
     public void Dispose()
     {
@@ -76,6 +77,7 @@ sealed class SdkWorld : IDisposable
         Settings.Use(null);
         DataFolder.Current = null;
         NetworkReachability.Source = new SystemNetworkReachability();
+        Orb.Ads.OrbAds.CreateMediation = Orb.Ads.OrbAds.NoMediation;
     }
 }
 

@@ -2,38 +2,35 @@ using Hewn.PublisherService;
 
 namespace Hewn.Sdk.Tests;
 
-/// <summary>The publisher service on a free loopback port with a database of its own.</summary>
+/// <summary>
+/// The publisher service on a loopback port of its own, or on a held one, with a database of its own. A held port
+/// is closed with the service.
+/// </summary>
 sealed class ServiceFixture : IAsyncDisposable, IDisposable
 {
     readonly TempFolder _folder;
+    readonly HeldPort? _port;
 
-    ServiceFixture(RunningService service, TempFolder folder)
+    ServiceFixture(RunningService service, TempFolder folder, HeldPort? port)
     {
         Service = service;
         _folder = folder;
+        _port = port;
     }
 
     public RunningService Service { get; }
     public string Url => Service.Address;
     public EventStore Store => Service.Store;
 
-    /// <summary>A loopback port where nothing listens now, for a service that is down and starts later.</summary>
-    public static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, int port = 0,
+    /// <param name="port">A port held while the service was down, for a client that was given its address before.</param>
+    public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, HeldPort? port = null,
         string? levelsFolder = null, Func<ServiceOptions, ServiceOptions>? adjust = null)
     {
         var folder = new TempFolder();
         var options = new ServiceOptions
         {
-            Url = $"http://127.0.0.1:{port}",
+            Url = "http://127.0.0.1:0",
+            BoundSocket = port?.Socket,
             DatabasePath = databasePath ?? Path.Combine(folder.Path, "publisher.db"),
             PayloadKey = SdkWorld.Key,
             AskConsent = askConsent,
@@ -41,7 +38,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
             LevelsFolder = levelsFolder,
         };
         if (adjust != null) options = adjust(options);
-        return new ServiceFixture(RunningService.StartAsync(options).GetAwaiter().GetResult(), folder);
+        return new ServiceFixture(RunningService.StartAsync(options).GetAwaiter().GetResult(), folder, port);
     }
 
     public List<string> Paths() => Store.Requests().Select(r => r.path).ToList();
@@ -51,6 +48,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
     public async ValueTask DisposeAsync()
     {
         await Service.DisposeAsync();
+        _port?.Dispose();
         _folder.Dispose();
     }
 }

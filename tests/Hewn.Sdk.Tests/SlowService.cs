@@ -1,18 +1,18 @@
-using System.Net;
+using Microsoft.AspNetCore.Http;
 
 namespace Hewn.Sdk.Tests;
 
 /// <summary>
-/// A slow road to a service on a free loopback port: each request waits a random while before it is passed on, and
-/// its answer another before it goes back, so that a client has requests on the wire at any moment, some not yet
-/// seen by the service and some stored there but not yet answered.
+/// A slow road to a service, on a loopback server of its own: each request waits a random while before it is passed
+/// on, and its answer another before it goes back, so that a client has requests on the wire at any moment, some not
+/// yet seen by the service and some stored there but not yet answered.
 /// </summary>
 sealed class SlowService : IDisposable
 {
     static readonly HttpClient Forward = new() { Timeout = TimeSpan.FromSeconds(30) };
     static readonly string[] PassedHeaders = ["X-Payload-Type", "X-Orb-Agent"];
 
-    readonly HttpListener _listener = new();
+    readonly LoopbackServer _server;
     readonly string _target;
     readonly Random _random;
     readonly int _maxDelayMs;
@@ -23,61 +23,44 @@ sealed class SlowService : IDisposable
         _target = target.TrimEnd('/');
         _random = new Random(seed);
         _maxDelayMs = maxDelayMs;
-        Url = $"http://127.0.0.1:{ServiceFixture.FreePort()}";
-        _listener.Prefixes.Add(Url + "/");
-        _listener.Start();
-        _ = Serve();
+        _server = new LoopbackServer(Pass);
     }
 
-    public string Url { get; }
+    public string Url => _server.Url;
 
     int Delay()
     {
         lock (_random) return _random.Next(_maxDelayMs + 1);
     }
 
-    async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Pass(ctx);
-        }
-    }
-
-    async Task Pass(HttpListenerContext ctx)
+    async Task Pass(HttpContext ctx, LoopbackServer.Received request)
     {
         try
         {
-            var body = new MemoryStream();
-            await ctx.Request.InputStream.CopyToAsync(body, _stop.Token);
             await Task.Delay(Delay(), _stop.Token);
-            using var message = new HttpRequestMessage(new HttpMethod(ctx.Request.HttpMethod), _target + ctx.Request.Url!.PathAndQuery);
-            if (body.Length > 0 || ctx.Request.HttpMethod == "POST")
+            using var message = new HttpRequestMessage(new HttpMethod(request.Method), _target + request.Path + ctx.Request.QueryString);
+            if (request.Body.Length > 0 || request.Method == "POST")
             {
-                message.Content = new ByteArrayContent(body.ToArray());
+                message.Content = new ByteArrayContent(request.Body);
                 if (ctx.Request.ContentType != null) message.Content.Headers.TryAddWithoutValidation("Content-Type", ctx.Request.ContentType);
             }
             foreach (var name in PassedHeaders)
-                if (ctx.Request.Headers[name] is { } value) message.Headers.TryAddWithoutValidation(name, value);
+                if (request.Headers.TryGetValue(name, out var value)) message.Headers.TryAddWithoutValidation(name, value);
             using var answer = await Forward.SendAsync(message, _stop.Token);
             var bytes = await answer.Content.ReadAsByteArrayAsync(_stop.Token);
             await Task.Delay(Delay(), _stop.Token);
             ctx.Response.StatusCode = (int)answer.StatusCode;
-            await ctx.Response.OutputStream.WriteAsync(bytes, _stop.Token);
-            ctx.Response.Close();
+            await ctx.Response.Body.WriteAsync(bytes, _stop.Token);
         }
         catch (Exception)
         {
-            ctx.Response.Abort();
+            ctx.Abort();
         }
     }
 
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Close();
+        _server.Dispose();
     }
 }

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Hewn.PublisherService;
 
 /// <summary>How the service is started: where it listens, where it keeps its data, the body key, its answers.</summary>
@@ -6,6 +8,12 @@ public sealed record ServiceOptions
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
     public string Url { get; init; } = DefaultUrl;
+    /// <summary>
+    /// A socket already bound to a loopback address, listened on in place of <see cref="Url"/>: for code that hands
+    /// out the address before the service starts and keeps the port its own until then. The caller closes it after
+    /// the service has stopped. Not a command-line option.
+    /// </summary>
+    public Socket? BoundSocket { get; init; }
     /// <summary>The SQLite file; created on first start.</summary>
     public string DatabasePath { get; init; } = "publisher.db";
     public string PayloadKey { get; init; } = "";

@@ -28,13 +28,24 @@ public sealed class KeyChain : Component
     public const string KeyKey = "key_count";
     const string _LAST_KEY_LEVEL_PREFS_KEY = "last_key_level";
 
+#pragma warning disable CA2211 // the key state and its displays, read and set by name across the game's scenes
     public static int KeyCount;
     /// <summary>Called with the slot a new key takes (the count before adding).</summary>
     public static Action<int>? UIKeyAddedAction;
     /// <summary>Called with the count after a key was spent.</summary>
     public static Action<int>? UIKeyUsedAction;
+#pragma warning restore CA2211
 
     public static bool HasMaxKeys => KeyCount == MaxKeys;
+
+    /// <summary>No keys and no key displays, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        KeyCount = 0;
+        UIKeyAddedAction = null;
+        UIKeyUsedAction = null;
+    }
 
     protected override void Awake() => _Instance = this;
 

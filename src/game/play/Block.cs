@@ -4,6 +4,12 @@ using Hewn.Platform.Rendering;
 /// <summary>One cube of a board or of the picture: its cell, its colour index and its look.</summary>
 public sealed class Block : Component
 {
+    /// <summary>
+    /// The edge of every block's collider in the world, whatever the friend block's drawn size: slightly more than a
+    /// cell, so that the colliders of neighbouring blocks overlap a little.
+    /// </summary>
+    public const float COLLIDER_SIZE = 1.011906f;
+
     public int x;
     public int y;
     public int cI;

@@ -11,7 +11,9 @@ using Nimbo.Reservoir;
 /// </summary>
 public static class ContactAnalyzer
 {
+#pragma warning disable CA2211 // the board's grid, replaced by name by the level builder at every board
     public static BlockNode?[][] BlockNodes = [];
+#pragma warning restore CA2211
     public static readonly List<BlockNode> _traversedBlocks = new();
 
     /// <summary>A loose block waiting for its turn in the ripple: it falls once the game time reaches its deadline.</summary>
@@ -20,6 +22,14 @@ public static class ContactAnalyzer
     static readonly List<Fall> _falls = new(256);
     /// <summary>The frame in which a cut asked for the completion check, or -1; the check runs from the next frame on.</summary>
     static int _completionAskedIn = -1;
+
+    /// <summary>The grid and the waiting falls as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        BlockNodes = [];
+        _traversedBlocks.Clear();
+        ForgetPending();
+    }
 
     /// <summary>The component the ripple routines run on: the game manager of the running scene.</summary>
     public static Component RoutineManager => GameManager.instance;

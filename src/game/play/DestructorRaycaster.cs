@@ -10,9 +10,19 @@ public sealed class DestructorRaycaster : Component
 {
     public readonly record struct DangerRay(Vector3 origin, Vector3 direction);
 
+#pragma warning disable CA2211 // the danger rays and the blocks they light, reached by name by the destructors and the board
     public static List<DangerRay> rays = new();
     public static List<Block> blocks = new();
+#pragma warning restore CA2211
     static List<Block> _hits = new();
+
+    /// <summary>The rays and blocks as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        rays = new();
+        blocks = new();
+        _hits = new();
+    }
 
     protected override void Awake()
     {

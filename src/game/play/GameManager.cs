@@ -17,6 +17,7 @@ using Orb.Analytics;
 /// </summary>
 public sealed class GameManager : Component
 {
+#pragma warning disable CA2211 // the progress state, read by name all over the play core
     public static GameManager instance = null!;
     public static int Step;
     public static int Level;
@@ -24,11 +25,12 @@ public sealed class GameManager : Component
     public static int BossLevel;
     public static int _NextLevelForBoss;
     public static int _BossOrderIndex;
-    public static int HeartsLeft = 3;
+    public static int HeartsLeft = HEARTS_PER_LEVEL;
     public static float _StartTime;
     public static bool IsPlaying;
     public static bool IsAnimatingNextLevel = true;
     public static bool IsBossLevel;
+#pragma warning restore CA2211
 
     const string _LEVEL_PREFS_KEY = "level";
     const string _BOSS_LEVEL_PREFS_KEY = "bossLevel";
@@ -36,6 +38,14 @@ public sealed class GameManager : Component
     const string _SHOWN_LEVELS_PREFS_KEY = "shownLevels";
     const string TUTORIAL_LEVEL = "999";
     const int BOSS_SCHEDULE_LIMIT = 10001;
+    /// <summary>The hearts an attempt at a level starts with, and the HUD shows.</summary>
+    public const int HEARTS_PER_LEVEL = 3;
+    /// <summary>The steps of a normal level, whose figures nest into one picture; the tutorial and a boss level have one.</summary>
+    public const int STEPS_PER_LEVEL = 3;
+
+    /// <summary>The steps of the current level.</summary>
+    public static int StepsOfLevel => OrderIndex == -1 || IsBossLevel ? 1 : STEPS_PER_LEVEL;
+
     /// <summary>The highest level a stored progress may name: a level a minute for years, far below any overflow.</summary>
     public const int MAX_LEVEL = 1_000_000;
 
@@ -50,7 +60,25 @@ public sealed class GameManager : Component
     static readonly WaitForSecondsRealtime QuarterSecond = new(0.25f);
 
     /// <summary>Set by the executable's --level: the level the game starts at instead of the stored progress.</summary>
-    public static string? RequestedLevel;
+    public static string? RequestedLevel { get; set; }
+
+    /// <summary>The progress state as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        Step = 0;
+        Level = 0;
+        OrderIndex = 0;
+        BossLevel = 0;
+        _NextLevelForBoss = 0;
+        _BossOrderIndex = 0;
+        HeartsLeft = HEARTS_PER_LEVEL;
+        _StartTime = 0f;
+        IsPlaying = false;
+        IsAnimatingNextLevel = true;
+        IsBossLevel = false;
+        RequestedLevel = null;
+    }
 
     // The ripple of a cut and the completion check it asks for advance here, after the frame's routines.
     protected override void LateUpdate()
@@ -79,7 +107,7 @@ public sealed class GameManager : Component
         if (SettingsPanel.GetVibrationPref()) VibrationManager.Init(this);
         else VibrationManager.Deactivate();
 
-        HeartsLeft = 3;
+        HeartsLeft = HEARTS_PER_LEVEL;
         using (Prefs.Batch())
         {
             Level = StoredInRange(_LEVEL_PREFS_KEY, PrefGetLevel(), -1, MAX_LEVEL);
@@ -288,7 +316,7 @@ public sealed class GameManager : Component
             StartRoutine(NextLevel());
         }
         else if (IsBossLevel) StartRoutine(NextLevelAfterBoss());
-        else if (Step == 3) StartRoutine(NextLevel());
+        else if (Step == STEPS_PER_LEVEL) StartRoutine(NextLevel());
         else NextStep();
     }
 
@@ -348,7 +376,7 @@ public sealed class GameManager : Component
         ParticleController.StartConfetti();
         uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
         yield return QuarterSecond;
-        HeartsLeft = 3;
+        HeartsLeft = HEARTS_PER_LEVEL;
         uiManager.OpenNextLevelPanel(false);
         IsAnimatingNextLevel = true;
     }
@@ -377,7 +405,7 @@ public sealed class GameManager : Component
         }
         uiManager.hudPanel.goldRewardedTimer.timerStopped = true;
         yield return new WaitForSeconds(0.25f);
-        HeartsLeft = 3;
+        HeartsLeft = HEARTS_PER_LEVEL;
         uiManager.OpenNextLevelPanel(true);
         IsAnimatingNextLevel = true;
     }
@@ -418,7 +446,7 @@ public sealed class GameManager : Component
             uiManager.hudPanel.EmptyHeart(HeartsLeft);
             camCont.EndGameFlash(0.35f);
             yield return new WaitForSecondsRealtime(0.35f);
-            HeartsLeft = 3;
+            HeartsLeft = HEARTS_PER_LEVEL;
             uiManager.OpenGameOverPanel();
         }
     }

@@ -100,8 +100,6 @@ public sealed partial class LevelGenerator
                 DestructorRaycaster.AddRay(i, j);
     }
 
-    /// <summary>Where the destructor cell at row <paramref name="r"/>, column <paramref name="c"/> of the grid stands (header row and column excluded).</summary>
-    static Vector3 CellCentre(int r, int c, int rows, int cols) => new(c - cols * 0.5f, 0f, rows * 0.5f - 1.5f - r);
 
     public void DestroyDestructors()
     {

@@ -12,7 +12,7 @@ public sealed partial class LevelGenerator
     public void CreateNestedFigure()
     {
         foreach (var list in colorIndexListsForSections) list.Clear();
-        int nestCount = GameManager.OrderIndex == -1 || GameManager.IsBossLevel ? 1 : 3;
+        int nestCount = GameManager.StepsOfLevel;
         var nests = new Transform[nestCount];
         var min = new Vector2[nestCount];
         var max = new Vector2[nestCount];
@@ -169,8 +169,6 @@ public sealed partial class LevelGenerator
 
     /// <summary>The moves of a finished step's figure: up, over its nest, down onto it.</summary>
     const int STEP_MOVES = 3;
-    /// <summary>The most steps a level has, so the most figures a level change parks.</summary>
-    const int MAX_STEPS = 3;
 
     static Entity MakeCompletedStep(int step)
     {
@@ -183,7 +181,7 @@ public sealed partial class LevelGenerator
     void PrepareCompletedSteps()
     {
         _completedSteps.Clear();
-        for (int step = 1; step <= MAX_STEPS; step++)
+        for (int step = 1; step <= GameManager.STEPS_PER_LEVEL; step++)
         {
             var container = MakeCompletedStep(step);
             _completedSteps.Add(container);
@@ -214,9 +212,7 @@ public sealed partial class LevelGenerator
             var p = enemy.Transform.LocalPosition;
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
-            _sprites.Clear();
-            enemy.GetComponentsInChildren(_sprites, true);
-            foreach (var stroke in _sprites)
+            foreach (var stroke in _board.StrokesOf(enemy))
             {
                 stroke.Color = CurrentTheme.EnemyColor;
                 stroke.Entity.SetActive(true);
@@ -224,7 +220,7 @@ public sealed partial class LevelGenerator
             }
             enemy.GetComponent<Block>()!.ResetMaterial(false);
         }
-        _sprites.Clear();
+        _board.ReleaseStrokes();
         if (fade.Strokes.Count > 0) fade.Start(this, CurrentTheme.EnemyColor, FadedStroke, 1f);
         var centre = new Vector3((max.X + min.X) * 0.5f, 0f, (max.Y + min.Y) * 0.5f);
         foreach (var enemy in enemies) enemy.Transform.LocalPosition -= centre;

@@ -43,6 +43,7 @@ public static class RemoteValues
     const int NO_BOSS_INTERVAL = 999999999;
     const int MAX_INTERVAL_REPEAT = 1000;
 
+#pragma warning disable CA2211 // the remote gameplay values, read by name all over the play core
     public static string[] LevelOrder = DEFAULT_LEVEL_ORDER.TrimSplit('|');
     public static string[] BossLevelOrder = DEFAULT_BOSS_LEVEL_ORDER.TrimSplit('|');
     public static int[] BossLevelIntervals = [3];
@@ -62,9 +63,35 @@ public static class RemoteValues
     public static float GridSize;
     public static float GridLineThickness;
     public static float FriendBlockSize;
+#pragma warning restore CA2211
 
     /// <summary>The version of the installed game, compared with the remote versions; the application's own by default.</summary>
-    public static string InstalledVersion = AppInfo.Version;
+    public static string InstalledVersion { get; set; } = AppInfo.Version;
+
+    /// <summary>The values as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        LevelOrder = DEFAULT_LEVEL_ORDER.TrimSplit('|');
+        BossLevelOrder = DEFAULT_BOSS_LEVEL_ORDER.TrimSplit('|');
+        BossLevelIntervals = [3];
+        Themes = new();
+        BossThemes = new();
+        AdminTheme = new(DEFAULT_ADMIN_THEME);
+        TutorialTheme = DEFAULT_TUTORIAL_THEME;
+        ShadowsActive = false;
+        SingleColorEnemies = false;
+        HeartsActive = false;
+        InfiniteHearts = false;
+        OnlyBossLevels = false;
+        DestructorSoundsActive = false;
+        ParticleSoundsActive = false;
+        DefaultSoundPref = 0;
+        ControllerFlow = 0f;
+        GridSize = 0f;
+        GridLineThickness = 0f;
+        FriendBlockSize = 0f;
+        InstalledVersion = AppInfo.Version;
+    }
 
     public static void SetRemoteValues()
     {

@@ -52,6 +52,12 @@ public sealed class TouchController : Component
     // A pointer stops on whole pixels: a drag that ends within this share of a whole number of cells reaches it.
     const float WHOLE_CELL_SLACK = 0.05f;
 
+    // A change of axis in mid-drag, in screen heights moved this frame: the finger has all but stopped along the
+    // locked axis (less than this) ...
+    const float AXIS_STILL = 0.0025f;
+    // ... and moves across it by at least this much more than along it.
+    const float AXIS_SWITCH_MARGIN = 0.00075f;
+
     // Cells the figure's centre may travel either side of the origin.
     const int SIDE_BAND = 13;
     // Cells: further than any view reaches, so a limit this far off is no limit.
@@ -287,8 +293,8 @@ public sealed class TouchController : Component
     {
         float dx = MathF.Abs(prevTouchPoint.X - v.X) * aspectRatio;
         float dy = MathF.Abs(prevTouchPoint.Y - v.Y);
-        if (dx < 0.0025f && dy > dx + 0.00075f && lockedTo == Lock.Horizontal) SwitchAxis(Lock.Vertical);
-        else if (dy < 0.0025f && dx > dy + 0.00075f && lockedTo == Lock.Vertical) SwitchAxis(Lock.Horizontal);
+        if (dx < AXIS_STILL && dy > dx + AXIS_SWITCH_MARGIN && lockedTo == Lock.Horizontal) SwitchAxis(Lock.Vertical);
+        else if (dy < AXIS_STILL && dx > dy + AXIS_SWITCH_MARGIN && lockedTo == Lock.Vertical) SwitchAxis(Lock.Horizontal);
         prevTouchPoint = v;
 
         var travel = DragScale.Travel(MainCam, firstTouchPoint, v, quickDrag, aspectRatio);

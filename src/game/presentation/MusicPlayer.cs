@@ -42,6 +42,9 @@ public sealed class MusicPlayer : Component
     /// <summary>The mood of the tune that sounds now, or none.</summary>
     public MusicMood? Playing => _playing;
 
+    /// <summary>No player yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _instance = null;
+
     protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()

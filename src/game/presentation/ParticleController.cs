@@ -20,8 +20,19 @@ public sealed class ParticleController : Component
 
     public static readonly List<Entity> inactiveBlockExplosions = new();
     public static readonly List<Entity> activeBlockExplosions = new();
+#pragma warning disable CA2211 // the effects the controller's static calls start and stop, kept by name
     public static Entity? confettiParticle;
     public static Entity? brokenHeartParticle;
+#pragma warning restore CA2211
+
+    /// <summary>No effects yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        inactiveBlockExplosions.Clear();
+        activeBlockExplosions.Clear();
+        confettiParticle = null;
+        brokenHeartParticle = null;
+    }
 
     protected override void Start()
     {

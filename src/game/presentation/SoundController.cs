@@ -44,6 +44,16 @@ public sealed class SoundController : Component
     public static float EffectsVolume => _effectsVolume;
     public static float MusicVolume => _musicVolume;
 
+    /// <summary>No sources yet, and the switch and volumes as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _audioSources.Clear();
+        _instance = null;
+        _soundsActive = true;
+        _effectsVolume = DEFAULT_EFFECTS_VOLUME;
+        _musicVolume = DEFAULT_MUSIC_VOLUME;
+    }
+
     protected override void Awake()
     {
         _instance = this;

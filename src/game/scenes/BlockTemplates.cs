@@ -14,7 +14,7 @@ public static class BlockTemplates
         root.Tag = "Friend";
         root.Layer = Layers.BLOCK;
         var block = root.AddComponent<Block>();
-        root.AddComponent<BoxCollider>().Size = new Vector3(1.011906f);
+        root.AddComponent<BoxCollider>().Size = new Vector3(global::Block.COLLIDER_SIZE);
         // The drawn cube is a little smaller than its cell, so that the cells of a slab can be counted.
         var look = Part(root, "Look", Vector3.Zero, new Vector3(0.94f), materials.objects[0]);
         block.meshRenderer = look;

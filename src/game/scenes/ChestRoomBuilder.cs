@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hewn.Platform.Core;
+using Hewn.Platform.Rendering;
 using Hewn.Platform.UI;
 using Nimbo.Coffers;
 using Nimbo.Screens.UIElements;
@@ -19,6 +20,19 @@ public static class ChestRoomBuilder
     const float TopRowY = 220f;
     const float RowSpacing = 250f;
     static readonly Color Dim = new(0.03f, 0.04f, 0.07f, 0.94f);
+    // The lamp over the chests: a warm pool of light, faint enough that the amounts above the chests keep their contrast.
+    static readonly Color LampLight = Color.FromBytes(255, 214, 140) with { a = 0.2f };
+    static readonly Vector2 LampCentre = new(0f, TopRowY - RowSpacing);
+    static readonly Vector2 LampSize = new(1100f, 1000f);
+    const float RewardFontSize = 64f;
+    // An amount is written after five spaces (about 0.35 em each, 110 units at this size): the reward's icon sits in
+    // that room, at the label's left end. The label is moved right by about half the icon so that icon and amount
+    // stand centred over the chest.
+    const float RewardIconSize = 70f;
+    const float RewardIconX = 52f;
+    static readonly Vector2 RewardLabelPosition = new(24f, 110f);
+    static readonly Vector2 RewardLabelSize = new(320f, 80f);
+    static readonly Color GemAmount = Color.FromBytes(150, 240, 236);
 
     public static ChestRoom Build(Entity canvas)
     {
@@ -26,6 +40,7 @@ public static class ChestRoomBuilder
         root.SetActive(false);
         var panel = root.AddComponent<ChestPanel>();
         Backdrop(root, null, Dim);
+        var lamp = Image(root, "Room Light", Centre, LampCentre, LampSize, LampLight, GameArt.Glow());
 
         HudBuilder.Shadowed(Label(root, "Title", "CHEST ROOM", 96f, Centre, new Vector2(0f, 760f), new Vector2(1000f, 130f), Accent));
         (panel.coinText, panel.coinTextImage) = HudBuilder.CoinCounter(root);
@@ -52,7 +67,9 @@ public static class ChestRoomBuilder
         room.roomRewardBorderImage = skinFrame;
         room.textureRewardTemplate = SkinRewardTemplate();
         room.spawnCoinTemplate = HudBuilder.CoinTemplate();
-        room.coinRewardTemplate = RewardLabelTemplate();
+        room.coinRewardTemplate = RewardLabelTemplate("Chest Reward", GameArt.Coin(), Gold);
+        room.gemRewardTemplate = RewardLabelTemplate("Chest Gem Reward", GameArt.Gem(), GemAmount);
+        room.chestRoomLight = lamp;
         room.chests = new Chest[ChestRoom.CHESTS];
         for (int i = 0; i < ChestRoom.CHESTS; i++)
         {
@@ -90,19 +107,21 @@ public static class ChestRoomBuilder
         return prize;
     }
 
-    /// <summary>What an opened chest held: a coin and its amount, grown out of the chest by the room.</summary>
-    static Entity RewardLabelTemplate()
+    /// <summary>What an opened chest held: its icon and its amount, grown out of the chest by the room.</summary>
+    static Entity RewardLabelTemplate(string name, Sprite icon, Color amountColor)
     {
-        var label = Entity.CreateTemplate("Chest Reward");
+        var label = Entity.CreateTemplate(name);
         var rect = label.AddComponent<RectTransform>();
-        rect.AnchoredPosition = new Vector2(0f, 110f);
-        rect.SizeDelta = new Vector2(240f, 80f);
+        rect.AnchoredPosition = RewardLabelPosition;
+        rect.SizeDelta = RewardLabelSize;
         var text = label.AddComponent<Text>();
-        text.FontSize = 64f;
-        text.Color = Gold;
+        text.FontSize = RewardFontSize;
+        text.Color = amountColor;
+        text.Alignment = TextAlignment.Left;
         var outline = label.AddComponent<Outline>();
         outline.EffectColor = new Color(0f, 0f, 0f, 0.6f);
         outline.EffectDistance = new Vector2(3f, -3f);
+        Image(label, "Icon", new Vector2(0f, 0.5f), new Vector2(RewardIconX, 0f), new Vector2(RewardIconSize, RewardIconSize), Color.white, icon);
         return label;
     }
 }

@@ -12,7 +12,7 @@ using static BlockTemplates;
 /// </summary>
 public static class DestructorTemplates
 {
-    static readonly Mesh Blade = Meshes.SawBlade(24, 0.5f, 0.1f, 0.1f);
+    static readonly Mesh Blade = DestructorMeshes.SawBlade(24, 0.5f, 0.1f, 0.1f);
     static readonly Mesh Hub = Meshes.Cylinder(20, 0.12f, 1f);
     static readonly Mesh HubCap = Meshes.Cylinder(20, 0.15f, 1f);
     static readonly Mesh Bolt = Meshes.Prism(6, 0.035f, 1f);

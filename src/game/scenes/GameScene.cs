@@ -26,17 +26,64 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var materials = new GameMaterials();
-        var switchOn = new List<Entity>();
-        Entity Root(string name)
+        var roots = new SwitchedOnLast();
+        // Cameras first: the camera fitting runs before the board reads its bottom line.
+        var cameras = BuildCameras(roots);
+        var sun = BuildSun(roots);
+        var platformArea = BuildPlatform(roots, materials);
+        var touch = BuildBoard(roots);
+        var picture = BuildPicture(roots, materials, cameras, sun);
+        var generator = BuildLevelGenerator(roots, materials, platformArea, picture);
+        BuildEffects(roots, materials, cameras.Controller);
+        // The coin purse is read by the interface as it wakes, so it stands before it.
+        BuildCoinPurseAndMarket(roots, materials);
+        var ui = BuildInterface(roots, picture.Finish, cameras.Controller, platformArea, touch);
+        var manager = BuildGameManager(roots, generator, ui, touch, cameras);
+        BuildPointerAids(roots, manager);
+        // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
+        roots.SwitchOn(manager.Entity);
+    }
+
+    /// <summary>
+    /// The scene's root entities, each built switched off so that nothing wakes before it is wired, and switched on
+    /// together in the order they were added.
+    /// </summary>
+    sealed class SwitchedOnLast
+    {
+        readonly List<Entity> _roots = [];
+
+        public Entity Root(string name)
         {
             var e = new Entity(name);
-            e.SetActive(false);
-            switchOn.Add(e);
+            Adopt(e);
             return e;
         }
 
-        // Cameras first: the camera fitting runs before the board reads its bottom line.
-        var rig = Root("Camera Rig");
+        /// <summary>A root made by another builder, switched off here to wake with the rest.</summary>
+        public void Adopt(Entity e)
+        {
+            e.SetActive(false);
+            _roots.Add(e);
+        }
+
+        /// <summary>Switches <paramref name="first"/> on, then every root in the order it was added.</summary>
+        public void SwitchOn(Entity first)
+        {
+            first.SetActive(true);
+            foreach (var e in _roots) e.SetActive(true);
+        }
+    }
+
+    /// <summary>The camera rig and what hangs on it, as the picture, the interface and the game manager need them.</summary>
+    readonly record struct CameraRig(Transform Rig, CameraShaker Shaker, Camera MainCamera, CameraController Controller);
+
+    /// <summary>The picture beyond the board: its finish animation and the holders the generator fills.</summary>
+    readonly record struct PictureParts(FinishAnimation Finish, Transform StepHolder, Transform NestHolder);
+
+    /// <summary>The rig at its resting pitch with the main camera on it, and the fix camera that paints the banner strip.</summary>
+    static CameraRig BuildCameras(SwitchedOnLast roots)
+    {
+        var rig = roots.Root("Camera Rig");
         rig.Transform.Position = RigPosition;
         rig.Transform.Rotation = Euler.ToQuaternion(RIG_PITCH, 0f, 0f);
         var shaker = rig.AddComponent<CameraShaker>();
@@ -49,33 +96,50 @@ public static class GameScene
         var camCont = camEntity.AddComponent<CameraController>();
         camCont.mainCam = mainCam;
 
-        var fixEntity = Root("Fix Camera");
+        var fixEntity = roots.Root("Fix Camera");
         var fixCam = fixEntity.AddComponent<Camera>();
         fixCam.Depth = -1f;
         fixCam.CullingMask = 0;
         fixCam.BackgroundColor = BannerStrip;
         fixCam.Enabled = false;
         camCont.fixCam = fixCam;
+        return new CameraRig(rig.Transform, shaker, mainCam, camCont);
+    }
 
-        var sun = Root("Sun");
+    static Entity BuildSun(SwitchedOnLast roots)
+    {
+        var sun = roots.Root("Sun");
         sun.Transform.Rotation = Euler.ToQuaternion(55f, -30f, 0f);
         sun.AddComponent<DirectionalLight>().ShadowStrength = 0.45f;
+        return sun;
+    }
 
-        var platform = Root("Platform");
+    /// <summary>The platform's collider under the board, and the visible area the generator sizes to each level.</summary>
+    static PlatformArea BuildPlatform(SwitchedOnLast roots, GameMaterials materials)
+    {
+        var platform = roots.Root("Platform");
         platform.Tag = "Platform";
         platform.Layer = Layers.PLATFORM;
         platform.Transform.Position = new Vector3(0f, -0.6f, 6f);
         platform.Transform.LocalScale = new Vector3(120f, 0.2f, 64f); // wide enough that landscape windows see no edge
         platform.AddComponent<BoxCollider>();
-        var platformArea = BuildPlatformArea(Root("Platform Area"), materials);
+        return BuildPlatformArea(roots.Root("Platform Area"), materials);
+    }
 
-        var board = Root("Board");
+    /// <summary>The board's body and its touch controller, which stays off until a level starts.</summary>
+    static TouchController BuildBoard(SwitchedOnLast roots)
+    {
+        var board = roots.Root("Board");
         var rb = board.AddComponent<Rigidbody>();
         var touch = board.AddComponent<TouchController>();
         touch.rb = rb;
         touch.Enabled = false;
+        return touch;
+    }
 
-        var picture = Root("Picture");
+    static PictureParts BuildPicture(SwitchedOnLast roots, GameMaterials materials, CameraRig cameras, Entity sun)
+    {
+        var picture = roots.Root("Picture");
         picture.Transform.Position = PicturePosition;
         BlockTemplates.Part(picture, "Backplate", new Vector3(0.5f, -0.53f, 0f), new Vector3(13f, 0.1f, 12f), materials.backplate);
         var holders = new Entity("Holders", picture);
@@ -83,13 +147,18 @@ public static class GameScene
         var nestHolder = new Entity("Nest Holder", holders);
 
         var finish = picture.AddComponent<FinishAnimation>();
-        finish.cameraTransform = rig.Transform;
+        finish.cameraTransform = cameras.Rig;
         finish.lightTransform = sun.Transform;
-        finish.viewCamera = mainCam;
+        finish.viewCamera = cameras.MainCamera;
+        return new PictureParts(finish, stepHolder.Transform, nestHolder.Transform);
+    }
 
-        var destructorHolder = Root("Destructors");
+    /// <summary>The holder of the destructors and the generator with every template it builds a level from.</summary>
+    static LevelGenerator BuildLevelGenerator(SwitchedOnLast roots, GameMaterials materials, PlatformArea platformArea, PictureParts picture)
+    {
+        var destructorHolder = roots.Root("Destructors");
 
-        var generatorEntity = Root("LevelGenerator");
+        var generatorEntity = roots.Root("LevelGenerator");
         var generator = generatorEntity.AddComponent<LevelGenerator>();
         generator.blockTemplate = BlockTemplates.Block(materials);
         generator.invertedBlockTemplate = BlockTemplates.Space(materials);
@@ -98,32 +167,39 @@ public static class GameScene
         generator.particleMaterial = materials.particle;
         generator.platformMaterial = materials.platform;
         generator.platformArea = platformArea;
-        generator.stepHolder = stepHolder.Transform;
-        generator.nestHolder = nestHolder.Transform;
+        generator.stepHolder = picture.StepHolder;
+        generator.nestHolder = picture.NestHolder;
         generator.destructorHolder = destructorHolder.Transform;
         generator.objectMaterials = materials.objects;
         generator.highlightedObjectMaterials = materials.highlighted;
         generator.destructorTemplates = DestructorTemplates.All(materials);
         generator.destructorTrackTemplates = DestructorTemplates.Tracks();
         generatorEntity.AddComponent<DestructorRaycaster>();
+        return generator;
+    }
 
+    /// <summary>The particle effects, whose confetti the camera keeps in view, and the sound and music.</summary>
+    static void BuildEffects(SwitchedOnLast roots, GameMaterials materials, CameraController camCont)
+    {
         var particleController = EffectsBuilder.BuildParticles(materials.particle);
         if (particleController.confetti != null) camCont.centredOnView = [particleController.confetti.Transform];
-        var particles = particleController.Entity;
-        particles.SetActive(false);
-        switchOn.Add(particles);
-        var sound = EffectsBuilder.BuildSound().Entity;
-        sound.SetActive(false);
-        switchOn.Add(sound);
+        roots.Adopt(particleController.Entity);
+        roots.Adopt(EffectsBuilder.BuildSound().Entity);
+    }
 
-        // The coin purse is read by the interface as it wakes, so it stands before it.
-        var coinWaste = Root("CoinWaste");
+    static void BuildCoinPurseAndMarket(SwitchedOnLast roots, GameMaterials materials)
+    {
+        var coinWaste = roots.Root("CoinWaste");
         coinWaste.AddComponent<CoinPurse>();
         MarketBuilder.Build(coinWaste, materials);
+    }
 
-        var (uiManager, firstTouch, flash) = GameInterface.Build(Root, finish);
+    /// <summary>The HUD and every panel, the build manager on their canvas, and what the camera fits around them.</summary>
+    static (UIManager manager, Entity firstTouch) BuildInterface(SwitchedOnLast roots, FinishAnimation finish, CameraController camCont,
+        PlatformArea platformArea, TouchController touch)
+    {
+        var (uiManager, firstTouch, flash) = GameInterface.Build(roots.Root, finish);
         var canvas = uiManager.Entity;
-        var settings = (SettingsPanel)uiManager.settingsPanel;
         BuildManagerBuilder.Build(canvas, static () => GameManager.instance?.ResetGameForNewLevel());
         camCont.fullscreenFlash = flash;
         camCont.hudCanvas = canvas.GetComponent<Canvas>();
@@ -132,30 +208,36 @@ public static class GameScene
         camCont.picture = finish;
         camCont.boardArea = platformArea;
         camCont.Fitted += touch.RefitLimits;
+        return (uiManager, firstTouch);
+    }
 
-        var managerEntity = Root("GameManager");
+    static GameManager BuildGameManager(SwitchedOnLast roots, LevelGenerator generator, (UIManager manager, Entity firstTouch) ui,
+        TouchController touch, CameraRig cameras)
+    {
+        var managerEntity = roots.Root("GameManager");
         var manager = managerEntity.AddComponent<GameManager>();
         manager.lvlGen = generator;
-        manager.uiManager = uiManager;
+        manager.uiManager = ui.manager;
         manager.touchCont = touch;
-        manager.camCont = camCont;
-        manager.firstTouchPanel = firstTouch;
-        manager.cameraShaker = shaker;
-        settings.vibrationHost = manager;
+        manager.camCont = cameras.Controller;
+        manager.firstTouchPanel = ui.firstTouch;
+        manager.cameraShaker = cameras.Shaker;
+        ((SettingsPanel)ui.manager.settingsPanel).vibrationHost = manager;
+        return manager;
+    }
 
-        var dragHint = PointerTrailBuilder.BuildHint(Root("Drag Hint"));
+    /// <summary>The drag hint the menu teaches with and, when the game plays itself, the player and its drawn finger.</summary>
+    static void BuildPointerAids(SwitchedOnLast roots, GameManager manager)
+    {
+        var dragHint = PointerTrailBuilder.BuildHint(roots.Root("Drag Hint"));
         manager.uiManager.menuPanel.Entity.GetComponentInChildren<InputHint>(includeInactive: true)!.lesson = dragHint;
 
         if (AutoPlayer.RequestedInput is { } input)
         {
-            var player = managerEntity.AddComponent<AutoPlayer>();
+            var player = manager.Entity.AddComponent<AutoPlayer>();
             player.pointer = input;
-            PointerTrailBuilder.Build(Root("Pointer Trail"), player);
+            PointerTrailBuilder.Build(roots.Root("Pointer Trail"), player);
         }
-
-        // The game manager wakes first: it picks the level that the generator builds when the first frame starts.
-        managerEntity.SetActive(true);
-        foreach (var e in switchOn) e.SetActive(true);
     }
 
     /// <summary>The visible platform: a gridded slab and four rims, sized to each level's area by the generator.</summary>

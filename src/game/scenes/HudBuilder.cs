@@ -33,8 +33,8 @@ public static class HudBuilder
         panel.sectionNoText = Shadowed(Label(hud, "Step", "", 52f, Top, new Vector2(0f, -150f), new Vector2(300f, 64f), Muted));
 
         var heartSprite = GameArt.Heart();
-        panel.hearts = new Image[3];
-        for (int i = 0; i < 3; i++)
+        panel.hearts = new Image[GameManager.HEARTS_PER_LEVEL];
+        for (int i = 0; i < panel.hearts.Length; i++)
             panel.hearts[i] = Image(hud, "Heart " + i, TopLeft, new Vector2(78f + i * 92f, -80f), new Vector2(80f, 72f), Color.red, heartSprite);
 
         var keySprite = GameArt.Key();

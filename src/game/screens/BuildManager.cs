@@ -16,7 +16,16 @@ public sealed class BuildManager : Component
     const int MaxDigits = 6;
 
     public static readonly string[] csvTexts = ["", "", "", "", ""];
+#pragma warning disable CA2211 // read by name by the level builder and its theme
     public static bool isLoadingCustomCSV;
+#pragma warning restore CA2211
+
+    /// <summary>No downloaded texts, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Array.Fill(csvTexts, "");
+        isLoadingCustomCSV = false;
+    }
 
     public InputField? levelNoInput;
     public Entity? adminPanel;

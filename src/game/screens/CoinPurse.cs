@@ -26,7 +26,9 @@ public sealed class CoinPurse : Component
     /// <summary>Coins already stored whose flying coins have not landed yet; the displays leave them out.</summary>
     static int _Unshown;
 
+#pragma warning disable CA2211 // read by name by the game flow and the level-complete panel
     public static int LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
+#pragma warning restore CA2211
 
     public string CoinPrefKey = DEFAULT_COIN_PREFS_KEY;
 
@@ -36,6 +38,18 @@ public sealed class CoinPurse : Component
     public static int CoinsShown => Math.Max(0, _CoinsOwned - _Unshown);
 
     static string PrefKey => _Instance != null && !_Instance.IsDestroyed ? _Instance.CoinPrefKey : DEFAULT_COIN_PREFS_KEY;
+
+    /// <summary>The purse, its displays and the reward as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        _HUDCoinChangeAction.Clear();
+        _CoinsOwned = 0;
+        _Unshown = 0;
+        LevelCompleteCoinReward = DEFAULT_LEVEL_REWARD;
+        _TellingCopy.Clear();
+        _telling = false;
+    }
 
     protected override void Awake()
     {

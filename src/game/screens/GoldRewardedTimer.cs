@@ -18,7 +18,12 @@ public sealed partial class GoldRewardedTimer : Component
     const float LONG_PAUSE_SECONDS = 1800f;
 
     static readonly int _OPEN = AnimationPlayer.NameToId(OPEN_STATE);
+#pragma warning disable CA2211 // when the game was last paused, kept by name across the scenes' timers
     public static float resetTimerPause;
+#pragma warning restore CA2211
+
+    /// <summary>No pause yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => resetTimerPause = 0f;
 
     public Text timerText = null!;
     public Entity spawnCoinTemplate = null!;

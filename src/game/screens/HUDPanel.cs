@@ -58,7 +58,8 @@ public sealed class HUDPanel : UIPanel
     // The captions change once a level or step: each is made once for its number, not at every step's refresh.
     int _captionNumber = int.MinValue;
     string _caption = "";
-    static readonly string[] StepCaptions = ["1/3", "2/3", "3/3"];
+    static readonly string[] StepCaptions =
+        Enumerable.Range(1, GameManager.STEPS_PER_LEVEL).Select(step => step + "/" + GameManager.STEPS_PER_LEVEL).ToArray();
 
     string LevelCaption(int number)
     {
@@ -70,7 +71,7 @@ public sealed class HUDPanel : UIPanel
         return _caption;
     }
 
-    static string StepCaption(int step) => step >= 1 && step <= StepCaptions.Length ? StepCaptions[step - 1] : step + "/3";
+    static string StepCaption(int step) => step >= 1 && step <= StepCaptions.Length ? StepCaptions[step - 1] : step + "/" + GameManager.STEPS_PER_LEVEL;
 
     public void FillHearts()
     {

@@ -32,7 +32,12 @@ public sealed class NextLevelPanel : UIPanel
     const float SUN_TURN_PER_FRAME = 0.75f;
     const int SUN_SWING_FRAMES = 40;
 
+#pragma warning disable CA2211 // set by name by the screen manager before each opening
     public static bool IsAfterBossLevel;
+#pragma warning restore CA2211
+
+    /// <summary>The flag as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => IsAfterBossLevel = false;
 
     public FinishAnimation finishAnimation = null!;
     public Text levelCompletedText = null!;

@@ -33,6 +33,9 @@ public sealed class PausePanel : UIPanel
     /// <summary>Whether a pause menu of the running game is up: nothing of the game may move, nor take input.</summary>
     public static bool IsPaused { get; private set; }
 
+    /// <summary>Not paused, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => IsPaused = false;
+
     protected override void OnSceneLoad() { }
 
     protected override void Start()

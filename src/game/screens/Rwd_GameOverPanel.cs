@@ -41,7 +41,7 @@ public sealed class Rwd_GameOverPanel : UIPanel
     {
         if (RemoteValues.OnlyBossLevels) Captions("LEVEL " + (GameManager.BossLevel + 1), "");
         else if (GameManager.IsBossLevel) Captions("BOSS LEVEL", "");
-        else Captions("LEVEL " + (GameManager.Level + 1), (GameManager.Step + 1) + "/3");
+        else Captions("LEVEL " + (GameManager.Level + 1), (GameManager.Step + 1) + "/" + GameManager.STEPS_PER_LEVEL);
 
         rwdButtonImage.Sprite = SkipsBoss ? skipSprite : continueSprite;
         if (rwdButtonText != null) rwdButtonText.Value = SkipsBoss ? "SKIP LEVEL" : "CONTINUE";

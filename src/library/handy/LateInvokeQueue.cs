@@ -63,6 +63,16 @@ public static class LateInvokeQueue
         _InvokeCountSinceStartUp = 0;
     }
 
+    /// <summary>
+    /// Forgets every call and starts the ids again, for an engine that starts the game (<see cref="LibraryStatics.Reset"/>):
+    /// the calls registered belong to an engine that is gone, which stopped their routines with it.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        _ACTIVE_ROUTINES.Clear();
+        _InvokeCountSinceStartUp = 0;
+    }
+
     /// <summary>Number of calls still registered.</summary>
     internal static int PendingCount => _ACTIVE_ROUTINES.Count;
 

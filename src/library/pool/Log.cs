@@ -11,11 +11,23 @@ namespace Nimbo.Reservoir;
 /// </summary>
 public static class Log
 {
+#pragma warning disable CA2211 // the log's colours, read and set by name by the classes that log
     public static Color levelGeneratorLogColor = new(1f, 235f / 255f, 4f / 255f, 1f);
     public static Color gameManagerLogColor = new(0f, 1f, 1f, 1f);
     public static Color uiManagerLogColor = new(0f, 1f, 0f, 1f);
     public static Color otherClassLogColor = new(1f, 1f, 1f, 1f);
     public static Color debugLogColor = new(0.6f, 0.6f, 1f, 1f);
+#pragma warning restore CA2211
+
+    /// <summary>The colours as declared, for an engine that starts the game (<see cref="Nimbo.Handy.LibraryStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        levelGeneratorLogColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+        gameManagerLogColor = new(0f, 1f, 1f, 1f);
+        uiManagerLogColor = new(0f, 1f, 0f, 1f);
+        otherClassLogColor = new(1f, 1f, 1f, 1f);
+        debugLogColor = new(0.6f, 0.6f, 1f, 1f);
+    }
 
     /// <summary>Logs the class and name of the method that called it, coloured by the kind of class.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

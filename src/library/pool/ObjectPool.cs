@@ -20,6 +20,13 @@ public static class ObjectPool
     internal static Dictionary<string, Entity>? templateDictionary;
     internal static Dictionary<string, Queue<Entity>>? objectPools;
 
+    /// <summary>No keys at all, for an engine that starts the game (<see cref="Nimbo.Handy.LibraryStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        templateDictionary = null;
+        objectPools = null;
+    }
+
     /// <summary>Forgets every key and parked entity, then registers <paramref name="templateObjectInfos"/>.</summary>
     public static void Initialize(List<ObjectInfo> templateObjectInfos)
     {

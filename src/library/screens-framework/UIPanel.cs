@@ -23,6 +23,9 @@ public abstract class UIPanel : Component
 {
     static UIPanelData? _missingData;
 
+    /// <summary>No shared fallback yet, for an engine that starts the game (<see cref="Nimbo.Handy.LibraryStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _missingData = null;
+
     TemplateLink _link;
     bool _isOpen;
     bool _sceneLoadFired;

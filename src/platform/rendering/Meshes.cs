@@ -67,41 +67,23 @@ public static class Meshes
         return b.Build("Cylinder");
     }
 
+    /// <summary>A straight prism with a regular polygon of <paramref name="sides"/> corners as its cross-section, standing on the y axis.</summary>
+    public static Mesh Prism(int sides = 3, float radius = 0.5f, float height = 1f) =>
+        Slab("Prism", Circle(Math.Max(3, sides), radius), height, radius);
+
     /// <summary>
-    /// A buzz-saw blade: a flat toothed disc in the x-z plane, <paramref name="thickness"/> thick along y.
-    /// Each tooth rises from the root circle to the tip and drops back, so the blade reads as turning one way.
+    /// A flat outline in the x-z plane made solid, <paramref name="thickness"/> thick along y: flat top and bottom and
+    /// a wall along every edge. The outline must be star-shaped around the origin, its points given by angle growing
+    /// from +x towards +z; <paramref name="uvRadius"/> is the distance from the origin that the caps' uv square reaches.
     /// </summary>
-    public static Mesh SawBlade(int teeth = 16, float radius = 0.5f, float toothDepth = 0.08f, float thickness = 0.04f)
+    public static Mesh Slab(string name, ReadOnlySpan<Vector2> outline, float thickness, float uvRadius)
     {
-        teeth = Math.Max(3, teeth);
-        float root = Math.Clamp(radius - toothDepth, radius * 0.1f, radius);
-        var outline = new Vector2[teeth * 2];
-        float step = MathF.Tau / teeth;
-        for (int k = 0; k < teeth; k++)
-        {
-            float a = k * step;
-            outline[k * 2] = new Vector2(MathF.Cos(a) * root, MathF.Sin(a) * root);
-            float tip = a + step * 0.8f;
-            outline[k * 2 + 1] = new Vector2(MathF.Cos(tip) * radius, MathF.Sin(tip) * radius);
-        }
         var b = new MeshBuilder();
         float half = thickness * 0.5f;
-        b.FlatFan(outline, half, facingUp: true, radius);
-        b.FlatFan(outline, -half, facingUp: false, radius);
+        b.FlatFan(outline, half, facingUp: true, uvRadius);
+        b.FlatFan(outline, -half, facingUp: false, uvRadius);
         b.Rim(outline, -half, half);
-        return b.Build("SawBlade");
-    }
-
-    /// <summary>A straight prism with a regular polygon of <paramref name="sides"/> corners as its cross-section, standing on the y axis.</summary>
-    public static Mesh Prism(int sides = 3, float radius = 0.5f, float height = 1f)
-    {
-        var outline = Circle(Math.Max(3, sides), radius);
-        var b = new MeshBuilder();
-        float half = height * 0.5f;
-        b.FlatFan(outline, half, facingUp: true, radius);
-        b.FlatFan(outline, -half, facingUp: false, radius);
-        b.Rim(outline, -half, half);
-        return b.Build("Prism");
+        return b.Build(name);
     }
 
     /// <summary>

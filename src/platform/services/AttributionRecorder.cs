@@ -10,9 +10,14 @@ public sealed record AttributionConfig(string AppToken, bool Production, bool La
 public sealed record AttributionData(string? AdId = null, string? Network = null, string? AdGroup = null, string? Campaign = null,
     string? Creative = null, string? ClickLabel = null, string? TrackerName = null, string? TrackerToken = null);
 
+/// <summary>What the attribution SDK answers about one tracked session or event: what became of it, in words.</summary>
+public sealed record AttributionResponse(string Message);
+
 /// <summary>
 /// The install-attribution SDK on the desktop, where no store reports installs: it records and logs what it is
-/// asked (start, events with revenue, ad revenue from impressions) and reports nothing back. <see cref="Current"/> is the one the SDK uses.
+/// asked (start, events with revenue, ad revenue from impressions). What it reports back is what it did: the start
+/// records a session, an event after the start is recorded, an event before it is not sent anywhere; no attribution
+/// comes by itself. <see cref="Current"/> is the one the SDK uses.
 /// </summary>
 public sealed class AttributionRecorder : IAttributionRecorder
 {
@@ -29,14 +34,30 @@ public sealed class AttributionRecorder : IAttributionRecorder
     /// <summary>Raised when the attribution changes; the desktop never raises it by itself.</summary>
     public event Action<AttributionData>? AttributionChanged;
 
+    /// <summary>Raised with the answer, or none, when a session has been tracked.</summary>
+    public event Action<AttributionResponse?>? SessionTracked;
+
+    /// <summary>Raised with the answer, or none, when a session could not be tracked.</summary>
+    public event Action<AttributionResponse?>? SessionTrackFailed;
+
+    /// <summary>Raised with the answer, or none, when an event has been tracked.</summary>
+    public event Action<AttributionResponse?>? EventTracked;
+
+    /// <summary>Raised with the answer, or none, when an event could not be tracked.</summary>
+    public event Action<AttributionResponse?>? EventTrackFailed;
+
     public void Start(AttributionConfig config)
     {
         Config = config;
         Record("Start", $"{(config.Production ? "production" : "sandbox")}, debug log {config.DebugLog}");
+        ReportSession(tracked: true, new AttributionResponse("session recorded on this device"));
     }
 
-    public void TrackEvent(string token, double? revenue = null, string? currency = null) =>
+    public void TrackEvent(string token, double? revenue = null, string? currency = null)
+    {
         Record("TrackEvent", revenue == null ? token : FormattableString.Invariant($"{token}, {revenue} {currency}"));
+        ReportRecordedEvent(token);
+    }
 
     public void TrackAdRevenue(string source, double revenue, string currency) =>
         Record("TrackAdRevenue", FormattableString.Invariant($"{source}, {revenue} {currency}"));
@@ -47,6 +68,7 @@ public sealed class AttributionRecorder : IAttributionRecorder
     {
         var parameters = string.Join(", ", callbackParameters.Select(p => p.Key + "=" + p.Value));
         Record("TrackEvent", token + " [" + parameters + "]" + (revenue == null ? "" : FormattableString.Invariant($", {revenue} {currency}")));
+        ReportRecordedEvent(token);
     }
 
     public AttributionData? CurrentAttribution { get; private set; }
@@ -56,6 +78,21 @@ public sealed class AttributionRecorder : IAttributionRecorder
     {
         CurrentAttribution = data;
         AttributionChanged?.Invoke(data);
+    }
+
+    /// <summary>Reports what became of a session, as the real SDK does once its server has answered.</summary>
+    public void ReportSession(bool tracked, AttributionResponse? response) =>
+        (tracked ? SessionTracked : SessionTrackFailed)?.Invoke(response);
+
+    /// <summary>Reports what became of an event, as the real SDK does once its server has answered.</summary>
+    public void ReportEvent(bool tracked, AttributionResponse? response) =>
+        (tracked ? EventTracked : EventTrackFailed)?.Invoke(response);
+
+    // Before the start the real SDK would drop the event; it stays in the calls here, but is reported as not tracked.
+    void ReportRecordedEvent(string token)
+    {
+        if (IsStarted) ReportEvent(tracked: true, new AttributionResponse($"event {token} recorded on this device"));
+        else ReportEvent(tracked: false, new AttributionResponse($"event {token} not sent: the attribution SDK has not started"));
     }
 
     void Record(string name, string detail)

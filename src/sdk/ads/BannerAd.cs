@@ -27,6 +27,13 @@ public abstract class BannerAd : AdBase
     public virtual void RegisterEvents() { }
     public virtual void UnregisterEvents() { }
 
+    /// <summary>No listeners, for an engine that starts the game (<see cref="OrbStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        OnBannerShowing = null;
+        OnBannerHiding = null;
+    }
+
     protected static void RaiseShowing() => OnBannerShowing?.Invoke();
     protected static void RaiseHiding() => OnBannerHiding?.Invoke();
 

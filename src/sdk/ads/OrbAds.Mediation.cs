@@ -6,9 +6,12 @@ namespace Orb.Ads;
 /// <summary>Starting the mediation, its consent, and the ad objects made once it has started.</summary>
 public sealed partial class OrbAds
 {
-    /// <summary>The ad network whose id the settings hold, and the option name its adapter reads the id under.</summary>
-    public const string HouseNetwork = HouseAdMediation.NetworkName;
-    public const string HouseAppIdOption = HouseAdMediation.AppIdOption;
+    /// <summary>
+    /// The ad network whose id the settings hold, and the option name its adapter reads the id under: the names the
+    /// house network answers to, as a mediation's configuration names its networks.
+    /// </summary>
+    public const string HouseNetwork = "house";
+    public const string HouseAppIdOption = "app_id";
     /// <summary>The mediation's own exchange, which is always configured and takes no options.</summary>
     public const string ExchangeNetwork = "exchange";
     public const string NonPersonalisedOption = "npa";

@@ -35,8 +35,14 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
 
     OrbAds() => Mediation = CreateMediation();
 
-    /// <summary>Makes the mediation of each new facade; the desktop's house network unless replaced.</summary>
-    public static Func<IAdMediation> CreateMediation { get; set; } = HouseMediationFromSettings;
+    /// <summary>
+    /// Makes the mediation of each new facade. The host installs the network it has (the desktop its house network);
+    /// until then there is none, and the first request for an ad says so.
+    /// </summary>
+    public static Func<IAdMediation> CreateMediation { get; set; } = NoMediation;
+
+    /// <summary>What stands behind the facade until the host installs a mediation.</summary>
+    public static IAdMediation NoMediation() => new NoAdMediation();
 
     static IAttributionRecorder? _attribution;
 
@@ -65,10 +71,6 @@ public sealed partial class OrbAds : AutoSingleton<OrbAds>
     public bool IsInitComplete => _initComplete;
     public string LastRewardedPlace => _lastRewardedPlace;
     public MediationMode Mode => (MediationMode)_mediationMode;
-
-    /// <summary>The desktop's house network, failing loads at the rate the settings give.</summary>
-    public static IAdMediation HouseMediationFromSettings() =>
-        new HouseAdMediation(new HouseAdOptions { FailureRate = Settings.Instance.AdLoadFailureRate });
 
     /// <summary>The mode the facade was started in; none until the boot reaches the ads.</summary>
     public MediationMode? StartedMode { get; private set; }

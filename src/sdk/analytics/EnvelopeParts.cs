@@ -25,6 +25,30 @@ static class EnvelopeParts
     static UserAttribution? _attribution;
     static readonly UserAttribution NoAttribution = new();
 
+    /// <summary>Nothing made yet, for an engine that starts the game (<see cref="OrbStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _device = null;
+        _wifi = false;
+        _locale = null;
+        _carrier = null;
+        _tablet = false;
+        _app = null;
+        _gameId = null;
+        _location = null;
+        _attribution = null;
+        _sessionId = long.MinValue;
+        _sessionIdText = "";
+        _sessionNumber = long.MinValue;
+        _sessionNumberText = "";
+        _offset = long.MinValue;
+        _offsetText = "";
+        _free = double.NaN;
+        _freeText = "";
+        _total = double.NaN;
+        _totalText = "";
+    }
+
     public static DeviceData Device()
     {
         bool wifi = NetworkUtils.IsConnectedViaWifi();

@@ -15,6 +15,16 @@ public abstract class AutoSingleton<T> where T : AutoSingleton<T>
     static T? _instance;
     static Engine? _engine;
 
+    /// <summary>Forgets the instance, so the next read builds a fresh one (<see cref="OrbStatics.Reset"/>).</summary>
+    internal static void Forget()
+    {
+        lock (Gate)
+        {
+            _instance = null;
+            _engine = null;
+        }
+    }
+
     public static T Instance
     {
         get

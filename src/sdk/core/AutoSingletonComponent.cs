@@ -11,7 +11,9 @@ namespace Orb;
 /// </summary>
 public abstract class AutoSingletonComponent<T> : OrbComponent where T : AutoSingletonComponent<T>, new()
 {
+#pragma warning disable CA2211 // the instance slot, read by name by the singleton components themselves
     protected static T? _instance;
+#pragma warning restore CA2211
 
     public static T Instance
     {
@@ -25,6 +27,9 @@ public abstract class AutoSingletonComponent<T> : OrbComponent where T : AutoSin
             return _instance!;
         }
     }
+
+    /// <summary>Forgets the instance, so the next read makes a fresh one (<see cref="OrbStatics.Reset"/>).</summary>
+    internal static void Forget() => _instance = null;
 
     protected override void Awake()
     {

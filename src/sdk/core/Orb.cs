@@ -184,18 +184,42 @@ public sealed partial class Orb : AutoSingletonComponent<Orb>
         var s = Settings.Instance;
         if (s.AttributionAppToken.Length == 0) return;
         var recorder = AttributionRecorder.Current;
-        recorder.AttributionChanged -= OnAttributionChanged;
-        recorder.AttributionChanged += OnAttributionChanged;
+        // Taken off first, so that a second start on the same recorder does not log every report twice.
+        recorder.SessionTracked -= SessionSuccessCallback;
+        recorder.SessionTracked += SessionSuccessCallback;
+        recorder.SessionTrackFailed -= SessionFailureCallback;
+        recorder.SessionTrackFailed += SessionFailureCallback;
+        recorder.EventTracked -= EventSuccessCallback;
+        recorder.EventTracked += EventSuccessCallback;
+        recorder.EventTrackFailed -= EventFailureCallback;
+        recorder.EventTrackFailed += EventFailureCallback;
+        recorder.AttributionChanged -= AttributionChanged;
+        recorder.AttributionChanged += AttributionChanged;
         recorder.Start(new AttributionConfig(s.AttributionAppToken, s.AttributionEnvironment != 0, LaunchDeferredDeepLinks: true,
             EventBuffering: false, SendInBackground: false, DebugLog: Log.Instance.GetLogLevel() == LogLevel.Debug));
         Log.Instance.Info("Attribution SDK started.", nameof(InitAttribution));
     }
 
-    static void OnAttributionChanged(AttributionData attribution)
+    static void AttributionChanged(AttributionData attribution)
     {
-        Log.Instance.Debug("Attribution changed", nameof(OnAttributionChanged));
+        Log.Instance.Debug("Attribution changed", nameof(AttributionChanged));
         OrbAnalytics.Instance.UserAttribution = UserAttribution.From(attribution);
     }
+
+    static void SessionSuccessCallback(AttributionResponse? response) =>
+        LogTracking("Session Successfully Tracked", response, nameof(SessionSuccessCallback));
+
+    static void SessionFailureCallback(AttributionResponse? response) =>
+        LogTracking("Session Track Failed", response, nameof(SessionFailureCallback));
+
+    static void EventSuccessCallback(AttributionResponse? response) =>
+        LogTracking("Event Successfully Tracked", response, nameof(EventSuccessCallback));
+
+    static void EventFailureCallback(AttributionResponse? response) =>
+        LogTracking("Event Track Failed", response, nameof(EventFailureCallback));
+
+    static void LogTracking(string what, AttributionResponse? response, string tag) =>
+        Log.Instance.Debug(what + " - " + (response == null ? "NULL RESPONSE" : response.Message), tag);
 
     public void ShowRateUs()
     {

@@ -11,8 +11,8 @@ namespace Orb.RemoteConfig;
 ///   success and the SDK core starts with the pre-ads configuration id of the key "sb";
 /// - reads before that see the defaults, or the values activated in an earlier run;
 /// - a key neither fetched nor registered reads as the empty text;
-/// - a value that does not read as the asked type gives the caller's default and an error line naming key and value;
-///   it never throws.
+/// - a number that does not read as one gives the caller's default, a switch that is not "true", "on" or "1" reads
+///   as off; a value that is not of its kind at all is logged with its key; it never throws.
 /// </summary>
 public static class OrbRemoteConfigManager
 {
@@ -159,8 +159,8 @@ public static class OrbRemoteConfigManager
     }
 
     /// <summary>
-    /// "true", "on" and "1" (any case, surrounding blanks) read as true; "false", "off", "0" and the empty text as
-    /// false; any other word is unreadable and gives the caller's default.
+    /// "true", "on" and "1" (any case, surrounding blanks) read as true; everything else, the empty text included, as
+    /// false. A word that is not a switch word at all is logged as an authoring slip.
     /// </summary>
     public static bool GetBoolValue(string key, bool defaultValue)
     {
@@ -170,8 +170,8 @@ public static class OrbRemoteConfigManager
             case "true" or "on" or "1": return true;
             case "false" or "off" or "0" or "": return false;
             default:
-                Unreadable(key, text, "a switch", defaultValue ? "True" : "False");
-                return defaultValue;
+                Unreadable(key, text, "a switch", "False");
+                return false;
         }
     }
 

@@ -1,4 +1,3 @@
-using Hewn.Game.Tests;
 using Hewn.Platform.Ads;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
@@ -67,7 +66,7 @@ sealed class AdsWorld : IDisposable
         EngineLog.MinimumSeverity = _oldSeverity;
         OrbAds.Attribution = null;
         OrbAds.ConsentResult = OrbAds.DefaultConsentResult;
-        OrbAds.CreateMediation = OrbAds.HouseMediationFromSettings;
+        OrbAds.CreateMediation = OrbAds.NoMediation;
         Settings.Use(null);
         Host.Dispose();
     }

@@ -1,4 +1,3 @@
-using Hewn.Game.Tests;
 using Hewn.Platform.Ads;
 using Hewn.Platform.Services;
 using Orb.Ads;

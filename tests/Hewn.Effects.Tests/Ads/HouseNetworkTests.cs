@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Hewn.Platform.Core;
 using Hewn.Platform.UI;
 using Hewn.Platform.Video;

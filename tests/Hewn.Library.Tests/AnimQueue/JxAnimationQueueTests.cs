@@ -104,7 +104,7 @@ public sealed class JxAnimationQueueTests : IDisposable
     {
         _queue.Add(By(6f, 0.1f));
         _mover.Transform.AddPositionY(2f);
-        _host.RunUntil(() => !_queue.isAnimating, 100);
+        _host.RunUntilOrFail(() => !_queue.isAnimating, 100);
 
         Approx.Equal(new Vector3(6f, 2f, 0f), _mover.Transform.Position);
     }
@@ -122,7 +122,7 @@ public sealed class JxAnimationQueueTests : IDisposable
             journal.Add($"fourth started x={_mover.Transform.Position.X:0.###}");
         });
 
-        _host.RunUntil(() => journal.Contains("fourth"), 100);
+        _host.RunUntilOrFail(() => journal.Contains("fourth"), 100);
 
         Assert.Equal(new[]
         {
@@ -183,13 +183,13 @@ public sealed class JxAnimationQueueTests : IDisposable
 
         _queue.SetAnimationType(JxAnimationQueue.PositionType.Local);
         _queue.Add(By(1f, 0.1f));
-        _host.RunUntil(() => !_queue.isAnimating, 100);
+        _host.RunUntilOrFail(() => !_queue.isAnimating, 100);
         Approx.Equal(new Vector3(1f, 0f, 0f), _mover.Transform.LocalPosition);
 
         _mover.SetActive(false);
         _mover.SetActive(true);
         _queue.Add(By(1f, 0.1f));
-        _host.RunUntil(() => !_queue.isAnimating, 100);
+        _host.RunUntilOrFail(() => !_queue.isAnimating, 100);
         Approx.Equal(new Vector3(3f, 0f, 0f), _mover.Transform.Position);
         Approx.Equal(new Vector3(1.5f, 0f, 0f), _mover.Transform.LocalPosition);
     }
@@ -222,7 +222,7 @@ public sealed class JxAnimationQueueTests : IDisposable
         anim.moveValue = new Vector3(100f, 0f, 0f);
         anim.time = 5f;
 
-        _host.RunUntil(() => !_queue.isAnimating, 100);
+        _host.RunUntilOrFail(() => !_queue.isAnimating, 100);
 
         Assert.Equal(2f, _mover.Transform.Position.X, 4);
     }
@@ -274,7 +274,7 @@ public sealed class JxAnimationQueueTests : IDisposable
         var x = _mover.Transform.Position.X;
         bool done = false;
         _queue.Add(By(1f, 0.2f), () => done = true);
-        _host.RunUntil(() => done, 60);
+        _host.RunUntilOrFail(() => done, 60);
 
         Assert.True(done);
         Assert.False(dropped);

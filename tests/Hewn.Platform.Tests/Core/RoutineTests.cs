@@ -125,7 +125,7 @@ public class RoutineTests : IDisposable
         Time.TimeScale = scale;
         var start = _host.RealTime;
         var r = p.StartRoutine(p.Steps(1, new WaitForSeconds(seconds)));
-        _host.RunUntil(() => r.IsDone);
+        _host.RunUntilOrFail(() => r.IsDone);
         Assert.Equal(realSeconds, _host.RealTime - start, 6);
     }
 
@@ -153,7 +153,7 @@ public class RoutineTests : IDisposable
         clock.Release(first);
         Assert.False(clock.IsHeld);
         var start = _host.RealTime;
-        _host.RunUntil(() => game.IsDone);
+        _host.RunUntilOrFail(() => game.IsDone);
         Assert.Equal(1.0, _host.RealTime - start, 6);
     }
 
@@ -181,7 +181,7 @@ public class RoutineTests : IDisposable
         Time.TimeScale = 0.25f;
         var start = _host.RealTime;
         var r = p.StartRoutine(p.Steps(1, new WaitForSecondsRealtime(1f)));
-        _host.RunUntil(() => r.IsDone);
+        _host.RunUntilOrFail(() => r.IsDone);
         Assert.Equal(1.0, _host.RealTime - start, 6);
     }
 
@@ -202,7 +202,7 @@ public class RoutineTests : IDisposable
         var wait = new WaitForSecondsRealtime(0.25f);
         var start = _host.RealTime;
         var r = p.StartRoutine(p.Steps(4, wait));
-        _host.RunUntil(() => r.IsDone);
+        _host.RunUntilOrFail(() => r.IsDone);
         Assert.Equal(1.0, _host.RealTime - start, 6);
     }
 
@@ -231,7 +231,7 @@ public class RoutineTests : IDisposable
             log.Add($"outer@{Time.FrameCount}");
         }
         p.StartRoutine(Outer());
-        _host.RunUntil(() => log.Count > 0);
+        _host.RunUntilOrFail(() => log.Count > 0);
         var doneFrame = p.Journal.Single(s => s.StartsWith("p.done", StringComparison.Ordinal)).Split('@')[1];
         Assert.Equal($"outer@{doneFrame}", log.Single());
     }
@@ -247,7 +247,7 @@ public class RoutineTests : IDisposable
             log.Add("after");
         }
         var r = p.StartRoutine(Outer());
-        _host.RunUntil(() => r.IsDone, 10);
+        _host.RunUntilOrFail(() => r.IsDone, 10);
         Assert.Equal(new[] { "p.step0", "p.step1", "p.done" },
             p.Journal.Select(s => s.Split('@')[0]).Where(s => s.Contains("step") || s.Contains("done")));
         Assert.Equal("after", log.Single());

@@ -1,10 +1,9 @@
 using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Hewn.Platform.Core;
 using Hewn.Platform.Hosting;
 using Hewn.Platform.Net;
+using Microsoft.AspNetCore.Http;
 using WebRequest = Hewn.Platform.Net.WebRequest;
 
 // The engine is stepped on the test's own thread, so waiting for a transfer blocks on purpose.
@@ -16,53 +15,33 @@ namespace Hewn.Platform.Tests.Net;
 public sealed class WebRequestTests : IDisposable
 {
     readonly HeadlessHost _host = new();
-    readonly HttpListener _listener = new();
+    readonly LoopbackServer _server;
     readonly string _base;
-    readonly List<string> _seen = new();
+    // Bound and never listening: a connection to it is refused.
+    readonly HeldPort _closed = new();
     // The slow answer waits until the test is over: only the request's own time-out can end it.
     readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public WebRequestTests()
     {
-        var port = FreePort();
-        _base = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(_base);
-        _listener.Start();
-        _ = Serve();
+        _server = new LoopbackServer(Answer);
+        _base = _server.BaseUrl;
     }
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
+    List<string> Seen => _server.Requests
+        .Select(r => $"{r.Method} {r.Path} {r.Headers.GetValueOrDefault("X-Agent")} {r.Text}").ToList();
 
-    async Task Serve()
+    async Task Answer(HttpContext ctx, LoopbackServer.Received request)
     {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            using var reader = new StreamReader(ctx.Request.InputStream);
-            var body = await reader.ReadToEndAsync();
-            lock (_seen) _seen.Add($"{ctx.Request.HttpMethod} {ctx.Request.Url!.AbsolutePath} {ctx.Request.Headers["X-Agent"]} {body}");
-            var path = ctx.Request.Url.AbsolutePath;
-            if (path == "/slow") await _released.Task;
-            ctx.Response.StatusCode = path == "/missing" ? 404 : 200;
-            var bytes = Encoding.UTF8.GetBytes("answer:" + path);
-            try { await ctx.Response.OutputStream.WriteAsync(bytes); ctx.Response.Close(); }
-            catch (Exception) { }
-        }
+        if (request.Path == "/slow") await _released.Task;
+        await LoopbackServer.Write(ctx.Response, request.Path == "/missing" ? 404 : 200, Encoding.UTF8.GetBytes("answer:" + request.Path));
     }
 
     public void Dispose()
     {
         _released.TrySetResult();
-        _listener.Close();
+        _server.Dispose();
+        _closed.Dispose();
         _host.Dispose();
     }
 
@@ -93,7 +72,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(routine.IsDone);
         Assert.Equal("Success 200 answer:/v3", seen);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
-        Assert.Contains("POST /v3 hewn {\"a\":1}", _seen);
+        Assert.Contains("POST /v3 hewn {\"a\":1}", Seen);
     }
 
     [Fact]
@@ -109,7 +88,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_and_a_time_out_are_connection_errors()
     {
-        var refused = WebRequest.Get($"http://127.0.0.1:{FreePort()}/").Send();
+        var refused = WebRequest.Get(_closed.Url + "/").Send();
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         var slow = WebRequest.Get(_base + "slow");
         slow.TimeoutSeconds = 5;

@@ -83,7 +83,7 @@ public class SweptContactTests : IDisposable
         _host.Step();
         mover.PerFrame = new Vector3(cellsPerFrame, 0, 0);
 
-        _host.RunUntil(() => blade.Transform.Position.X > 6f);
+        _host.RunUntilOrFail(() => blade.Transform.Position.X > 6f);
         _host.Step();
 
         Assert.Equal(new[] { "b0", "b1", "b2", "b3", "b4" }, TouchedBoxes());

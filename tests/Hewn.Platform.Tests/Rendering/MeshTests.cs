@@ -5,14 +5,26 @@ namespace Hewn.Platform.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> ClosedMeshes => new() { "Cube", "Cylinder", "SawBlade", "Prism", "Wedge" };
-    public static TheoryData<string> AllMeshes => new() { "Cube", "Cylinder", "SawBlade", "Prism", "Wedge", "Quad", "Disc" };
+    public static TheoryData<string> ClosedMeshes => new() { "Cube", "Cylinder", "Slab", "Prism", "Wedge" };
+    public static TheoryData<string> AllMeshes => new() { "Cube", "Cylinder", "Slab", "Prism", "Wedge", "Quad", "Disc" };
+
+    /// <summary>A ten-pointed star round the origin: an outline that is star-shaped but far from convex.</summary>
+    static Vector2[] Star(float outer, float inner)
+    {
+        var points = new Vector2[20];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float a = i * MathF.Tau / points.Length, r = i % 2 == 0 ? inner : outer;
+            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return points;
+    }
 
     static Mesh Make(string name) => name switch
     {
         "Cube" => Meshes.Cube(),
         "Cylinder" => Meshes.Cylinder(12),
-        "SawBlade" => Meshes.SawBlade(10),
+        "Slab" => Meshes.Slab("Slab", Star(0.5f, 0.3f), 0.04f, 0.5f),
         "Prism" => Meshes.Prism(3),
         "Wedge" => Meshes.Wedge(),
         "Quad" => Meshes.Quad(),
@@ -117,10 +129,10 @@ public class MeshTests
         Assert.Equal(1f, cylinder.Extents.Y, 5);
         Assert.Equal(0.25f, cylinder.Extents.X, 5);
 
-        var blade = Meshes.SawBlade(teeth: 12, radius: 0.5f, toothDepth: 0.1f, thickness: 0.04f);
-        var radii = blade.Vertices.Select(v => MathF.Round(new Vector2(v.X, v.Z).Length(), 3)).Where(r => r > 0f).Distinct().Order().ToArray();
+        var slab = Meshes.Slab("Slab", Star(0.5f, 0.4f), 0.04f, 0.5f);
+        var radii = slab.Vertices.Select(v => MathF.Round(new Vector2(v.X, v.Z).Length(), 3)).Where(r => r > 0f).Distinct().Order().ToArray();
         Assert.Equal(new[] { 0.4f, 0.5f }, radii);
-        Assert.Equal(0.02f, blade.Bounds.Extents.Y, 5);
+        Assert.Equal(0.02f, slab.Bounds.Extents.Y, 5);
     }
 
     [Fact]

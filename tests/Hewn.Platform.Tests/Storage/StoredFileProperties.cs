@@ -1,6 +1,5 @@
 using System.Text;
 using CsCheck;
-using Hewn.Game.Tests;
 using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
 using Xunit.Abstractions;

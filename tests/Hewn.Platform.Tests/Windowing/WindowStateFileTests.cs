@@ -1,4 +1,3 @@
-using Hewn.Platform.Tests.Storage;
 using Hewn.Platform.Windowing;
 
 namespace Hewn.Platform.Tests.Windowing;

@@ -45,6 +45,21 @@ public sealed class ListeningTests
         Assert.Contains("loopback only", refused.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_service_started_on_a_held_port_answers_at_its_address_which_refuses_before_and_after()
+    {
+        using var http = new HttpClient();
+        var port = new HeldPort();
+        Assert.IsType<HttpRequestException>(await Record.ExceptionAsync(() => http.GetAsync(port.Url + "/")));
+
+        var service = ServiceFixture.Start(port: port);
+        Assert.Equal(port.Url, service.Url);
+        using (var answer = await http.GetAsync(port.Url + "/")) Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+
+        await service.DisposeAsync();
+        Assert.IsType<HttpRequestException>(await Record.ExceptionAsync(() => http.GetAsync(port.Url + "/")));
+    }
+
     /// <summary>The built service as its own process in <paramref name="folder"/>, with the environment given.</summary>
     static Process Start(string folder, string urls, IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -77,7 +92,8 @@ public sealed class ListeningTests
     public async Task Endpoints_set_beside_the_option_cannot_open_the_service_beyond_loopback(string where)
     {
         using var folder = new TempFolder();
-        var wide = $"http://0.0.0.0:{ServiceFixture.FreePort()}";
+        // Port 0: the port is the one the service binds, and the refusal names it.
+        const string wide = "http://0.0.0.0:0";
         var environment = new Dictionary<string, string>();
         if (where == "environment") environment["Kestrel__Endpoints__Wide__Url"] = wide;
         else File.WriteAllText(Path.Combine(folder.Path, "appsettings.json"), $$"""{ "Kestrel": { "Endpoints": { "Wide": { "Url": "{{wide}}" } } } }""");
@@ -91,7 +107,7 @@ public sealed class ListeningTests
         Assert.True(ended, "the service runs, saying: " + string.Join(" | ", said));
         Assert.Equal(2, service.ExitCode);
         Assert.DoesNotContain(said, l => l.Contains("listening on", StringComparison.Ordinal));
-        Assert.Contains(wide, await errors, StringComparison.Ordinal);
+        Assert.Matches(@"http://0\.0\.0\.0:[1-9][0-9]*", await errors);
     }
 
     [Fact]

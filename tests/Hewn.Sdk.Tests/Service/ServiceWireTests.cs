@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
-using Hewn.Platform.Ads;
+using Hewn.HouseAds;
 using Hewn.Platform.Video;
 using Crpyto = Orb.Http.Crpyto;
 

@@ -22,7 +22,13 @@ public sealed class Chest : Component
     public Transform? reward;
     public Routine? rewardScaleUpRoutine;
 
-    /// <summary>Coins for a positive (or, from a hand-made table, negative) amount; the big skin prize for 0.</summary>
+    // Room for the reward's icon, which sits at the left end of its label.
+    const string LABEL_PREFIX = "     ";
+
+    /// <summary>
+    /// Coins for a positive amount, shown on a coin label; coins too for a negative one (only a hand-made table has
+    /// those), shown on a gem label; the big skin prize for 0.
+    /// </summary>
     public void SetReward(int value)
     {
         innerValue = Math.Abs(value);
@@ -42,9 +48,9 @@ public sealed class Chest : Component
         }
         else
         {
-            var label = Entity.Instantiate(room.coinRewardTemplate, Transform);
+            var label = Entity.Instantiate(value > 0 ? room.coinRewardTemplate : room.gemRewardTemplate, Transform);
             label.SetActive(false);
-            label.GetComponentInChildren<Text>(true)!.Value = innerValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.GetComponentInChildren<Text>(true)!.Value = LABEL_PREFIX + innerValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
             reward = label.Transform;
         }
         image.Sprite = closedSprite;

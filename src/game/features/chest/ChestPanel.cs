@@ -15,6 +15,8 @@ public sealed class ChestPanel : UIPanel
 
     protected override void OnStartedClosing()
     {
+        // Opening the panel brings the light back with the rest of the room's children.
+        ChestRoom.Instance?.chestRoomLight.Entity.SetActive(false);
         var action = ChestRoom.OnClosePanelAction;
         ChestRoom.OnClosePanelAction = null;
         action?.Invoke();

@@ -20,6 +20,7 @@ public sealed class ChestRoom : Component
     public const int CHESTS = 9;
     const float CLOSE_DELAY = 3f;
 
+#pragma warning disable CA2211 // the room and its deal, reached by name from the key chain, the panels and the chests
     public static ChestRoom? Instance;
     public static Action? OnClosePanelAction;
     public static int OpenedChestCount;
@@ -29,14 +30,34 @@ public sealed class ChestRoom : Component
     public static float _BigRewardChance = 0.5f;
     public static MarketItem? BigReward;
     public static Sprite? BigRewardSprite;
+#pragma warning restore CA2211
+
+    /// <summary>No room, no deal, and the prize's amount and chance as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnClosePanelAction = null;
+        OpenedChestCount = 0;
+        Rewards = new int[CHESTS];
+        _BigCoinReward = 1000;
+        _BigRewardChance = 0.5f;
+        BigReward = null;
+        BigRewardSprite = null;
+    }
 
     public ChestPanel chestPanel = null!;
+    /// <summary>
+    /// The lamp over the chests, a glow drawn on the room's own layer (the interface takes no part in the scene's
+    /// lighting): switched off the moment the room starts closing, lit again with the room when it next opens.
+    /// </summary>
+    public Image chestRoomLight = null!;
     public Text roomCoinText = null!;
     public RectTransform roomCoinRectTransform = null!;
     public Image roomRewardImage = null!;
     public Image roomRewardBorderImage = null!;
     public Entity textureRewardTemplate = null!;
     public Entity coinRewardTemplate = null!;
+    public Entity gemRewardTemplate = null!;
     public Entity spawnCoinTemplate = null!;
     public Chest[] chests = [];
 
@@ -94,10 +115,10 @@ public sealed class ChestRoom : Component
     {
         var room = Instance!;
         var deal = (int[])Rewards.Clone();
-        var random = new Random();
+        // From the engine's random source, so that a seeded run deals the same room every time.
         for (int k = deal.Length - 1; k >= 1; k--)
         {
-            int j = random.Next(0, k + 1);
+            int j = Rng.Range(0, k + 1);
             (deal[k], deal[j]) = (deal[j], deal[k]);
         }
         for (int i = 0; i < room.chests.Length && i < deal.Length; i++)

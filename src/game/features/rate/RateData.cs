@@ -15,9 +15,19 @@ public static class RateData
     public const string LastRateVersionKey = "last_rate_version";
     public const string RateStatusKey = "rate_status";
 
+#pragma warning disable CA2211 // when the prompt may come again, read and set by name by the prompt and its entry point
     public static DateTime lastRateDateTime;
     public static string lastRateVersion = "";
     public static int rateStatus;
+#pragma warning restore CA2211
+
+    /// <summary>Nothing loaded yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        lastRateDateTime = default;
+        lastRateVersion = "";
+        rateStatus = 0;
+    }
 
     public static void Load()
     {

@@ -17,7 +17,12 @@ public sealed class RatePanel : UIPanel
     /// <summary>From this many stars the player is sent to the store.</summary>
     const int STORE_STARS = 4;
 
+#pragma warning disable CA2211 // the stars chosen, kept by name from one opening of the prompt to the next
     public static int _SelectedRate;
+#pragma warning restore CA2211
+
+    /// <summary>No stars chosen, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _SelectedRate = 0;
 
     public Image[] stars = [];
     public Sprite filledStar = null!;

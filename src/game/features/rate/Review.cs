@@ -19,7 +19,17 @@ public sealed class Review : Component
     static Review? _Instance;
     static bool _HasInstance;
 
+#pragma warning disable CA2211 // read by name by the level-complete flow
     public static int FirstReviewLevel = DEFAULT_FIRST_REVIEW_LEVEL;
+#pragma warning restore CA2211
+
+    /// <summary>No prompt yet, and the first level as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        _HasInstance = false;
+        FirstReviewLevel = DEFAULT_FIRST_REVIEW_LEVEL;
+    }
 
     public RatePanel ratePanel = null!;
     /// <summary>The running app's version, compared with the one of the last prompt.</summary>

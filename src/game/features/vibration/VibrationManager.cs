@@ -24,14 +24,33 @@ public static class VibrationManager
     static bool _HapticAvailable;
     static bool _IsInitialized;
 
+#pragma warning disable CA2211 // the haptics module is static state only, reached by name from play and the settings
     /// <summary>The device's vibration class, bound when these statics are first used.</summary>
     public static IVibrationDevice VibrationManagerClass = VibrationDevice.Current;
     public static float LastVibrationStartTime = Time.RealTime;
     public static float LastVibrationDuration;
     public static Component? RoutineExecutor;
     public static Routine? LateVibrationRoutine;
+#pragma warning restore CA2211
     /// <summary>The pattern waiting to be sent; one instance, refilled for every queue.</summary>
     public static readonly VibrationType QueuedVibration = new([0, 0], [0, 0], 1f);
+
+    /// <summary>
+    /// Not initialised, nothing queued, bound to the platform's device again, for an engine that starts the game
+    /// (<see cref="GameStatics.Reset"/>). The device itself is not told: it belongs to the platform.
+    /// </summary>
+    internal static void ResetStatics()
+    {
+        _HapticAvailable = false;
+        _IsInitialized = false;
+        VibrationManagerClass = VibrationDevice.Current;
+        LastVibrationStartTime = Time.RealTime;
+        LastVibrationDuration = 0f;
+        RoutineExecutor = null;
+        LateVibrationRoutine = null;
+        ResetQueue();
+        _sendAt = 0f;
+    }
 
     public static bool IsInitialized => _IsInitialized;
     public static bool HapticAvailable => _HapticAvailable;

@@ -35,7 +35,10 @@ public sealed class AutoPlayer : Component
     const float CELL_MARGIN = 0.5f;
 
     /// <summary>Set by the executable's --autoplay: the input the game scene hands to its auto-player.</summary>
-    public static ScriptedInput? RequestedInput;
+    public static ScriptedInput? RequestedInput { get; set; }
+
+    /// <summary>No input asked for, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => RequestedInput = null;
 
     public ScriptedInput pointer = null!;
     /// <summary>Moves the board with the arrow keys on <see cref="pointer"/>'s keyboard rather than by dragging.</summary>
@@ -195,10 +198,21 @@ public sealed class AutoPlayer : Component
         yield return new WaitUntil(() => !room.chestPanel.IsOpen);
     }
 
-    static InterstitialCard? ShownInterstitial() =>
-        Engine.Current.Scenes.Find(InterstitialCard.EntityName)?.GetComponent<InterstitialCard>();
+    /// <summary>The interstitial on screen, whichever network drew it: on a root of its own, above the scene.</summary>
+    static IInterstitialView? ShownInterstitial()
+    {
+        var scenes = Engine.Current.Scenes;
+        return ShownOn(scenes.ActiveScene.Roots) ?? ShownOn(scenes.PersistentScene.Roots);
+    }
 
-    IEnumerator CloseInterstitial(InterstitialCard card)
+    static IInterstitialView? ShownOn(IReadOnlyList<Entity> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy && roots[i].GetComponent<IInterstitialView>() is { } ad) return ad;
+        return null;
+    }
+
+    IEnumerator CloseInterstitial(IInterstitialView card)
     {
         yield return new WaitUntil(() => card.IsEnded || card.CanClose);
         if (card.IsEnded) yield break;

@@ -168,6 +168,42 @@ public static partial class GameArt
         }
     }
 
+    /// <summary>
+    /// A cut gem in full colour, seen from the side: a flat table and crown over a pointed pavilion, each facet its
+    /// own shade of turquoise so that the light seems to come from the top left, with a glint on the table.
+    /// </summary>
+    public static Sprite Gem() => Make("gem", c =>
+    {
+        Vector2 tl = new(30f, 16f), tr = new(70f, 16f), gl = new(10f, 37f), gr = new(90f, 37f), tip = new(50f, 88f);
+        Vector2 il = new(39f, 37f), ir = new(61f, 37f);
+        Vector2[] outline = [tl, tr, gr, tip, gl];
+        var rim = Rgb(12, 64, 92);
+        Shadow(c, p => Sdf.Polygon(p, outline));
+        c.Fill(p => Sdf.Polygon(p, outline) - 1.5f, rim);
+        Vector2[] table = [tl, tr, ir, il];
+        Facet(c, Rgb(170, 246, 240), table);
+        Facet(c, Rgb(120, 228, 232), [gl, tl, il]);
+        Facet(c, Rgb(64, 190, 214), [tr, gr, ir]);
+        Facet(c, Rgb(54, 172, 204), [gl, il, tip]);
+        Facet(c, Rgb(92, 212, 226), [il, ir, tip]);
+        Facet(c, Rgb(30, 128, 176), [ir, gr, tip]);
+        Gloss(c, p => Sdf.Polygon(p, table), new Vector2(44f, 24f), new Vector2(9f, 2.8f), -8f, 0.7f);
+        Sparkle(c, new Vector2(74f, 17f), 9f);
+    });
+
+    /// <summary>One facet of a cut stone, inset a little so that the rim shows between facets as the cut's edges.</summary>
+    static void Facet(SdfCanvas c, Color colour, Vector2[] corners) => c.Fill(p => Sdf.Polygon(p, corners) + 1.1f, colour);
+
+    /// <summary>
+    /// A round pool of white light, full in the middle and fading smoothly to nothing at its edge; the room that
+    /// shows it tints it and stretches it over what it lights.
+    /// </summary>
+    public static Sprite Glow() => Make("glow", c => c.Fill(p => Sdf.Circle(p, Middle, 48f), p =>
+    {
+        float fade = Math.Clamp(1f - Vector2.Distance(p, Middle) / 48f, 0f, 1f);
+        return Grey(1f, fade * fade * (3f - 2f * fade));
+    }));
+
     /// <summary>A four-pointed glint of white light.</summary>
     static void Sparkle(SdfCanvas c, Vector2 centre, float size)
     {

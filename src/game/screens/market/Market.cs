@@ -23,9 +23,18 @@ public sealed class Market : Component
     public const int BLINK_FRAMES = 80;
     static readonly int _SLIDE_OUT = AnimationPlayer.NameToId(SLIDE_OUT);
 
+#pragma warning disable CA2211 // the market and its purse, reached by name across the game's scenes
     public static Market? Instance;
     /// <summary>The coin purse on the same entity, registered by the purse as it wakes.</summary>
     public static CoinPurse? CoinPurse;
+#pragma warning restore CA2211
+
+    /// <summary>No market nor purse yet, as declared, for an engine that starts the game (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        CoinPurse = null;
+    }
 
     public Material? materialToChange;
     /// <summary>The look a block in danger takes; it wears the same skin, so the highlight does not drop it.</summary>

@@ -41,7 +41,7 @@ public sealed class UISupportBannerGDPR : OrbComponent
         var canvas = GetComponentInParent<Canvas>();
         if (rect == null || canvas == null) return;
         // The strip behind the banner and the banner itself are measured apart; the taller one is the band.
-        float band = MathF.Max(BannerBackground.HeightFor(screen), BannerStrip.HeightPixels(screen)) / canvas.ScaleFactor;
+        float band = MathF.Max(BannerBackground.HeightFor(screen), BannerSize.Banner320x50.HeightPixels(screen)) / canvas.ScaleFactor;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = band + MarginAboveStrip };
     }
 

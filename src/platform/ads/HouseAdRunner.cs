@@ -1,9 +1,0 @@
-using Hewn.Platform.Core;
-
-namespace Hewn.Platform.Ads;
-
-/// <summary>Hosts the house network's timed routines (loads, expiries) on an entity that outlives every scene.</summary>
-public sealed class HouseAdRunner : Component
-{
-    public const string EntityName = "_HouseAds";
-}

@@ -1,4 +1,0 @@
-namespace Hewn.Platform.Ads;
-
-/// <summary>The picture a house ad is built around.</summary>
-public enum HouseEmblem { Pebbles, Flower, Balloon, Star }
