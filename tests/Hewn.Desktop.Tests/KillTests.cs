@@ -40,9 +40,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Killed_at_random_moments_the_game_never_leaves_a_bad_file_lost_progress_or_lost_rewards()
     {
-        int seed = TestSeed();
+        int seed = TestSeed.Get(otherwise: DefaultSeed);
         var random = new Random(seed);
-        output.WriteLine($"HEWN_TEST_SEED={seed}");
+        output.WriteLine($"{TestSeed.Variable}={seed}");
         var findings = new List<string>();
         var before = Saved.Fresh;
         int corrupt = 0, backwards = 0, lostRewards = 0, crashes = 0, unsaved = 0, won = 0, afterWin = 0;
@@ -53,7 +53,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             // The child steps the frames after a win a millisecond apart, so a kill within those milliseconds lands
             // while a reward stored apart from its level would still be on its way.
             int delay = waitForWin ? random.Next(MaxAfterWinMilliseconds) : random.Next(MaxRunMilliseconds);
-            var run = RunAndKill(waitForWin, delay, random.Next(), $"kill {kill} (HEWN_TEST_SEED={seed})");
+            var run = RunAndKill(waitForWin, delay, random.Next(), $"kill {kill} ({TestSeed.Variable}={seed})");
             if (run.ExitedByItself)
             {
                 crashes++;
@@ -91,17 +91,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
         output.WriteLine($"{Kills} kills ({afterWin} just after a win) in {clock.Elapsed.TotalSeconds:0.0} s; {won} levels won; " +
                          $"corrupt files {corrupt}, progress lost {backwards}, rewards lost {lostRewards}, announced wins unsaved {unsaved}, stops by itself {crashes}");
-        Assert.True(findings.Count == 0, $"HEWN_TEST_SEED={seed}\n" + string.Join("\n", findings));
-    }
-
-    /// <summary>The seed of the kills' choices: HEWN_TEST_SEED when it is set, so that a failing run can be replayed.</summary>
-    static int TestSeed()
-    {
-        var given = Environment.GetEnvironmentVariable("HEWN_TEST_SEED");
-        if (string.IsNullOrEmpty(given)) return DefaultSeed;
-        return int.TryParse(given, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
-            ? seed
-            : throw new FormatException($"HEWN_TEST_SEED=\"{given}\" is not a whole number");
+        Assert.True(findings.Count == 0, $"{TestSeed.Variable}={seed}\n" + string.Join("\n", findings));
     }
 
     Run RunAndKill(bool waitForWin, int delayMilliseconds, int childSeed, string context)
@@ -112,39 +102,10 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         psi.ArgumentList.Add(_dir);
         psi.ArgumentList.Add(childSeed.ToString(CultureInfo.InvariantCulture));
         using var p = Process.Start(psi)!;
-        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
-        var text = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) lines.CompleteAdding();
-            else
-            {
-                lock (text) text.AppendLine(e.Data);
-                lines.Add(e.Data);
-            }
-        };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-
-        string Said() { lock (text) return text.ToString(); }
+        using var said = new ChildOutput(p);
         // The next line that starts with the prefix; null when the child ended first (a stop by itself, judged by the caller).
-        string? Next(string prefix, TimeSpan timeout)
-        {
-            using var timer = new CancellationTokenSource(timeout);
-            try
-            {
-                foreach (var line in lines.GetConsumingEnumerable(timer.Token))
-                    if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
-                return null;
-            }
-            catch (OperationCanceledException)
-            {
-                p.Kill();
-                p.WaitForExit();
-                throw new TimeoutException($"{context}: the child said no \"{prefix}\" line within {timeout.TotalSeconds} s (seed {childSeed}); it said:\n{Said()}");
-            }
-        }
+        string? Next(string prefix, TimeSpan timeout) =>
+            said.NextMatching(l => l.StartsWith(prefix, StringComparison.Ordinal), timeout, $"a \"{prefix}\" line at {context} (child seed {childSeed})");
 
         var ready = Next("ready ", StartTimeout);
         int reward = ready == null ? 0 : int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
@@ -155,7 +116,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         // The child starts no processes of its own; killing a whole process tree would first walk every process of the machine.
         if (!exited) p.Kill();
         p.WaitForExit();
-        var all = Said();
+        var all = said.Said;
         var lastWin = all.Split('\n').Select(l => l.TrimEnd('\r').Split(' ')).LastOrDefault(w => w is ["won", _, _]);
         return new Run(exited, afterWin, reward,
             lastWin == null ? null : (int.Parse(lastWin[1], CultureInfo.InvariantCulture), int.Parse(lastWin[2], CultureInfo.InvariantCulture)), all);

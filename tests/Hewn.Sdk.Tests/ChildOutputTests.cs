@@ -17,14 +17,15 @@ public sealed class ChildOutputTests
     public void A_read_from_a_quiet_child_fails_with_what_it_waited_for_and_what_the_child_said()
     {
         // The child never ends by itself: only the read's time-out (and then its kill) ends the wait.
-        using var child = Shell("echo first; echo trouble >&2; exec sleep 600");
+        using var child = Shell("echo noise; echo ready 30; echo trouble >&2; exec sleep 600");
         using var said = new ChildOutput(child);
 
-        Assert.Equal("first", said.Next(TimeSpan.FromSeconds(60), "the first line"));
+        Assert.Equal("ready 30", said.NextMatching(l => l.StartsWith("ready ", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "the ready line"));
         var e = Assert.Throws<TimeoutException>(() => said.Next(TimeSpan.FromMilliseconds(200), "a \"logged\" line"));
 
         Assert.Contains("a \"logged\" line", e.Message);
-        Assert.Contains("first", e.Message);
+        Assert.Contains("noise", e.Message);
+        Assert.Contains("ready 30", e.Message);
         Assert.Contains("trouble", e.Message);
         Assert.True(child.HasExited);
     }

@@ -43,26 +43,17 @@ public sealed class KillTests(ITestOutputHelper output)
     [InlineData("slow", 6)]
     public void Every_event_logged_before_a_kill_is_delivered_after_the_next_start(string mode, int kills)
     {
-        int seed = TestSeed();
-        output.WriteLine($"{mode}, HEWN_TEST_SEED={seed}");
+        // A fresh seed each run unless one is given: every run tries other kill points, and a failure can be replayed.
+        int seed = TestSeed.Get(otherwise: Random.Shared.Next());
+        output.WriteLine($"{mode}, {TestSeed.Variable}={seed}");
         try
         {
             KillAndDeliver(mode, kills, seed);
         }
         catch (Exception e)
         {
-            throw new Xunit.Sdk.XunitException($"{mode}, HEWN_TEST_SEED={seed}: {e.Message}", e);
+            throw new Xunit.Sdk.XunitException($"{mode}, {TestSeed.Variable}={seed}: {e.Message}", e);
         }
-    }
-
-    /// <summary>The seed of a run: HEWN_TEST_SEED when it is set, so that a failing run can be replayed, else a fresh one.</summary>
-    static int TestSeed()
-    {
-        var given = Environment.GetEnvironmentVariable("HEWN_TEST_SEED");
-        if (string.IsNullOrEmpty(given)) return Random.Shared.Next();
-        return int.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed)
-            ? seed
-            : throw new FormatException($"HEWN_TEST_SEED=\"{given}\" is not a whole number");
     }
 
     void KillAndDeliver(string mode, int kills, int seed)

@@ -1,18 +1,21 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
-namespace Hewn.Sdk.Tests;
+namespace Hewn.TestKit;
 
 /// <summary>
 /// What a child process says, read line by line with a time-out on every read:
-/// - <see cref="Next"/> gives the next line of standard output, or null once the child has closed it;
+/// - <see cref="Next"/> gives the next line of standard output, <see cref="NextMatching"/> the next that matches;
+///   both give null once the child has closed its output;
 /// - a read or a wait that times out kills the child and throws, naming what it waited for and everything the child
 ///   said so far on either stream, so a quiet child fails the test instead of hanging it;
 /// - disposing kills a child still running and waits until its output is drained.
-/// The process stays the caller's to start and dispose.
+/// The process stays the caller's to start and dispose. Only the child itself is killed, not a process tree: our
+/// children start none, and walking a tree means reading every process of the machine.
 /// </summary>
-sealed class ChildOutput : IDisposable
+public sealed class ChildOutput : IDisposable
 {
     readonly Process _process;
     readonly BlockingCollection<string> _lines = new();
@@ -42,12 +45,17 @@ sealed class ChildOutput : IDisposable
         get { lock (_said) return _said.ToString(); }
     }
 
-    public string? Next(TimeSpan timeout, string waitingFor)
+    public string? Next(TimeSpan timeout, string waitingFor) => NextMatching(_ => true, timeout, waitingFor);
+
+    /// <summary>The next line of standard output that matches, passing over the others; one time-out for them all.</summary>
+    public string? NextMatching(Func<string, bool> match, TimeSpan timeout, string waitingFor)
     {
         using var timer = new CancellationTokenSource(timeout);
         try
         {
-            return _lines.TryTake(out var line, Timeout.Infinite, timer.Token) ? line : null;
+            while (_lines.TryTake(out var line, Timeout.Infinite, timer.Token))
+                if (match(line)) return line;
+            return null;
         }
         catch (OperationCanceledException)
         {
@@ -64,12 +72,13 @@ sealed class ChildOutput : IDisposable
     TimeoutException TimedOut(TimeSpan timeout, string waitingFor)
     {
         Stop();
-        return new TimeoutException($"waited {timeout.TotalSeconds:0.###} s for {waitingFor}; the child said:\n{Said}");
+        return new TimeoutException(string.Format(CultureInfo.InvariantCulture, "waited {0:0.###} s for {1}; the child said:\n{2}",
+            timeout.TotalSeconds, waitingFor, Said));
     }
 
     void Stop()
     {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        if (!_process.HasExited) _process.Kill();
         _process.WaitForExit();
     }
 
