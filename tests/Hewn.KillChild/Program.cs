@@ -6,17 +6,19 @@ using Orb.RemoteConfig;
 
 // The game scene on the headless host, playing itself from the shipped levels and their winning drags, saving to the
 // data folder it is given, as fast as the machine runs it, until it is killed. It tells its parent on standard output
-// when it is ready ("ready" and the level reward) and every time a level is won ("won" level boss); the parent judges
-// only by the file it finds after the kill. Simulated time is the game's own; only the real time between frames varies.
-if (args.Length != 1)
+// when it is ready ("ready" and the level reward) and every time a level is won ("won" level boss, after the frame
+// that saved it); the parent judges by the file it finds after the kill and by the wins announced before it.
+// Simulated time is the game's own; only the real time between frames varies. The parent gives the seed, so that its
+// own seed replays a run.
+if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
 {
-    Console.Error.WriteLine("usage: Hewn.KillChild DATA_DIR");
+    Console.Error.WriteLine("usage: Hewn.KillChild DATA_DIR SEED");
     return 2;
 }
 var dataDir = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(dataDir);
 
-using var host = new HeadlessHost(seed: Environment.ProcessId);
+using var host = new HeadlessHost(seed: seed);
 host.Services.Prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"));
 host.Services.RemoteConfigFolder = dataDir;
 // Chests pay nothing here, so that every coin in the file is a level's reward and the parent can count them exactly.

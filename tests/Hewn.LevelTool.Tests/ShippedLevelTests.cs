@@ -1,7 +1,13 @@
+using Xunit.Abstractions;
+
 namespace Hewn.LevelTool.Tests;
 
-/// <summary>Every level we ship keeps the rules, is solvable step by step, and its saved winning drags still win.</summary>
-public class ShippedLevelTests
+/// <summary>
+/// Every level we ship keeps the rules, is solvable step by step, and its saved winning drags still win. The saved
+/// drags prove a step in milliseconds; the search (seconds on the larger levels) runs only for a step they do not
+/// prove, and then the level still passes the rules if the search wins, while the replay of its saved drags fails.
+/// </summary>
+public class ShippedLevelTests(ITestOutputHelper output)
 {
     public static TheoryData<string> ShippedLevels()
     {
@@ -14,7 +20,11 @@ public class ShippedLevelTests
     [MemberData(nameof(ShippedLevels))]
     public void Level_keeps_every_rule_and_every_step_is_solvable(string name)
     {
-        var report = LevelChecker.Check(Path.Combine(RepoPaths.Levels, name));
+        var solutions = Path.Combine(RepoPaths.Solutions, name + ".txt");
+        var report = LevelChecker.Check(Path.Combine(RepoPaths.Levels, name), File.Exists(solutions) ? SavedSolutions.Read(solutions) : []);
+        foreach (var s in report.Steps.Where(s => s.SavedDragsProblem != null))
+            output.WriteLine($"{name} {s.Section}: searched, as its saved drags do not win ({s.SavedDragsProblem}); " +
+                             (s.Solvable ? $"the search found {s.SolutionText}: save it with --write" : "the search found no win"));
 
         Assert.Empty(report.Problems);
         Assert.NotEmpty(report.Steps);
@@ -27,14 +37,13 @@ public class ShippedLevelTests
     public void Saved_solutions_clear_every_step_without_touching_the_figure(string name)
     {
         var level = Level.Load(Path.Combine(RepoPaths.Levels, name));
-        var lines = File.ReadAllLines(Path.Combine(RepoPaths.Solutions, name + ".txt"))
-            .Where(l => l.Length > 0).Select(l => l.Split(':', 2)).ToList();
+        var lines = SavedSolutions.Read(Path.Combine(RepoPaths.Solutions, name + ".txt"));
 
-        Assert.Equal(level.Steps.Select(s => s.Section), lines.Select(l => l[0]));
+        Assert.Equal(level.Steps.Select(s => s.Section), lines.Select(l => l.Section));
         for (int s = 0; s < level.Steps.Count; s++)
         {
             var sim = new StepSimulator(level.Steps[s], level.Destructors);
-            Assert.Null(StepSolver.Replay(sim, Drag.ParseSequence(lines[s][1])));
+            Assert.Null(StepSolver.Replay(sim, lines[s].Drags));
         }
     }
 

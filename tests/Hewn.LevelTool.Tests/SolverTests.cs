@@ -122,4 +122,26 @@ public class SolverTests
         Assert.False(sim.IsSafe(4, 3));
         Assert.True(sim.IsSafe(4, 4));
     }
+
+    // Shipped boards small enough to search in well under a second: the tutorial, a boss with every kind of
+    // destructor, and a boss with a swinging one.
+    [Theory]
+    [InlineData("999")]
+    [InlineData("945")]
+    [InlineData("600")]
+    public void On_a_shipped_board_the_search_finds_as_few_drags_as_were_saved(string name)
+    {
+        var level = Level.Load(Path.Combine(RepoPaths.Levels, name));
+        var saved = SavedSolutions.Read(Path.Combine(RepoPaths.Solutions, name + ".txt"));
+
+        for (int s = 0; s < level.Steps.Count; s++)
+        {
+            var sim = new StepSimulator(level.Steps[s], level.Destructors);
+            var solution = StepSolver.Solve(sim, out _, out bool fewest);
+
+            Assert.True(fewest, $"{name} {level.Steps[s].Section}");
+            Assert.Equal(saved[s].Drags.Count, solution!.Count);
+            Assert.Null(StepSolver.Replay(sim, solution));
+        }
+    }
 }

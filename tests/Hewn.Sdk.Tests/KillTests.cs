@@ -10,10 +10,14 @@ namespace Hewn.Sdk.Tests;
 /// <summary>
 /// The SDK in a process of its own, killed while it logs events: with the service down, or behind a slow road with
 /// requests on the wire at the kill. Every event it said it logged must reach the service at the next start, and be
-/// stored there once (a second delivery of one the first run sent is counted, and stored once by its id).
+/// stored there once (a second delivery of one the first run sent is counted, and stored once by its id). Every read
+/// of a child's output has a time-out; HEWN_TEST_SEED replays a run's choices (a fresh seed otherwise, printed).
 /// </summary>
 public sealed class KillTests(ITestOutputHelper output)
 {
+    /// <summary>The longest wait for a child's next line, or for it to finish, before the test fails naming the wait.</summary>
+    static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(90);
+
     static string ChildDll
     {
         get
@@ -37,11 +41,24 @@ public sealed class KillTests(ITestOutputHelper output)
     [Theory]
     [InlineData("offline", 3)]
     [InlineData("slow", 6)]
-    public async Task Every_event_logged_before_a_kill_is_delivered_after_the_next_start(string mode, int kills)
+    public void Every_event_logged_before_a_kill_is_delivered_after_the_next_start(string mode, int kills)
     {
-        var seed = Environment.TickCount;
+        // A fresh seed each run unless one is given: every run tries other kill points, and a failure can be replayed.
+        int seed = TestSeed.Get(otherwise: Random.Shared.Next());
+        output.WriteLine($"{mode}, {TestSeed.Variable}={seed}");
+        try
+        {
+            KillAndDeliver(mode, kills, seed);
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"{mode}, {TestSeed.Variable}={seed}: {e.Message}", e);
+        }
+    }
+
+    void KillAndDeliver(string mode, int kills, int seed)
+    {
         var random = new Random(seed);
-        output.WriteLine($"{mode}, seed {seed}");
         int totalLogged = 0, totalDelivered = 0, totalLost = 0, totalTwice = 0, totalKeptAtKill = 0, totalInFlight = 0;
         for (int kill = 0; kill < kills; kill++)
         {
@@ -58,11 +75,10 @@ public sealed class KillTests(ITestOutputHelper output)
             var logged = new List<string>();
             int counted = 0, inFlightAtKill = 0;
             using (var child = Child(mode, data.Path, road?.Url ?? url))
+            using (var said = new ChildOutput(child))
             {
-                child.ErrorDataReceived += (_, _) => { };
-                child.BeginErrorReadLine();
                 string? line;
-                while ((line = child.StandardOutput.ReadLine()) != null)
+                while ((line = said.Next(ChildTimeout, $"the child's next \"logged\" line (kill {kill + 1} after {killAfter})")) != null)
                 {
                     var parts = line.Split(' ');
                     if (parts is not ["logged", var id, var wire]) continue;
@@ -85,11 +101,10 @@ public sealed class KillTests(ITestOutputHelper output)
             using var startedNow = service == null ? ServiceFixture.Start(port: port) : null;
             var up = service ?? startedNow!;
             using (var child = Child("deliver", data.Path, url))
+            using (var said = new ChildOutput(child))
             {
-                var said = child.StandardOutput.ReadToEndAsync();
-                var errors = child.StandardError.ReadToEndAsync();
-                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(90)), "the delivering child did not finish");
-                Assert.True(child.ExitCode == 0, await said + await errors);
+                said.WaitForExit(ChildTimeout, $"the delivering child to finish (after kill {kill + 1})");
+                Assert.True(child.ExitCode == 0, said.Said);
             }
             var stored = up.Store.Events().ToDictionary(e => e.EventId);
             int delivered = logged.Count(stored.ContainsKey);

@@ -13,7 +13,14 @@ public static class LevelChecker
     public const int MaxColours = 9;
     const double MinClearance = 0.1;
 
-    public static LevelReport Check(string folder)
+    public static LevelReport Check(string folder) => Check(folder, saved: null);
+
+    /// <summary>
+    /// The same rules, but a step whose <paramref name="saved"/> drags still win is proven by replaying them, which
+    /// takes milliseconds where the search can take seconds; a step without saved drags, or whose drags no longer
+    /// win, is searched, and its report says why. Null searches every step.
+    /// </summary>
+    public static LevelReport Check(string folder, IReadOnlyList<SavedStep>? saved)
     {
         var report = new LevelReport(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)));
         Level level;
@@ -37,8 +44,19 @@ public static class LevelChecker
             CheckClearance(level, board, report.Problems);
             var sim = new StepSimulator(board, level.Destructors);
             if (level.Kind == LevelKind.Tutorial) CheckFirstDragsSafe(sim, board, report.Problems);
+            string? savedProblem = null;
+            if (saved != null)
+            {
+                var drags = saved.FirstOrDefault(st => st.Section == board.Section)?.Drags;
+                savedProblem = drags == null ? "no saved drags" : StepSolver.Replay(sim, drags);
+                if (savedProblem == null)
+                {
+                    report.Steps.Add(new StepReport(board.Section, drags, Fewest: false, StatesVisited: 0));
+                    continue;
+                }
+            }
             var solution = StepSolver.Solve(sim, out int states, out bool fewest);
-            report.Steps.Add(new StepReport(board.Section, solution, fewest, states));
+            report.Steps.Add(new StepReport(board.Section, solution, fewest, states) { SavedDragsProblem = savedProblem });
             if (solution == null)
             {
                 var stuck = sim.UncuttableHolds();
