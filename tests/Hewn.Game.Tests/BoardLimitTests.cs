@@ -98,7 +98,7 @@ public sealed class BoardLimitTests
     public void A_drag_up_past_every_blade_stops_short_of_the_picture_and_the_tutorial_can_still_be_won()
     {
         // A new player's first move in a 540 × 960 window: press low on the board, 300 pixels up over 1.7 s, release.
-        using var world = new GameWorld(ShippedLevelTests.ShippedLevel("999"), load: false);
+        using var world = new GameWorld(ShippedGame.ShippedLevel("999"), load: false);
         world.Host.Engine.Screen.Resize(540, 960);
         world.Load();
         var from = new Vector2(270f, 960f - 700f);

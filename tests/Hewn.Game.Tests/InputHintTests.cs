@@ -39,7 +39,7 @@ public sealed class InputHintTests
     [InlineData(Use.PadButton, "PUSH THE STICK RIGHT 4 TIMES")]
     public void The_tutorial_tells_a_player_on_the_keys_or_a_pad_its_first_move_in_words_instead_of_the_finger(Use use, string words)
     {
-        using var world = ShippedLevelTests.WorldAt("999", -1, false);
+        using var world = ShippedGame.WorldAt("999", -1, false);
         var hint = world.Host.Engine.Scenes.Find("Drag Hint")!.GetComponent<DragHint>()!;
         var menuHint = MenuHint();
         world.Host.Step(40);

@@ -13,7 +13,7 @@ public sealed class PauseTests
     static Dictionary<string, string> Easy => Levels.Level("001", Levels.EasyBoard(), Levels.BottomSaw(), 3);
 
     /// <summary>A shipped level with moving blades, waiting for its first touch.</summary>
-    static GameWorld Shipped() => new(ShippedLevelTests.ShippedLevel("017"), () => Prefs.SetInt("level", 16));
+    static GameWorld Shipped() => new(ShippedGame.ShippedLevel("017"), () => Prefs.SetInt("level", 16));
 
     static PausePanel Pause => GameWorld.Manager.uiManager.pausePanel!;
 

@@ -29,7 +29,7 @@ public sealed class RandomDragProperties
     enum Outcome { Playing, Won, Lost }
 
     [Theory]
-    [MemberData(nameof(ShippedLevelTests.ShippedLevels), MemberType = typeof(ShippedLevelTests))]
+    [MemberData(nameof(ShippedGame.ShippedLevels), MemberType = typeof(ShippedGame))]
     public void Random_drags_leave_every_level_playable_won_or_lost_never_stuck(string name, int level, bool boss)
     {
         for (int game = 0; game < GAMES; game++) PlayGame(name, level, boss, game);
@@ -37,7 +37,7 @@ public sealed class RandomDragProperties
 
     static void PlayGame(string name, int level, bool boss, int game)
     {
-        using var world = ShippedLevelTests.WorldAt(name, level, boss);
+        using var world = ShippedGame.WorldAt(name, level, boss);
         var random = new Random(SEED + 100 * int.Parse(name, System.Globalization.CultureInfo.InvariantCulture) + game);
         var size = world.Host.Engine.Screen.Size;
         int step = GameManager.Step;

@@ -11,38 +11,8 @@ namespace Hewn.Game.Tests;
 /// </summary>
 public sealed class ShippedLevelTests
 {
-    static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-
-    internal static Dictionary<string, string> ShippedLevel(string name)
-    {
-        var texts = new Dictionary<string, string>();
-        foreach (var section in new[] { "A", "B", "C", "D", "P" })
-            texts[$"Levels/{name}/{section}"] = File.ReadAllText(Path.Combine(Resources, "Levels", name, section + ".txt"));
-        var solution = Path.Combine(Resources, "Solutions", name + ".txt");
-        Assert.True(File.Exists(solution), $"level {name} ships without its winning drags (tools/level-tool/solutions/{name}.txt)");
-        Assert.True(LevelSolution.Parse(File.ReadAllText(solution)) != null, $"level {name}: its winning drags do not read");
-        texts[$"Solutions/{name}"] = File.ReadAllText(solution);
-        return texts;
-    }
-
-    /// <summary>
-    /// Every shipped level folder: the tutorial plays as level -1, a name of the level order at its place in it, and any
-    /// other name as a boss in front of level 3. A folder without its winning drags still makes a case, which fails.
-    /// </summary>
-    public static TheoryData<string, int, bool> ShippedLevels()
-    {
-        var data = new TheoryData<string, int, bool>();
-        var order = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|');
-        foreach (var dir in Directory.GetDirectories(Path.Combine(Resources, "Levels")).OrderBy(d => d, StringComparer.Ordinal))
-        {
-            string name = Path.GetFileName(dir);
-            int place = Array.IndexOf(order, name);
-            if (name == "999") data.Add(name, -1, false);
-            else if (place >= 0) data.Add(name, place, false);
-            else data.Add(name, 3, true);
-        }
-        return data;
-    }
+    /// <summary>Every shipped level folder, as <see cref="ShippedGame.ShippedLevels"/> gives them.</summary>
+    public static TheoryData<string, int, bool> ShippedLevels() => ShippedGame.ShippedLevels();
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -72,38 +42,11 @@ public sealed class ShippedLevelTests
     public void The_auto_player_wins_in_other_windows_at_either_drag_scale(string name, int level, int width, int height, bool quickDrag) =>
         Play(name, level, false, width, height, quickDrag);
 
-    /// <summary>The game at one case of <see cref="ShippedLevels"/>, its board waiting for the first touch.</summary>
-    internal static GameWorld WorldAt(string name, int level, bool boss, int width = 1080, int height = 1920, bool quickDrag = false)
-    {
-        // After a boss the same level follows as a normal one: that level's texts are there too.
-        string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
-        var texts = ShippedLevel(name);
-        if (boss) foreach (var (path, text) in ShippedLevel(following)) texts[path] = text;
-        // A boss plays as its place in the boss order.
-        int bossIndex = BossIndex(name, boss);
-        Assert.True(bossIndex >= 0, $"boss {name} is not in the boss order");
-        var world = new GameWorld(texts, () =>
-        {
-            Prefs.SetInt("level", level);
-            Prefs.SetInt("bossLevel", bossIndex);
-            // The boss level comes in front of this level, or not before the next one.
-            Prefs.SetInt("nextLevelWithBoss", boss ? level : level + 1);
-            TouchController.PrefSetQuickDrag(quickDrag);
-        }, load: false);
-        world.Host.Engine.Screen.Resize(width, height);
-        world.Load();
-        Assert.Equal(name, LevelGenerator.LevelString);
-        Assert.Equal(boss, GameManager.IsBossLevel);
-        return world;
-    }
-
-    static int BossIndex(string name, bool boss) => boss ? Array.IndexOf(RemoteValues.DEFAULT_BOSS_LEVEL_ORDER.Split('|'), name) : 0;
-
     static void Play(string name, int level, bool boss, int width, int height, bool quickDrag, bool useKeys = false)
     {
         string following = RemoteValues.DEFAULT_LEVEL_ORDER.Split('|')[Math.Max(level, 0)];
-        int bossIndex = BossIndex(name, boss);
-        using var world = WorldAt(name, level, boss, width, height, quickDrag);
+        int bossIndex = ShippedGame.BossIndex(name, boss);
+        using var world = ShippedGame.WorldAt(name, level, boss, width, height, quickDrag);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
         player.pointer = world.Host.Pointer;
         player.useKeys = useKeys;
@@ -129,7 +72,7 @@ public sealed class ShippedLevelTests
         int shown = 0;
         var house = new HouseAdMediation(new HouseAdOptions { OpenPage = _ => throw new InvalidOperationException("no page expected") });
         house.InterstitialShown += _ => shown++;
-        using var world = new GameWorld(ShippedLevel(name), () => Prefs.SetInt("level", 1), mediation: house);
+        using var world = new GameWorld(ShippedGame.ShippedLevel(name), () => Prefs.SetInt("level", 1), mediation: house);
         var player = GameWorld.Manager.Entity.AddComponent<AutoPlayer>();
         player.pointer = world.Host.Pointer;
 
