@@ -149,6 +149,23 @@ public sealed class ChestRoomTests
         }
     }
 
+    [Fact]
+    public void The_prizes_shown_on_opened_chests_go_as_the_room_starts_closing_not_after_it_has_faded()
+    {
+        using var world = new GameWorld(Levels.TwoEasyLevels(), () => Prefs.SetInt("level", 0));
+        var room = ChestRoom.Instance!;
+        ChestRoom.Open(null);
+        world.RunFor(0.5f);
+        room.chests[0].SetReward(80);
+        room.chests[4].SetReward(-120);
+
+        room.chestPanel.Close();
+
+        Assert.True(room.chestPanel.Entity.ActiveInHierarchy); // still fading out
+        Assert.All(room.chests, c => Assert.Null(c.reward));
+        Assert.Null(room.chests[0].rewardScaleUpRoutine);
+    }
+
     [Theory]
     [InlineData(80, false, "     80", 80)]
     [InlineData(1000, false, "     1000", 1000)]

@@ -112,10 +112,16 @@ public sealed class Chest : Component
     /// <summary>Back to a closed chest for the next opening of the room.</summary>
     public void ResetLook()
     {
+        DropReward();
+        image.Sprite = closedSprite;
+    }
+
+    /// <summary>Stops the prize's pop-up and takes the prize away; the chest itself keeps its look.</summary>
+    public void DropReward()
+    {
         rewardScaleUpRoutine?.Stop();
         rewardScaleUpRoutine = null;
         if (reward != null) Entity.Destroy(reward.Entity);
         reward = null;
-        image.Sprite = closedSprite;
     }
 }

@@ -20,6 +20,9 @@ public sealed class ChestPanel : UIPanel
         var action = ChestRoom.OnClosePanelAction;
         ChestRoom.OnClosePanelAction = null;
         action?.Invoke();
+        // The prizes go at once: left to fade with the room, they would stand bright over whatever opens next.
+        if (ChestRoom.Instance is { } room)
+            foreach (var chest in room.chests) chest.DropReward();
     }
 
     protected override void OnCompletedClosing()
