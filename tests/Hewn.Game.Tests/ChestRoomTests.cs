@@ -17,13 +17,7 @@ public sealed class ChestRoomTests
             Prefs.SetInt("key_count", 2);
         });
         world.WinEasyLevel();
-        var panel = world.OpenedLevelPanel();
-        Assert.Equal(3, KeyChain.KeyCount);
-        world.RunFor(0.5f);
-        world.Click(panel.chestRoomButton);
-        var room = ChestRoom.Instance!;
-        Assert.True(world.RunUntil(() => room.chestPanel.IsOpen));
-        world.RunFor(0.5f);
+        var room = world.EnterChestRoom();
         int before = CoinPurse.CoinsOwned;
         var holder = room.chestPanel.Entity.Transform.Find("Key Offer")!.Entity.GetComponent<Hewn.Platform.UI.RectTransform>()!;
 

@@ -77,13 +77,7 @@ public sealed class StaticsResetTests
                 Assert.True(world.RunUntil(() => GameManager.Step == done && (done == 3 || GameWorld.Manager.firstTouchPanel.ActiveSelf)));
             }
             Assert.True(world.RunUntil(() => GameManager.Level == 1));
-            var panel = world.OpenedLevelPanel();
-            Assert.Equal(3, KeyChain.KeyCount);
-            world.RunFor(0.5f);
-            world.Click(panel.chestRoomButton);
-            var room = ChestRoom.Instance!;
-            Assert.True(world.RunUntil(() => room.chestPanel.IsOpen));
-            world.RunFor(0.5f);
+            var room = world.EnterChestRoom();
             world.Click(room.chests[0].Entity);
             world.RunFor(0.5f);
 

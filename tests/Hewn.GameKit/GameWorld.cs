@@ -5,6 +5,7 @@ using Hewn.Platform.Input;
 using Hewn.Platform.Resources;
 using Hewn.Platform.Services;
 using Hewn.Platform.Storage;
+using Nimbo.Coffers;
 using Orb.Ads;
 using Orb.RemoteConfig;
 
@@ -182,6 +183,19 @@ public sealed class GameWorld : IDisposable
         Assert.True(RunUntil(() => Way() != null), "the level-complete panel offers no way on");
         Host.Step(20); // let the button fade in
         return Way()!;
+    }
+
+    /// <summary>From the level-complete panel of a level that brought the third key: into the chest room, open and settled.</summary>
+    public ChestRoom EnterChestRoom()
+    {
+        var panel = OpenedLevelPanel();
+        Assert.Equal(3, KeyChain.KeyCount);
+        RunFor(0.5f);
+        Click(panel.chestRoomButton);
+        var room = ChestRoom.Instance!;
+        Assert.True(RunUntil(() => room.chestPanel.IsOpen), "the chest room did not open");
+        RunFor(0.5f);
+        return room;
     }
 
     /// <summary>Waits until the level-complete panel has opened at the end of the cinematic.</summary>
