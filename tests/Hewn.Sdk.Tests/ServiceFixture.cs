@@ -20,7 +20,7 @@ sealed class ServiceFixture : IAsyncDisposable, IDisposable
 
     public RunningService Service { get; }
     public string Url => Service.Address;
-    public EventStore Store => Service.Store;
+    public IEventStore Store => Service.Store;
 
     /// <param name="port">A port held while the service was down, for a client that was given its address before.</param>
     public static ServiceFixture Start(bool askConsent = false, int requestMethod = 0, string? databasePath = null, HeldPort? port = null,

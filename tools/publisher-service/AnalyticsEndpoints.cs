@@ -7,7 +7,7 @@ namespace Hewn.PublisherService;
 /// <summary>The analytics service: one event per request, kept with its player and device when it passes the wire's checks.</summary>
 public static class AnalyticsEndpoints
 {
-    public static void Map(WebApplication app, SdkExchange sdk, EventStore db)
+    public static void Map(WebApplication app, SdkExchange sdk, IEventStore db)
     {
         app.MapPost("/analytics/v3", async ctx =>
         {

@@ -11,7 +11,7 @@ namespace Hewn.PublisherService;
 /// </summary>
 public static class ConsentEndpoints
 {
-    public static void Map(WebApplication app, SdkExchange sdk, EventStore db, ServiceOptions options)
+    public static void Map(WebApplication app, SdkExchange sdk, IEventStore db, ServiceOptions options)
     {
         var consent = app.MapGroup("/consent");
 

@@ -12,7 +12,7 @@ namespace Hewn.PublisherService;
 /// </summary>
 public static class CrossPromotionEndpoints
 {
-    public static void Map(WebApplication app, SdkExchange sdk, EventStore db, ListenGuard guard, TrackingToken tracking)
+    public static void Map(WebApplication app, SdkExchange sdk, IEventStore db, ListenGuard guard, TrackingToken tracking)
     {
         var promo = app.MapGroup("/promo");
 

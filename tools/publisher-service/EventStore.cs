@@ -10,14 +10,16 @@ public sealed record StoredEvent(string EventId, string Type, string? UserId, st
 public sealed record FunnelRow(string Level, int Starts, int Wins, int Fails);
 
 /// <summary>
-/// What the service keeps, in one SQLite file created on first start. Rules:
+/// The embedded store: one SQLite file created on first start. Rules:
 /// - every statement is fixed text with parameters; no value from a request is ever part of the SQL;
 /// - an event is stored once per "event_id"; a repeated delivery only counts up its deliveries;
 /// - one connection, used under a lock, so requests on several threads never interleave a statement;
 /// - the events and the request log keep only their newest rows, as many as the store was opened with, so a flood
-///   of requests cannot fill the disk; a repeated delivery of an event dropped that way is stored as new.
+///   of requests cannot fill the disk; a repeated delivery of an event dropped that way is stored as new;
+/// - the schema is brought up by <see cref="Migrations"/> in order, each once, under the file's write lock so that
+///   processes opening one file together do not both run one; a file from a newer service is refused unwritten.
 /// </summary>
-public sealed class EventStore : IDisposable
+public sealed class EventStore : IEventStore
 {
     /// <summary>Characters of a request's path that the log keeps.</summary>
     public const int LoggedPathLength = 256;
@@ -38,8 +40,16 @@ public sealed class EventStore : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = full, Pooling = false }.ToString());
         _db.Open();
-        Execute("""
-            PRAGMA journal_mode = WAL;
+        Migrate(full);
+    }
+
+    /// <summary>
+    /// The schema, one step a version. A file made before versions were kept reads as version 0: its tables are
+    /// there already, which the first steps allow for.
+    /// </summary>
+    internal static readonly Action<EventStore>[] Migrations =
+    [
+        s => s.Execute("""
             CREATE TABLE IF NOT EXISTS events (
                 event_id TEXT PRIMARY KEY, type TEXT NOT NULL, user_id TEXT, device_id TEXT, timestamp INTEGER NOT NULL,
                 data TEXT NOT NULL, received INTEGER NOT NULL, deliveries INTEGER NOT NULL DEFAULT 1);
@@ -47,18 +57,60 @@ public sealed class EventStore : IDisposable
                 user_id TEXT PRIMARY KEY, device_id TEXT, first_seen INTEGER NOT NULL, last_seen INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS consents (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, device_id TEXT NOT NULL, idfa TEXT, ads_consent INTEGER NOT NULL,
-                received INTEGER NOT NULL, analytics_consent INTEGER);
+                received INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS remote_config (key TEXT PRIMARY KEY, value TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS requests (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, run INTEGER NOT NULL, arrival INTEGER NOT NULL, method TEXT NOT NULL, path TEXT NOT NULL,
                 status INTEGER NOT NULL, received INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS tracking (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, kind TEXT NOT NULL, game_id TEXT NOT NULL, received INTEGER NOT NULL);
-            """);
-        // A database made before answers about game statistics were kept gets their column; its old answers have none.
-        if (!Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
-            Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
+            """),
+        // Answers about game statistics; a file from before versions may have the column already.
+        s =>
+        {
+            if (!s.Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
+                s.Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
+        },
+    ];
+
+    /// <summary>The schema version this code brings a store to.</summary>
+    public static int NewestVersion => Migrations.Length;
+
+    void Migrate(string where)
+    {
+        // Read before anything is written: a file a newer service upgraded is left exactly as it was.
+        Stores.CheckVersion(StoredVersion(), Migrations.Length, where);
+        Execute("PRAGMA journal_mode = WAL");
+        lock (_gate)
+        {
+            // IMMEDIATE takes the write lock at once: a second process opening the file waits here, then sees the
+            // version the first one reached.
+            Execute("BEGIN IMMEDIATE");
+            try
+            {
+                Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied INTEGER NOT NULL)");
+                int current = StoredVersion();
+                Stores.CheckVersion(current, Migrations.Length, where);
+                for (int v = current + 1; v <= Migrations.Length; v++)
+                {
+                    Migrations[v - 1](this);
+                    Execute("INSERT INTO schema_version (version, applied) VALUES ($v, $now)", ("$v", v), ("$now", Now));
+                }
+                Execute("COMMIT");
+            }
+            catch
+            {
+                Execute("ROLLBACK");
+                throw;
+            }
+        }
     }
+
+    /// <summary>The newest migration the file has had; 0 for a new file or one from before versions were kept.</summary>
+    int StoredVersion() =>
+        Query("SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'schema_version'", r => r.GetString(0)).Count == 0
+            ? 0
+            : Query("SELECT COALESCE(MAX(version), 0) FROM schema_version", r => r.GetInt32(0))[0];
 
     static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 

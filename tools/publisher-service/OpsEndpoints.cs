@@ -19,7 +19,7 @@ public static partial class OpsEndpoints
     const int MaxValueLength = 4096;
     public const string TokenHeader = "X-Ops-Token";
 
-    public static void Map(WebApplication app, EventStore store)
+    public static void Map(WebApplication app, IEventStore store)
     {
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         var page = LoadPage().Replace("{{TOKEN}}", token, StringComparison.Ordinal);

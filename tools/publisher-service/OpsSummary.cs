@@ -23,7 +23,7 @@ public sealed record OpsSummary(int Installs, int Sessions, int Events, List<Fun
 
     const string Cut = "…";
 
-    public static OpsSummary Of(EventStore store)
+    public static OpsSummary Of(IEventStore store)
     {
         var latest = store.Latest(LatestCount, WireBody.MaxDataLength)
             .Select(e => new OpsEvent(e.received, Clip.To(e.type, ShownLength, Cut), Shown(e.data))).ToList();

@@ -25,9 +25,15 @@ catch (RefusedAddressException e)
     Console.Error.WriteLine("publisher-service: " + e.Message);
     return 2;
 }
+catch (Exception e) when (e is StoreUnavailableException or StoreRefusedException)
+{
+    // Nothing was started: the store is opened before the server listens.
+    Console.Error.WriteLine("publisher-service: " + e.Message);
+    return 3;
+}
 await using var service = started;
 foreach (var address in service.Addresses) Console.WriteLine($"Publisher service listening on {address}");
-Console.WriteLine($"  data: {Path.GetFullPath(options.DatabasePath)}");
+Console.WriteLine($"  data: {options.DatabaseShown}");
 Console.WriteLine($"  live operations: {service.Address}/");
 Console.WriteLine($"  play against it: dotnet run --project src/desktop -- --services {service.Address}");
 Console.Out.Flush();

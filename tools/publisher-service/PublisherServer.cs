@@ -15,8 +15,10 @@ namespace Hewn.PublisherService;
 /// </summary>
 public static class PublisherServer
 {
-    public static WebApplication Build(ServiceOptions options, out EventStore store)
+    public static WebApplication Build(ServiceOptions options, out IEventStore store)
     {
+        // First: a store that cannot be opened leaves nothing started behind it.
+        store = Stores.Open(options);
         var builder = WebApplication.CreateSlimBuilder();
         if (options.BoundSocket is { } bound) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)bound.Handle));
         else builder.WebHost.UseUrls(options.Url);
@@ -24,7 +26,6 @@ public static class PublisherServer
         var guard = new ListenGuard();
         builder.Services.AddSingleton(guard);
         var app = builder.Build();
-        store = new EventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests);
         var db = store;
         var sdk = new SdkExchange(new PayloadCipher(options.PayloadKey));
         var tracking = new TrackingToken(options.PayloadKey);

@@ -10,7 +10,7 @@ namespace Hewn.PublisherService;
 /// </summary>
 public static class RequestLog
 {
-    public static void Use(WebApplication app, EventStore db)
+    public static void Use(WebApplication app, IEventStore db)
     {
         long arrivals = 0;
         app.Use(async (ctx, next) =>
@@ -27,10 +27,24 @@ public static class RequestLog
                 // A body past the limit, or one too slow to arrive: the client's doing, and answered as such.
                 ctx.Response.StatusCode = status = e.StatusCode;
             }
+            catch (StoreUnavailableException) when (!ctx.Response.HasStarted)
+            {
+                // The database is away: the game keeps what it sent and sends it again later.
+                ctx.Response.StatusCode = status = StatusCodes.Status503ServiceUnavailable;
+            }
             finally
             {
                 if (!(HttpMethods.IsGet(ctx.Request.Method) && ctx.Request.Path == "/ops/summary"))
-                    db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", status);
+                {
+                    try
+                    {
+                        db.LogRequest(arrival, ctx.Request.Method, ctx.Request.Path.Value ?? "", status);
+                    }
+                    catch (StoreUnavailableException)
+                    {
+                        // The log of a request answered while the database was away is lost with it.
+                    }
+                }
             }
         });
     }

@@ -8,7 +8,7 @@ namespace Hewn.PublisherService;
 /// <summary>A started service: its address (the real port when 0 was asked) and its store.</summary>
 public sealed class RunningService : IAsyncDisposable
 {
-    RunningService(WebApplication app, EventStore store, IReadOnlyList<string> addresses)
+    RunningService(WebApplication app, IEventStore store, IReadOnlyList<string> addresses)
     {
         App = app;
         Store = store;
@@ -17,7 +17,7 @@ public sealed class RunningService : IAsyncDisposable
     }
 
     public WebApplication App { get; }
-    public EventStore Store { get; }
+    public IEventStore Store { get; }
     /// <summary>The first address it listens on, with localhost written as 127.0.0.1.</summary>
     public string Address { get; }
     /// <summary>Every address it listens on, as the server bound them.</summary>

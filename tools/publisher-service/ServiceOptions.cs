@@ -14,7 +14,10 @@ public sealed record ServiceOptions
     /// the service has stopped. Not a command-line option.
     /// </summary>
     public Socket? BoundSocket { get; init; }
-    /// <summary>The SQLite file; created on first start.</summary>
+    /// <summary>
+    /// The SQLite file, created on first start; or a PostgreSQL database, as postgres://USER@HOST:PORT/NAME or a
+    /// connection string, its password from PGPASSWORD.
+    /// </summary>
     public string DatabasePath { get; init; } = "publisher.db";
     public string PayloadKey { get; init; } = "";
     /// <summary>When set, players without a stored answer are asked for consent.</summary>
@@ -35,7 +38,7 @@ public sealed record ServiceOptions
     public const int DefaultKeptEvents = 200_000, DefaultKeptRequests = 200_000;
 
     public const string Usage =
-        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE] [--key KEY] [--ask-consent] [--form] [--levels DIR]" +
+        "usage: publisher-service [--urls http://127.0.0.1:PORT] [--db FILE|postgres://USER@HOST:PORT/NAME] [--key KEY] [--ask-consent] [--form] [--levels DIR]" +
         " [--keep-events N] [--keep-requests N]";
 
     /// <summary>Options from the command line over <paramref name="defaults"/>; null with an error text when they do not read.</summary>
@@ -81,11 +84,17 @@ public sealed record ServiceOptions
         }
         if (o.DatabasePath.Length == 0)
         {
-            error = "--db takes a file";
+            error = "--db takes a file or postgres://USER@HOST:PORT/NAME";
             return null;
         }
+        if (PostgresEventStore.IsAddress(o.DatabasePath) && PostgresEventStore.Parse(o.DatabasePath, out error) == null) return null;
         return o;
     }
+
+    /// <summary>Where the data is, as the service may print it: a file's full path, a database's address without a password.</summary>
+    public string DatabaseShown => PostgresEventStore.IsAddress(DatabasePath) && PostgresEventStore.Parse(DatabasePath, out _) is { } pg
+        ? PostgresEventStore.Describe(pg)
+        : Path.GetFullPath(DatabasePath);
 
     static int Count(string? text) =>
         int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
