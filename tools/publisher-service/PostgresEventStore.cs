@@ -235,7 +235,7 @@ public sealed class PostgresEventStore : IEventStore
         }
         catch (NpgsqlException e) when (Lost(e))
         {
-            // Idle connections opened before the loss are dead too; without this each would fail one request.
+            // Idle connections opened before the loss are dead too: dropped now, not found one request at a time.
             _source.Clear();
             throw new StoreUnavailableException($"PostgreSQL at {Where} is out of reach: {Reason(e)}", e);
         }

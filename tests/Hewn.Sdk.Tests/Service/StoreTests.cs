@@ -1,0 +1,193 @@
+using System.Security.Cryptography;
+using Hewn.PublisherService;
+using Microsoft.Data.Sqlite;
+
+namespace Hewn.Sdk.Tests.Service;
+
+/// <summary>
+/// What every store keeps alike, as one table of cases run on each kind of store: the embedded SQLite file and a
+/// database on the run's PostgreSQL cluster (skipped where PostgreSQL is not installed).
+/// </summary>
+[Collection(PostgresCollection.Name)]
+public sealed class StoreTests(PostgresCluster cluster) : IDisposable
+{
+    public enum Kind { Sqlite, Postgres }
+
+    readonly TempFolder _folder = new();
+    readonly List<IDisposable> _opened = [];
+
+    public void Dispose()
+    {
+        foreach (var s in _opened) s.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>A database of one kind for one case, empty until a store opens it.</summary>
+    sealed class Rig(StoreTests owner, Kind kind, string db)
+    {
+        public Kind Kind => kind;
+        public string Db => db;
+
+        public IEventStore Open(int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+        {
+            var store = Stores.Open(new ServiceOptions { DatabasePath = db, KeptEvents = keptEvents, KeptRequests = keptRequests });
+            lock (owner._opened) owner._opened.Add(store);
+            return store;
+        }
+
+        public int Newest => kind == Kind.Sqlite ? EventStore.NewestVersion : PostgresEventStore.NewestVersion;
+
+        /// <summary>Runs statements on the database itself, beside any store.</summary>
+        public List<string> Sql(string sql)
+        {
+            if (kind == Kind.Postgres) return PostgresCluster.Rows(db, sql);
+            var rows = new List<string>();
+            using var conn = new SqliteConnection($"Data Source={db};Pooling=False");
+            conn.Open();
+            using var cmd = new SqliteCommand(sql, conn);
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) rows.Add(Convert.ToString(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!);
+            return rows;
+        }
+
+        /// <summary>Everything the database holds, as far as a refused start could have changed it.</summary>
+        public string Fingerprint() => kind == Kind.Sqlite
+            ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(db))) + string.Join(",", Directory.GetFiles(Path.GetDirectoryName(db)!).Order())
+            : string.Join(",", Sql("SELECT relname FROM pg_class WHERE relnamespace = 'public'::regnamespace ORDER BY relname")) + "|" +
+              string.Join(",", Sql("SELECT version FROM schema_version ORDER BY version"));
+    }
+
+    static readonly Dictionary<string, Action<Rig>> Cases = new()
+    {
+        ["an event is stored once and its repeats count as deliveries"] = rig =>
+        {
+            var store = rig.Open();
+            Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(_ => store.AddEvent("e-1", "level_event", "u", "d", 7, """{"level":"1"}""")));
+            Assert.True(store.AddEvent("e-2", "session_start", "u", "d", 8, "{}"));
+            var stored = store.Events();
+            Assert.Equal(["e-2", "e-1"], stored.Select(e => e.EventId));
+            Assert.Equal(new StoredEvent("e-1", "level_event", "u", "d", 7, """{"level":"1"}""", stored[1].ReceivedMs, 3), stored[1]);
+            Assert.Equal(["e-2"], store.Events(type: "session_start").Select(e => e.EventId));
+            Assert.Equal(["e-2"], store.Events(limit: 1).Select(e => e.EventId));
+            Assert.Equal((2, 1, 1), (store.Count("events"), store.Count("sessions"), store.Count("installs")));
+        },
+        ["two stores on one database fed the same events store each once"] = rig =>
+        {
+            var stores = new[] { rig.Open(), rig.Open() };
+            var ids = Enumerable.Range(0, 60).Select(i => "shared-" + i).ToArray();
+            int added = 0;
+            Parallel.For(0, stores.Length * 2, new ParallelOptions { MaxDegreeOfParallelism = 4 }, w =>
+            {
+                foreach (var id in ids)
+                    if (stores[w % 2].AddEvent(id, "level_event", "u" + w, null, 1, "{}")) Interlocked.Increment(ref added);
+            });
+            Assert.Equal(ids.Length, added);
+            var events = stores[1].Events();
+            Assert.Equal(ids.Order(), events.Select(e => e.EventId).Order());
+            Assert.All(events, e => Assert.Equal(4, e.Deliveries));
+            Assert.Equal(4, stores[0].Count("installs"));
+        },
+        ["only the newest events and log lines are kept, and a dropped event comes back as new"] = rig =>
+        {
+            var store = rig.Open(keptEvents: 3, keptRequests: 2);
+            foreach (var i in Enumerable.Range(1, 5)) store.AddEvent("e-" + i, "t", null, null, i, "{}");
+            Assert.Equal(["e-5", "e-4", "e-3"], store.Events().Select(e => e.EventId));
+            Assert.True(store.AddEvent("e-1", "t", null, null, 1, "{}"));
+            Assert.Equal(["e-1", "e-5", "e-4"], store.Events().Select(e => e.EventId));
+            foreach (var i in Enumerable.Range(1, 4)) store.LogRequest(i, "GET", "/p" + i, 200);
+            Assert.Equal([("GET", "/p3", 200), ("GET", "/p4", 200)], store.Requests());
+        },
+        ["the funnel counts level events by level and status, the most played in level order"] = rig =>
+        {
+            var store = rig.Open();
+            int n = 0;
+            void Level(string level, string status) =>
+                store.AddEvent("l" + n++, "level_event", null, null, 0, $$"""{"level":"{{level}}","status":"{{status}}"}""");
+            foreach (var s in new[] { "2", "2", "1", "0" }) Level("B", s);
+            foreach (var s in new[] { "2", "1" }) Level("a", s);
+            Level("C", "2");
+            Level("C", "9");
+            store.AddEvent("x", "level_event", null, null, 0, """{"status":"2"}""");
+            store.AddEvent("y", "session_start", null, null, 0, """{"level":"B","status":"2"}""");
+            Assert.Equal([new FunnelRow("B", 2, 1, 1), new FunnelRow("C", 1, 0, 0), new FunnelRow("a", 1, 1, 0)], store.Funnel());
+            Assert.Equal([new FunnelRow("B", 2, 1, 1), new FunnelRow("a", 1, 1, 0)], store.Funnel(2));
+        },
+        ["the latest lines come newest first, data past its length left out"] = rig =>
+        {
+            var store = rig.Open();
+            store.AddEvent("a", "one", null, null, 0, """{"k":"short"}""");
+            store.AddEvent("b", "two", null, null, 0, """{"k":"a good deal longer"}""");
+            var latest = store.Latest(5, 15);
+            Assert.Equal([("two", (string?)null), ("one", """{"k":"short"}""")], latest.Select(l => (l.type, l.data)));
+            Assert.Single(store.Latest(1, 100));
+        },
+        ["the last consent answer of an install counts, a missing advertising id being an install of its own"] = rig =>
+        {
+            var store = rig.Open();
+            store.AddConsent("d", null, true);
+            store.AddConsent("d", "ad", true, true);
+            store.AddConsent("d", "ad", false, false);
+            Assert.Equal((true, null), (store.LastConsent("d", null), store.LastAnalyticsConsent("d", null)));
+            Assert.Equal((false, false), (store.LastConsent("d", "ad"), store.LastAnalyticsConsent("d", "ad")));
+            Assert.Equal((null, null), (store.LastConsent("other", null), store.LastAnalyticsConsent("d", "other")));
+            Assert.Equal(3, store.Count("consents"));
+        },
+        ["remote values are set, replaced and deleted, and tracking is counted by kind"] = rig =>
+        {
+            var store = rig.Open();
+            store.SetRemoteConfig("b", "1");
+            store.SetRemoteConfig("a", "x");
+            store.SetRemoteConfig("b", "2");
+            store.DeleteRemoteConfig("a");
+            store.DeleteRemoteConfig("never");
+            Assert.Equal(new Dictionary<string, string> { ["b"] = "2" }, store.RemoteConfig());
+            store.AddTracking("click", "g");
+            store.AddTracking("click", "g");
+            store.AddTracking("view", "g");
+            Assert.Equal((2, 1, 0), (store.TrackingCount("click"), store.TrackingCount("view"), store.TrackingCount("other")));
+        },
+        ["the request log keeps requests in arrival order, their paths cut to length"] = rig =>
+        {
+            var store = rig.Open();
+            store.LogRequest(2, "POST", "/second", 200);
+            store.LogRequest(1, "GET", "/first", 404);
+            store.LogRequest(3, "GET", new string('p', EventStore.LoggedPathLength + 10), 503);
+            Assert.Equal([("GET", "/first", 404), ("POST", "/second", 200), ("GET", new string('p', EventStore.LoggedPathLength), 503)],
+                store.Requests());
+        },
+        ["stores opening one new database together run each migration once, in order"] = rig =>
+        {
+            Parallel.For(0, 4, _ => rig.Open());
+            rig.Open().Dispose();
+            Assert.Equal(Enumerable.Range(1, rig.Newest).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                rig.Sql("SELECT version FROM schema_version ORDER BY version"));
+        },
+        ["a database a newer service upgraded is refused, and nothing is written to it"] = rig =>
+        {
+            rig.Sql("CREATE TABLE schema_version (version INTEGER PRIMARY KEY, applied BIGINT NOT NULL)");
+            rig.Sql($"INSERT INTO schema_version (version, applied) VALUES ({rig.Newest + 1}, 0)");
+            var before = rig.Fingerprint();
+            var refused = Assert.Throws<StoreRefusedException>(() => rig.Open());
+            Assert.Contains($"schema version {rig.Newest + 1}", refused.Message);
+            Assert.Contains("newer", refused.Message);
+            Assert.Equal(before, rig.Fingerprint());
+        },
+    };
+
+    public static TheoryData<Kind, string> Table()
+    {
+        var table = new TheoryData<Kind, string>();
+        foreach (var kind in Enum.GetValues<Kind>())
+            foreach (var name in Cases.Keys) table.Add(kind, name);
+        return table;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Table))]
+    public void Every_store_keeps_the_same_rules(Kind kind, string @case)
+    {
+        if (kind == Kind.Postgres) cluster.Require();
+        var db = kind == Kind.Sqlite ? Path.Combine(_folder.Path, "publisher.db") : cluster.NewDatabase();
+        Cases[@case](new Rig(this, kind, db));
+    }
+}
