@@ -139,7 +139,8 @@ public sealed class PostgresEventStore : IEventStore
         CREATE INDEX event_ids_seq ON event_ids (seq);
         CREATE TABLE events (
             seq BIGINT NOT NULL, event_id TEXT NOT NULL, type TEXT NOT NULL, user_id TEXT, device_id TEXT,
-            timestamp BIGINT NOT NULL, data TEXT NOT NULL, received BIGINT NOT NULL, deliveries INTEGER NOT NULL DEFAULT 1
+            timestamp BIGINT NOT NULL, data TEXT NOT NULL, received BIGINT NOT NULL, deliveries INTEGER NOT NULL DEFAULT 1,
+            readable BOOLEAN NOT NULL DEFAULT FALSE
         ) PARTITION BY RANGE (received);
         -- The page's latest lines and the event lists, newest first.
         CREATE INDEX events_latest ON events (received DESC, seq DESC);
@@ -205,8 +206,26 @@ public sealed class PostgresEventStore : IEventStore
     static NpgsqlCommand Command(NpgsqlConnection conn, NpgsqlTransaction? tx, string sql, (string name, object? value)[] args)
     {
         var cmd = new NpgsqlCommand(sql, conn, tx);
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value is string text ? Encode(text) : value ?? DBNull.Value);
         return cmd;
+    }
+
+    /// <summary>Marks text kept encoded: no text from a request starts with it unencoded.</summary>
+    const char Encoded = '\uE000';
+
+    /// <summary>
+    /// Text as the server can hold it. Its text has no place for the NUL character, which the wire lets through and
+    /// the embedded store keeps; such text (and text that starts with the mark) is kept as the mark and its UTF-8 in
+    /// base64, one to one, so ids stay unique and every string reads back as it came.
+    /// </summary>
+    static string Encode(string text) => text.Contains('\0') || (text.Length > 0 && text[0] == Encoded)
+        ? Encoded + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(text))
+        : text;
+
+    static string Text(NpgsqlDataReader r, int column)
+    {
+        var text = r.GetString(column);
+        return text.Length > 0 && text[0] == Encoded ? System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(text[1..])) : text;
     }
 
     static int Exec(NpgsqlConnection conn, NpgsqlTransaction? tx, string sql, params (string name, object? value)[] args)
@@ -267,10 +286,10 @@ public sealed class PostgresEventStore : IEventStore
             if (added)
             {
                 Exec(conn, tx, """
-                    INSERT INTO events (seq, event_id, type, user_id, device_id, timestamp, data, received)
-                    VALUES (@seq, @id, @type, @user, @device, @time, @data, @now)
+                    INSERT INTO events (seq, event_id, type, user_id, device_id, timestamp, data, received, readable)
+                    VALUES (@seq, @id, @type, @user, @device, @time, @data, @now, @readable)
                     """, ("seq", seq[0]), ("id", eventId), ("type", type), ("user", userId), ("device", deviceId),
-                    ("time", timestamp), ("data", dataJson), ("now", now));
+                    ("time", timestamp), ("data", dataJson), ("now", now), ("readable", Readable(dataJson)));
                 // Sequence numbers grow with each new event, so the oldest sit below a line; their ids go with them,
                 // so a repeated delivery of a dropped event is stored as new.
                 Exec(conn, tx, "DELETE FROM events WHERE seq <= @line", ("line", seq[0] - _keptEvents));
@@ -294,11 +313,31 @@ public sealed class PostgresEventStore : IEventStore
         });
     }
 
+    /// <summary>
+    /// Whether the database can read the data as a JSON object. Only those are cast for the funnel: the cast of any
+    /// other text would fail the whole query (a store written before the wire had caps may hold such data), and this
+    /// version of the server has no test for it short of trying.
+    /// </summary>
+    static bool Readable(string json)
+    {
+        // The server's JSON has no place for the NUL character, escaped or not.
+        if (json.Contains("\\u0000", StringComparison.Ordinal)) return false;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     public List<StoredEvent> Events(int limit = int.MaxValue, string? type = null) => Use(conn => Query(conn, null,
         "SELECT event_id, type, user_id, device_id, timestamp, data, received, deliveries FROM events " +
         "WHERE @type::text IS NULL OR type = @type ORDER BY received DESC, seq DESC LIMIT @limit",
-        r => new StoredEvent(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3),
-            r.GetInt64(4), r.GetString(5), r.GetInt64(6), r.GetInt32(7)),
+        r => new StoredEvent(Text(r, 0), Text(r, 1), r.IsDBNull(2) ? null : Text(r, 2), r.IsDBNull(3) ? null : Text(r, 3),
+            r.GetInt64(4), Text(r, 5), r.GetInt64(6), r.GetInt32(7)),
         ("type", type), ("limit", limit)));
 
     public int Count(string table) => table switch
@@ -318,17 +357,17 @@ public sealed class PostgresEventStore : IEventStore
             SELECT level, COUNT(*) AS plays, COUNT(*) FILTER (WHERE status = '2') AS starts,
                    COUNT(*) FILTER (WHERE status = '1') AS wins, COUNT(*) FILTER (WHERE status = '0') AS fails
             FROM (SELECT data::jsonb ->> 'level' AS level, data::jsonb ->> 'status' AS status
-                  FROM events WHERE type = 'level_event' AND left(data, 1) = '{') e
+                  FROM events WHERE type = 'level_event' AND readable) e
             WHERE level IS NOT NULL AND status IN ('0', '1', '2')
             GROUP BY level ORDER BY plays DESC, level COLLATE "C" LIMIT @levels) f
         ORDER BY level COLLATE "C"
-        """, r => new FunnelRow(r.GetString(0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3))),
+        """, r => new FunnelRow(Text(r, 0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3))),
         ("levels", levels)));
 
     public List<(long received, string type, string? data)> Latest(int count, int dataLength) => Use(conn => Query(conn, null,
         "SELECT received, type, CASE WHEN octet_length(data) <= @length THEN data END FROM events " +
         "ORDER BY received DESC, seq DESC LIMIT @count",
-        r => (r.GetInt64(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)), ("length", dataLength), ("count", count)));
+        r => (r.GetInt64(0), Text(r, 1), r.IsDBNull(2) ? null : Text(r, 2)), ("length", dataLength), ("count", count)));
 
     public void AddConsent(string deviceId, string? idfa, bool adsConsent, bool? analyticsConsent = null) => Run(conn => Exec(conn, null, """
         INSERT INTO consents (device_id, idfa, ads_consent, analytics_consent, received) VALUES (@device, @idfa, @ac, @anc, @now)
@@ -344,7 +383,7 @@ public sealed class PostgresEventStore : IEventStore
         r => r.IsDBNull(0) ? null : (bool?)(r.GetInt32(0) == 1), ("device", deviceId), ("idfa", idfa)).FirstOrDefault());
 
     public Dictionary<string, string> RemoteConfig() => Use(conn =>
-        Query(conn, null, "SELECT key, value FROM remote_config ORDER BY key COLLATE \"C\"", r => (r.GetString(0), r.GetString(1)))
+        Query(conn, null, "SELECT key, value FROM remote_config ORDER BY key COLLATE \"C\"", r => (Text(r, 0), Text(r, 1)))
             .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal));
 
     public void SetRemoteConfig(string key, string value) => Run(conn => Exec(conn, null,
@@ -366,7 +405,7 @@ public sealed class PostgresEventStore : IEventStore
 
     public List<(string method, string path, int status)> Requests() => Use(conn =>
         Query(conn, null, "SELECT method, path, status FROM requests ORDER BY run, arrival",
-            r => (r.GetString(0), r.GetString(1), r.GetInt32(2))));
+            r => (Text(r, 0), Text(r, 1), r.GetInt32(2))));
 
     public void AddTracking(string kind, string gameId) => Run(conn => Exec(conn, null,
         "INSERT INTO tracking (kind, game_id, received) VALUES (@kind, @game, @now)", ("kind", kind), ("game", gameId), ("now", Now)));

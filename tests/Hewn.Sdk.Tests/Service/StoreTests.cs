@@ -109,8 +109,24 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
             Level("C", "9");
             store.AddEvent("x", "level_event", null, null, 0, """{"status":"2"}""");
             store.AddEvent("y", "session_start", null, null, 0, """{"level":"B","status":"2"}""");
+            // Only a store from before the wire's checks holds such data; it counts nowhere and breaks nothing.
+            store.AddEvent("z", "level_event", null, null, 0, "{not json");
             Assert.Equal([new FunnelRow("B", 2, 1, 1), new FunnelRow("C", 1, 0, 0), new FunnelRow("a", 1, 1, 0)], store.Funnel());
             Assert.Equal([new FunnelRow("B", 2, 1, 1), new FunnelRow("a", 1, 1, 0)], store.Funnel(2));
+        },
+        ["any text the wire lets through reads back as it came, each id once"] = rig =>
+        {
+            var store = rig.Open();
+            string[] ids = ["a\0b", "a\uFFFDb", "\uE000a\0b", "\uE000"];
+            foreach (var id in ids) Assert.True(store.AddEvent(id, "t\0", "u\0", "d\uE000", 0, """{"k":"\u0000"}"""));
+            Assert.All(ids, id => Assert.False(store.AddEvent(id, "t\0", "u\0", "d\uE000", 0, "{}")));
+            Assert.Equal(ids.Reverse(), store.Events().Select(e => e.EventId));
+            Assert.All(store.Events(), e => Assert.Equal(("t\0", "u\0", "d\uE000", """{"k":"\u0000"}""", 2), (e.Type, e.UserId, e.DeviceId, e.DataJson, e.Deliveries)));
+            Assert.Equal(4, store.Events(type: "t\0").Count);
+            store.SetRemoteConfig("k\0", "v\0");
+            store.LogRequest(1, "GET", "/\0", 200);
+            Assert.Equal(("k\0", "v\0"), (store.RemoteConfig().Single().Key, store.RemoteConfig().Single().Value));
+            Assert.Equal([("GET", "/\0", 200)], store.Requests());
         },
         ["the latest lines come newest first, data past its length left out"] = rig =>
         {
