@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Hewn.PublisherService;
+using Orb.Analytics;
 using static Hewn.Sdk.Tests.Service.ServiceClient;
 
 namespace Hewn.Sdk.Tests.Service;
@@ -95,6 +96,38 @@ public sealed class PostgresServiceTests(PostgresCluster cluster) : IDisposable
         Assert.Equal(HttpStatusCode.OK, await Send(service.Url, Event("during")));
         Assert.Equal(["during", "before"], service.Store.Events().Select(e => e.EventId));
         Assert.All(service.Store.Events(), e => Assert.Equal(1, e.Deliveries));
+    }
+
+    [SkippableFact]
+    public void The_game_keeps_its_events_while_the_database_is_away_and_delivers_them_once_when_it_is_back()
+    {
+        cluster.Require();
+        using var data = new TempFolder();
+        var service = Start(cluster.NewDatabase());
+        using var world = new SdkWorld(service.Url, data.Path);
+        global::Orb.Orb.Instance.Init(new global::Orb.Orb.InitParams());
+        world.RunUntil(() => OrbAnalytics.Instance.IsInitialized);
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 0, maxFrames: 5000, what: "the first events were not delivered");
+        int errors = world.LinesContaining("Invoking request error callback");
+        cluster.Stop();
+        List<string> ids;
+        try
+        {
+            for (int i = 0; i < 3; i++) OrbAnalytics.LogLevelEvent(i, "00" + i, LevelStatus.Start);
+            ids = EventQueue.Instance.KeptEvents.Select(e => e.Id!).ToList();
+            Assert.Equal(3, ids.Count);
+            world.RunUntil(() => world.LinesContaining("Invoking request error callback") > errors, maxFrames: 5000,
+                what: "no request was answered while the database was away");
+            Assert.Contains(world.Log.Entries, e => e.Message.Contains("503", StringComparison.Ordinal));
+            Assert.Equal(ids, EventQueue.Instance.KeptEvents.Select(e => e.Id));
+        }
+        finally
+        {
+            cluster.Start();
+        }
+        world.RunUntil(() => EventQueue.Instance.KeptEvents.Count == 0, maxFrames: 20000, what: "the kept events were not delivered");
+        var stored = service.Store.Events();
+        Assert.All(ids, id => Assert.Equal(1, Assert.Single(stored, e => e.EventId == id).Deliveries));
     }
 
     [SkippableFact]
