@@ -7,6 +7,9 @@ var defaults = new ServiceOptions
     PayloadKey = ReadKey(Path.Combine(AppContext.BaseDirectory, "appsettings.json")),
     DatabasePath = DefaultDatabase(),
 };
+if (args is ["load", .. var loadArgs])
+    return await LoadRun.Main(loadArgs, new LoadOptions { PayloadKey = defaults.PayloadKey, DatabasePath = defaults.DatabasePath });
+
 var options = ServiceOptions.Parse(args, defaults, out var error);
 if (options == null)
 {
