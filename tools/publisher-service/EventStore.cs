@@ -71,6 +71,8 @@ public sealed class EventStore : IEventStore
             if (!s.Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
                 s.Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
         },
+        // Tokens every process on the file hands out alike, such as the page's.
+        s => s.Execute("CREATE TABLE IF NOT EXISTS shared_tokens (name TEXT PRIMARY KEY, value TEXT NOT NULL)"),
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -265,6 +267,18 @@ public sealed class EventStore : IEventStore
         Execute("INSERT INTO tracking (kind, game_id, received) VALUES ($kind, $game, $now)", ("$kind", kind), ("$game", gameId), ("$now", Now));
 
     public int TrackingCount(string kind) => Query("SELECT COUNT(*) FROM tracking WHERE kind = $kind", r => r.GetInt32(0), ("$kind", kind))[0];
+
+    public long? FirstSeen(string userId) =>
+        Query("SELECT first_seen FROM installs WHERE user_id = $user", r => (long?)r.GetInt64(0), ("$user", userId)).FirstOrDefault();
+
+    public string SharedToken(string name, string made)
+    {
+        lock (_gate)
+        {
+            Execute("INSERT INTO shared_tokens (name, value) VALUES ($name, $value) ON CONFLICT(name) DO NOTHING", ("$name", name), ("$value", made));
+            return Query("SELECT value FROM shared_tokens WHERE name = $name", r => r.GetString(0), ("$name", name))[0];
+        }
+    }
 
     public void Dispose()
     {

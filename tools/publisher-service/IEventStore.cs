@@ -50,6 +50,18 @@ public interface IEventStore : IDisposable
     void AddTracking(string kind, string gameId);
 
     int TrackingCount(string kind);
+
+    /// <summary>
+    /// When an install (its user id) was first seen, in Unix milliseconds, or null if never: the day of it is the
+    /// install's cohort, held by the database so every instance on it counts the install in the same one.
+    /// </summary>
+    long? FirstSeen(string userId);
+
+    /// <summary>
+    /// The token kept under <paramref name="name"/>, stored as <paramref name="made"/> if there is none yet: the first
+    /// instance to ask sets it and every other instance on the database reads that one.
+    /// </summary>
+    string SharedToken(string name, string made);
 }
 
 /// <summary>The database is out of reach (down, refusing, or the connection broke); the request may be sent again.</summary>

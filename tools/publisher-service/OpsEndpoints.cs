@@ -9,8 +9,9 @@ namespace Hewn.PublisherService;
 /// <summary>
 /// The live-operations page and what it reads and writes. Rules:
 /// - the page shows what players sent as text only, never as markup;
-/// - a change of the remote configuration needs the token of the page served by this run, so another site open in
-///   the same browser cannot change it; keys are plain names and values are bounded;
+/// - a change of the remote configuration needs the token of the page, so another site open in the same browser
+///   cannot change it; the token is made once per store and shared by every instance on it, so a form served by one
+///   instance behind a load balancer is accepted by another; keys are plain names and values are bounded;
 /// - a gameplay size the game would not use (outside its range in <see cref="RemoteValueRanges"/>) is refused with
 ///   the reason, which the page shows, instead of being stored and silently replaced by the game.
 /// </summary>
@@ -21,7 +22,8 @@ public static partial class OpsEndpoints
 
     public static void Map(WebApplication app, IEventStore store)
     {
-        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        // Kept in the store, read once at start: the page of any instance on one database posts to any other.
+        var token = store.SharedToken("page", Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
         var page = LoadPage().Replace("{{TOKEN}}", token, StringComparison.Ordinal);
 
         app.MapGet("/", () => Results.Content(page, "text/html; charset=utf-8"));

@@ -162,6 +162,8 @@ public sealed class PostgresEventStore : IEventStore
         CREATE TABLE tracking (id BIGSERIAL PRIMARY KEY, kind TEXT NOT NULL, game_id TEXT NOT NULL, received BIGINT NOT NULL);
         CREATE INDEX tracking_kind ON tracking (kind);
         """,
+        // Tokens every instance hands out alike, such as the page's.
+        "CREATE TABLE shared_tokens (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -412,6 +414,17 @@ public sealed class PostgresEventStore : IEventStore
 
     public int TrackingCount(string kind) => Use(conn =>
         Query(conn, null, "SELECT COUNT(*) FROM tracking WHERE kind = @kind", r => checked((int)r.GetInt64(0)), ("kind", kind))[0]);
+
+    public long? FirstSeen(string userId) => Use(conn =>
+        Query(conn, null, "SELECT first_seen FROM installs WHERE user_id = @user", r => (long?)r.GetInt64(0), ("user", userId)).FirstOrDefault());
+
+    public string SharedToken(string name, string made) => Use(conn =>
+    {
+        Exec(conn, null, "INSERT INTO shared_tokens (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING",
+            ("name", name), ("value", made));
+        // A statement of its own, so it sees the row of an instance that won the insert after this one began.
+        return Query(conn, null, "SELECT value FROM shared_tokens WHERE name = @name", r => Text(r, 0), ("name", name))[0];
+    });
 
     public void Dispose() => _source.Dispose();
 }

@@ -2,15 +2,18 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Hewn.PublisherService;
 using Orb.Analytics;
 using static Hewn.Sdk.Tests.Service.ServiceClient;
+using Crpyto = Orb.Http.Crpyto;
 
 namespace Hewn.Sdk.Tests.Service;
 
 /// <summary>The service on PostgreSQL: a server away at start or mid-run, several instances on one database, its days.</summary>
 [Collection(PostgresCollection.Name)]
-public sealed class PostgresServiceTests(PostgresCluster cluster) : IDisposable
+public sealed partial class PostgresServiceTests(PostgresCluster cluster) : IDisposable
 {
     readonly List<ServiceFixture> _services = [];
 
@@ -142,6 +145,48 @@ public sealed class PostgresServiceTests(PostgresCluster cluster) : IDisposable
         Assert.Equal(2, first.Store.Count("events"));
         Assert.Equal(2, Assert.Single(first.Store.Events(), e => e.EventId == "shared").Deliveries);
     }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_database_answer_alike_for_the_form_consent_remote_values_and_cohorts()
+    {
+        cluster.Require();
+        var db = cluster.NewDatabase();
+        var (first, second) = (Start(db), Start(db));
+        using var http = new HttpClient();
+
+        // The page served by one instance changes the remote values through the other: behind a load balancer the
+        // form's post seldom reaches the instance that served the page.
+        var token = TokenPattern().Match(await http.GetStringAsync(first.Url + "/")).Groups[1].Value;
+        var change = new HttpRequestMessage(HttpMethod.Post, second.Url + "/ops/remote-config")
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["key"] = "coin_reward", ["value"] = "7" }),
+        };
+        change.Headers.Add(OpsEndpoints.TokenHeader, token);
+        using (var changed = await http.SendAsync(change)) Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
+        Assert.Equal(TokenPattern().Match(await http.GetStringAsync(second.Url + "/")).Groups[1].Value, token);
+        Assert.Equal("""{"coin_reward":"7"}""", await http.GetStringAsync(first.Url + "/remote-config"));
+
+        using (var client = new ServiceClient(second.Url))
+        using (var answered = await client.Post("/consent/s", Sealed("""{"device_id":"d-9","idfa":"a-9","ac":false,"analytics_consent":true}""")))
+            Assert.Equal(HttpStatusCode.OK, answered.StatusCode);
+        using (var client = new ServiceClient(first.Url))
+        using (var asked = await client.Post("/consent/c", Sealed("""{"device_id":"d-9","idfa":"a-9"}""")))
+        {
+            var answer = JsonNode.Parse(Crpyto.Decrypt(await asked.Content.ReadAsStringAsync(), SdkWorld.Key))!;
+            Assert.Equal((true, false, true), ((bool)answer["has_consent"]!, (bool)answer["ads_consent"]!, (bool)answer["analytics_consent"]!));
+        }
+
+        // An install first seen through one instance keeps that day when its later events come through the other.
+        Assert.Equal(HttpStatusCode.OK, await Send(first.Url, Event("early")));
+        Assert.Equal(HttpStatusCode.OK, await Send(second.Url, Event("late")));
+        var cohort = first.Store.FirstSeen("u");
+        Assert.NotNull(cohort);
+        Assert.Equal(cohort, second.Store.FirstSeen("u"));
+        Assert.Equal(first.Store.Events().Single(e => e.EventId == "early").ReceivedMs, cohort);
+    }
+
+    [GeneratedRegex("const TOKEN = \"([0-9A-F]+)\"")]
+    private static partial Regex TokenPattern();
 
     [SkippableFact]
     public void Events_are_kept_in_partitions_by_day_made_ahead_of_time()

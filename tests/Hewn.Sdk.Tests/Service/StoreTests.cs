@@ -178,6 +178,27 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
             Assert.Equal(Enumerable.Range(1, rig.Newest).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 rig.Sql("SELECT version FROM schema_version ORDER BY version"));
         },
+        ["a shared token is the first one made, for every store on the database, and outlives them"] = rig =>
+        {
+            var stores = new[] { rig.Open(), rig.Open() };
+            var tokens = new string[8];
+            Parallel.For(0, tokens.Length, i => tokens[i] = stores[i % 2].SharedToken("page", "made-" + i));
+            Assert.Single(tokens.Distinct());
+            Assert.StartsWith("made-", tokens[0]);
+            Assert.Equal("other-0", stores[0].SharedToken("other", "other-0"));
+            Assert.Equal(tokens[0], rig.Open().SharedToken("page", "made-late"));
+        },
+        ["an install's first sighting is kept whichever store sees it later"] = rig =>
+        {
+            var (first, second) = (rig.Open(), rig.Open());
+            Assert.Null(first.FirstSeen("u"));
+            first.AddEvent("e-1", "t", "u", "d", 1, "{}");
+            var seen = first.FirstSeen("u");
+            Assert.Equal(first.Events()[0].ReceivedMs, seen);
+            second.AddEvent("e-2", "t", "u", "d", 2, "{}");
+            Assert.Equal(seen, second.FirstSeen("u"));
+            Assert.Null(second.FirstSeen("nobody"));
+        },
         ["a database a newer service upgraded is refused, and nothing is written to it"] = rig =>
         {
             rig.Sql("CREATE TABLE schema_version (version INTEGER PRIMARY KEY, applied BIGINT NOT NULL)");
