@@ -103,7 +103,7 @@ public static class LoadRun
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>The command: parses, runs, prints; 0 when the store holds every acknowledged id once, 1 when not, 2 on bad options.</summary>
-    public static async Task<int> Main(string[] args, LoadOptions defaults)
+    public static async Task<int> RunCommand(string[] args, LoadOptions defaults)
     {
         var options = LoadOptions.Parse(args, defaults, out var error);
         if (options == null)

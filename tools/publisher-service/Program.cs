@@ -8,7 +8,7 @@ var defaults = new ServiceOptions
     DatabasePath = DefaultDatabase(),
 };
 if (args is ["load", .. var loadArgs])
-    return await LoadRun.Main(loadArgs, new LoadOptions { PayloadKey = defaults.PayloadKey, DatabasePath = defaults.DatabasePath });
+    return await LoadRun.RunCommand(loadArgs, new LoadOptions { PayloadKey = defaults.PayloadKey, DatabasePath = defaults.DatabasePath });
 
 var options = ServiceOptions.Parse(args, defaults, out var error);
 if (options == null)
