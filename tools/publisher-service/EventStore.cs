@@ -27,11 +27,15 @@ public sealed class EventStore : IEventStore
     readonly SqliteConnection _db;
     readonly object _gate = new();
     /// <summary>When this store was opened: the requests of one run of the service share it.</summary>
-    readonly long _run = Now;
+    readonly long _run;
     readonly int _keptEvents, _keptRequests;
+    readonly TimeProvider _clock;
 
-    public EventStore(string path, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+    public EventStore(string path, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests,
+        TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
+        _run = Now;
         ArgumentOutOfRangeException.ThrowIfLessThan(keptEvents, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(keptRequests, 1);
         _keptEvents = keptEvents;
@@ -71,6 +75,11 @@ public sealed class EventStore : IEventStore
             if (!s.Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
                 s.Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
         },
+        // The page's daily charts read events and installs by the day they came.
+        s => s.Execute("""
+            CREATE INDEX IF NOT EXISTS events_received ON events (received);
+            CREATE INDEX IF NOT EXISTS installs_first_seen ON installs (first_seen);
+            """),
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -112,7 +121,7 @@ public sealed class EventStore : IEventStore
             ? 0
             : Query("SELECT COALESCE(MAX(version), 0) FROM schema_version", r => r.GetInt32(0))[0];
 
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     void Execute(string sql, params (string name, object? value)[] args)
     {
@@ -265,6 +274,23 @@ public sealed class EventStore : IEventStore
         Execute("INSERT INTO tracking (kind, game_id, received) VALUES ($kind, $game, $now)", ("$kind", kind), ("$game", gameId), ("$now", Now));
 
     public int TrackingCount(string kind) => Query("SELECT COUNT(*) FROM tracking WHERE kind = $kind", r => r.GetInt32(0), ("$kind", kind))[0];
+
+    public List<DayActivity> Activity(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Query(Daily.ActivitySql,
+            r => new DayActivity(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4)),
+            ("@first", first), ("@today", today), ("@day", Daily.DayMs)), a => a.Day, d => new DayActivity(d, 0, 0, 0, 0));
+    }
+
+    public List<DayImpressions> Impressions(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Query(Daily.ImpressionsSql,
+            r => new DayImpressions(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)),
+            ("@first", first), ("@today", today), ("@day", Daily.DayMs), ("@banner", Daily.Banner),
+            ("@interstitial", Daily.Interstitial), ("@rewarded", Daily.Rewarded)), a => a.Day, d => new DayImpressions(d, 0, 0, 0));
+    }
 
     public void Dispose()
     {

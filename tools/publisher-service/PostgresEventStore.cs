@@ -24,8 +24,9 @@ public sealed class PostgresEventStore : IEventStore
     const long SchemaLock = 0x4865776E_53746F72;
 
     readonly NpgsqlDataSource _source;
-    readonly long _run = Now;
+    readonly long _run;
     readonly int _keptEvents, _keptRequests;
+    readonly TimeProvider _clock;
     long _partitionsThrough = long.MinValue;
 
     /// <summary>Whether a --db value names a PostgreSQL database rather than a SQLite file.</summary>
@@ -91,8 +92,11 @@ public sealed class PostgresEventStore : IEventStore
     public static string Describe(NpgsqlConnectionStringBuilder b) =>
         $"postgres://{(string.IsNullOrEmpty(b.Username) ? "" : b.Username + "@")}{b.Host}:{b.Port}/{b.Database}";
 
-    public PostgresEventStore(string db, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+    public PostgresEventStore(string db, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests,
+        TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
+        _run = Now;
         ArgumentOutOfRangeException.ThrowIfLessThan(keptEvents, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(keptRequests, 1);
         var settings = Parse(db, out var error) ?? throw new ArgumentException(error, nameof(db));
@@ -120,7 +124,7 @@ public sealed class PostgresEventStore : IEventStore
     /// <summary>The database, as <see cref="Describe"/> writes it.</summary>
     public string Where { get; }
 
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>What went wrong, in the words of the innermost cause (the socket's, the server's).</summary>
     static string Reason(Exception e)
@@ -162,6 +166,8 @@ public sealed class PostgresEventStore : IEventStore
         CREATE TABLE tracking (id BIGSERIAL PRIMARY KEY, kind TEXT NOT NULL, game_id TEXT NOT NULL, received BIGINT NOT NULL);
         CREATE INDEX tracking_kind ON tracking (kind);
         """,
+        // The page's day-1 and day-7 retention read installs by the day they were first seen.
+        "CREATE INDEX installs_first_seen ON installs (first_seen);",
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -412,6 +418,24 @@ public sealed class PostgresEventStore : IEventStore
 
     public int TrackingCount(string kind) => Use(conn =>
         Query(conn, null, "SELECT COUNT(*) FROM tracking WHERE kind = @kind", r => checked((int)r.GetInt64(0)), ("kind", kind))[0]);
+
+    public List<DayActivity> Activity(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Use(conn => Query(conn, null, Daily.ActivitySql,
+            r => new DayActivity(r.GetInt64(0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3)),
+                checked((int)r.GetInt64(4))),
+            ("first", first), ("today", today), ("day", Daily.DayMs))), a => a.Day, d => new DayActivity(d, 0, 0, 0, 0));
+    }
+
+    public List<DayImpressions> Impressions(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Use(conn => Query(conn, null, Daily.ImpressionsSql,
+            r => new DayImpressions(r.GetInt64(0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3))),
+            ("first", first), ("today", today), ("day", Daily.DayMs), ("banner", Daily.Banner), ("interstitial", Daily.Interstitial),
+            ("rewarded", Daily.Rewarded))), a => a.Day, d => new DayImpressions(d, 0, 0, 0));
+    }
 
     public void Dispose() => _source.Dispose();
 }
