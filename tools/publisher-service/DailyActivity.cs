@@ -17,26 +17,36 @@ public static class Daily
     /// <summary>The event types the SDK sends for an ad seen, one per kind of ad.</summary>
     public const string Banner = "banner_impression", Interstitial = "interstitial_impression", Rewarded = "rewarded_impression";
 
+    /// <summary>Days of "active_days" kept: those the charts show, the week after a cohort's day, and room to spare.</summary>
+    public const int ActiveDaysKept = 60;
+
     /// <summary>
-    /// Per day from @first to @today (whole days, @day milliseconds each) that had an event or a new install: the
-    /// installs with an event, those first seen, and those of them with an event one and seven days on. Plain SQL
-    /// both stores run alike; only rows of the days asked for and the week after are read.
+    /// Per day from @first to @today (whole days, @day milliseconds each) that had an active or a new install: the
+    /// installs with an event, those first seen, and those of them with an event one and seven days on. Read from
+    /// "active_days" (one row per install and day it sent anything, written as events come) and the installs, so the
+    /// page's every refresh reads a few rows per install and day, never the events themselves. Plain SQL both stores
+    /// run alike.
     /// </summary>
     public const string ActivitySql = """
-        WITH active AS (
-            SELECT DISTINCT received / @day AS day, user_id FROM events
-            WHERE user_id IS NOT NULL AND user_id <> '' AND received >= @first * @day AND received < (@today + 8) * @day),
-        cohort AS (
+        WITH cohort AS (
             SELECT first_seen / @day AS day, user_id FROM installs
             WHERE first_seen >= @first * @day AND first_seen < (@today + 1) * @day),
-        days AS (SELECT day FROM active WHERE day <= @today UNION SELECT day FROM cohort)
-        SELECT d.day,
-            (SELECT COUNT(*) FROM active a WHERE a.day = d.day),
-            (SELECT COUNT(*) FROM cohort c WHERE c.day = d.day),
-            (SELECT COUNT(*) FROM cohort c JOIN active a ON a.user_id = c.user_id AND a.day = c.day + 1 WHERE c.day = d.day),
-            (SELECT COUNT(*) FROM cohort c JOIN active a ON a.user_id = c.user_id AND a.day = c.day + 7 WHERE c.day = d.day)
-        FROM days d ORDER BY d.day
+        counts AS (
+            SELECT day, COUNT(*) AS active, 0 AS fresh, 0 AS back1, 0 AS back7 FROM active_days
+            WHERE day >= @first AND day <= @today GROUP BY day
+            UNION ALL
+            SELECT c.day, 0, COUNT(*), COUNT(a1.user_id), COUNT(a7.user_id) FROM cohort c
+            LEFT JOIN active_days a1 ON a1.day = c.day + 1 AND a1.user_id = c.user_id
+            LEFT JOIN active_days a7 ON a7.day = c.day + 7 AND a7.user_id = c.user_id
+            GROUP BY c.day)
+        SELECT day, CAST(SUM(active) AS BIGINT), CAST(SUM(fresh) AS BIGINT), CAST(SUM(back1) AS BIGINT), CAST(SUM(back7) AS BIGINT)
+        FROM counts GROUP BY day ORDER BY day
         """;
+
+    /// <summary>Marks one install active on one day, once; days past those kept are dropped as a new day starts.</summary>
+    public const string MarkActiveSql = "INSERT INTO active_days (day, user_id) VALUES (@today, @user) ON CONFLICT DO NOTHING";
+
+    public const string TrimActiveSql = "DELETE FROM active_days WHERE day < @today - @kept";
 
     /// <summary>Per day from @first to @today with an impression, the impressions of each kind (@banner, @interstitial, @rewarded).</summary>
     public const string ImpressionsSql = """

@@ -75,10 +75,15 @@ public sealed class EventStore : IEventStore
             if (!s.Query("PRAGMA table_info(consents)", r => r.GetString(1)).Contains("analytics_consent"))
                 s.Execute("ALTER TABLE consents ADD COLUMN analytics_consent INTEGER");
         },
-        // The page's daily charts read events and installs by the day they came.
+        // The page's daily charts: each install's active days, kept apart from the trimmed events; new installs by
+        // day; impressions by type and day.
         s => s.Execute("""
-            CREATE INDEX IF NOT EXISTS events_received ON events (received);
+            CREATE TABLE IF NOT EXISTS active_days (day INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (day, user_id)) WITHOUT ROWID;
+            INSERT INTO active_days (day, user_id)
+                SELECT DISTINCT received / 86400000, user_id FROM events WHERE user_id IS NOT NULL AND user_id <> ''
+                ON CONFLICT DO NOTHING;
             CREATE INDEX IF NOT EXISTS installs_first_seen ON installs (first_seen);
+            CREATE INDEX IF NOT EXISTS events_type_received ON events (type, received);
             """),
     ];
 
@@ -180,6 +185,18 @@ public sealed class EventStore : IEventStore
                     """, [("$user", userId), ("$device", deviceId), ("$now", Now)]);
                 install.Transaction = tx;
                 install.ExecuteNonQuery();
+                // A repeat keeps the day its first delivery came on.
+                if (added)
+                {
+                    using var mark = Command(Daily.MarkActiveSql, [("@today", Now / Daily.DayMs), ("@user", userId)]);
+                    mark.Transaction = tx;
+                    if (mark.ExecuteNonQuery() == 1)
+                    {
+                        using var trim = Command(Daily.TrimActiveSql, [("@today", Now / Daily.DayMs), ("@kept", Daily.ActiveDaysKept)]);
+                        trim.Transaction = tx;
+                        trim.ExecuteNonQuery();
+                    }
+                }
             }
             tx.Commit();
             return added;

@@ -166,8 +166,16 @@ public sealed class PostgresEventStore : IEventStore
         CREATE TABLE tracking (id BIGSERIAL PRIMARY KEY, kind TEXT NOT NULL, game_id TEXT NOT NULL, received BIGINT NOT NULL);
         CREATE INDEX tracking_kind ON tracking (kind);
         """,
-        // The page's day-1 and day-7 retention read installs by the day they were first seen.
-        "CREATE INDEX installs_first_seen ON installs (first_seen);",
+        // The page's daily charts: each install's active days, kept apart from the trimmed events; new installs by
+        // day; impressions by type and day.
+        """
+        CREATE TABLE active_days (day BIGINT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (day, user_id));
+        INSERT INTO active_days (day, user_id)
+            SELECT DISTINCT received / 86400000, user_id FROM events WHERE user_id IS NOT NULL AND user_id <> ''
+            ON CONFLICT DO NOTHING;
+        CREATE INDEX installs_first_seen ON installs (first_seen);
+        CREATE INDEX events_type_received ON events (type, received);
+        """,
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -296,6 +304,10 @@ public sealed class PostgresEventStore : IEventStore
                     VALUES (@seq, @id, @type, @user, @device, @time, @data, @now, @readable)
                     """, ("seq", seq[0]), ("id", eventId), ("type", type), ("user", userId), ("device", deviceId),
                     ("time", timestamp), ("data", dataJson), ("now", now), ("readable", Readable(dataJson)));
+                // A repeat keeps the day its first delivery came on.
+                if (!string.IsNullOrEmpty(userId) &&
+                    Exec(conn, tx, Daily.MarkActiveSql, ("today", now / DayMs), ("user", userId)) == 1)
+                    Exec(conn, tx, Daily.TrimActiveSql, ("today", now / DayMs), ("kept", (long)Daily.ActiveDaysKept));
                 // Sequence numbers grow with each new event, so the oldest sit below a line; their ids go with them,
                 // so a repeated delivery of a dropped event is stored as new.
                 Exec(conn, tx, "DELETE FROM events WHERE seq <= @line", ("line", seq[0] - _keptEvents));

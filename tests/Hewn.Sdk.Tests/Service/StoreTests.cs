@@ -243,6 +243,20 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
             Assert.Equal(I(-1, 1, 0, 0), store.Impressions(10)[0]);
             Assert.Equal(30, store.Activity(30).Count);
         },
+        ["the days' active installs stay counted when their events are dropped"] = rig =>
+        {
+            var day0 = new DateTimeOffset(2026, 11, 3, 8, 0, 0, TimeSpan.Zero);
+            var clock = new TestClock(day0);
+            var store = rig.Open(keptEvents: 1, clock: clock);
+            store.AddEvent("a", "session_start", "u1", null, 0, "{}");
+            store.AddEvent("b", "session_start", "u2", null, 0, "{}");
+            clock.At = day0.AddDays(1);
+            store.AddEvent("c", "session_start", "u1", null, 0, "{}");
+            store.AddEvent("d", "session_start", "u1", null, 0, "{}");
+            Assert.Equal(["d"], store.Events().Select(e => e.EventId));
+            long day = day0.ToUnixTimeMilliseconds() / Daily.DayMs;
+            Assert.Equal([new DayActivity(day, 2, 2, 1, 0), new DayActivity(day + 1, 1, 0, 0, 0)], store.Activity(2));
+        },
     };
 
     public static TheoryData<Kind, string> Table()
