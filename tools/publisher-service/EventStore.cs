@@ -27,11 +27,15 @@ public sealed class EventStore : IEventStore
     readonly SqliteConnection _db;
     readonly object _gate = new();
     /// <summary>When this store was opened: the requests of one run of the service share it.</summary>
-    readonly long _run = Now;
+    readonly long _run;
     readonly int _keptEvents, _keptRequests;
+    readonly TimeProvider _clock;
 
-    public EventStore(string path, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+    public EventStore(string path, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests,
+        TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
+        _run = Now;
         ArgumentOutOfRangeException.ThrowIfLessThan(keptEvents, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(keptRequests, 1);
         _keptEvents = keptEvents;
@@ -73,6 +77,16 @@ public sealed class EventStore : IEventStore
         },
         // Tokens every process on the file hands out alike, such as the page's.
         s => s.Execute("CREATE TABLE IF NOT EXISTS shared_tokens (name TEXT PRIMARY KEY, value TEXT NOT NULL)"),
+        // The page's daily charts: each install's active days, kept apart from the trimmed events; new installs by
+        // day; impressions by type and day.
+        s => s.Execute("""
+            CREATE TABLE IF NOT EXISTS active_days (day INTEGER NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (day, user_id)) WITHOUT ROWID;
+            INSERT INTO active_days (day, user_id)
+                SELECT DISTINCT received / 86400000, user_id FROM events WHERE user_id IS NOT NULL AND user_id <> ''
+                ON CONFLICT DO NOTHING;
+            CREATE INDEX IF NOT EXISTS installs_first_seen ON installs (first_seen);
+            CREATE INDEX IF NOT EXISTS events_type_received ON events (type, received);
+            """),
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -114,7 +128,7 @@ public sealed class EventStore : IEventStore
             ? 0
             : Query("SELECT COALESCE(MAX(version), 0) FROM schema_version", r => r.GetInt32(0))[0];
 
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     void Execute(string sql, params (string name, object? value)[] args)
     {
@@ -173,6 +187,18 @@ public sealed class EventStore : IEventStore
                     """, [("$user", userId), ("$device", deviceId), ("$now", Now)]);
                 install.Transaction = tx;
                 install.ExecuteNonQuery();
+                // A repeat keeps the day its first delivery came on.
+                if (added)
+                {
+                    using var mark = Command(Daily.MarkActiveSql, [("@today", Now / Daily.DayMs), ("@user", userId)]);
+                    mark.Transaction = tx;
+                    if (mark.ExecuteNonQuery() == 1)
+                    {
+                        using var trim = Command(Daily.TrimActiveSql, [("@today", Now / Daily.DayMs), ("@kept", Daily.ActiveDaysKept)]);
+                        trim.Transaction = tx;
+                        trim.ExecuteNonQuery();
+                    }
+                }
             }
             tx.Commit();
             return added;
@@ -278,6 +304,23 @@ public sealed class EventStore : IEventStore
             Execute("INSERT INTO shared_tokens (name, value) VALUES ($name, $value) ON CONFLICT(name) DO NOTHING", ("$name", name), ("$value", made));
             return Query("SELECT value FROM shared_tokens WHERE name = $name", r => r.GetString(0), ("$name", name))[0];
         }
+    }
+
+    public List<DayActivity> Activity(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Query(Daily.ActivitySql,
+            r => new DayActivity(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4)),
+            ("@first", first), ("@today", today), ("@day", Daily.DayMs)), a => a.Day, d => new DayActivity(d, 0, 0, 0, 0));
+    }
+
+    public List<DayImpressions> Impressions(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Query(Daily.ImpressionsSql,
+            r => new DayImpressions(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)),
+            ("@first", first), ("@today", today), ("@day", Daily.DayMs), ("@banner", Daily.Banner),
+            ("@interstitial", Daily.Interstitial), ("@rewarded", Daily.Rewarded)), a => a.Day, d => new DayImpressions(d, 0, 0, 0));
     }
 
     public void Dispose()

@@ -62,6 +62,15 @@ public interface IEventStore : IDisposable
     /// instance to ask sets it and every other instance on the database reads that one.
     /// </summary>
     string SharedToken(string name, string made);
+
+    /// <summary>
+    /// The last <paramref name="days"/> days received, today last, each day once even when nothing came: installs
+    /// with an event that day, installs first seen that day, and how many of those had an event a day and a week later.
+    /// </summary>
+    List<DayActivity> Activity(int days);
+
+    /// <summary>The SDK's ad impressions of the last <paramref name="days"/> days received, by kind, today last, each day once.</summary>
+    List<DayImpressions> Impressions(int days);
 }
 
 /// <summary>The database is out of reach (down, refusing, or the connection broke); the request may be sent again.</summary>
@@ -75,8 +84,8 @@ public static class Stores
 {
     public static IEventStore Open(ServiceOptions options) =>
         PostgresEventStore.IsAddress(options.DatabasePath)
-            ? new PostgresEventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests)
-            : new EventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests);
+            ? new PostgresEventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests, options.Clock)
+            : new EventStore(options.DatabasePath, options.KeptEvents, options.KeptRequests, options.Clock);
 
     /// <summary>The version a store's schema_version names must not be past the code's newest; else it is refused, unwritten.</summary>
     public static void CheckVersion(int stored, int known, string where)

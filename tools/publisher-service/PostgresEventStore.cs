@@ -24,8 +24,9 @@ public sealed class PostgresEventStore : IEventStore
     const long SchemaLock = 0x4865776E_53746F72;
 
     readonly NpgsqlDataSource _source;
-    readonly long _run = Now;
+    readonly long _run;
     readonly int _keptEvents, _keptRequests;
+    readonly TimeProvider _clock;
     long _partitionsThrough = long.MinValue;
 
     /// <summary>Whether a --db value names a PostgreSQL database rather than a SQLite file.</summary>
@@ -91,8 +92,11 @@ public sealed class PostgresEventStore : IEventStore
     public static string Describe(NpgsqlConnectionStringBuilder b) =>
         $"postgres://{(string.IsNullOrEmpty(b.Username) ? "" : b.Username + "@")}{b.Host}:{b.Port}/{b.Database}";
 
-    public PostgresEventStore(string db, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+    public PostgresEventStore(string db, int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests,
+        TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
+        _run = Now;
         ArgumentOutOfRangeException.ThrowIfLessThan(keptEvents, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(keptRequests, 1);
         var settings = Parse(db, out var error) ?? throw new ArgumentException(error, nameof(db));
@@ -120,7 +124,7 @@ public sealed class PostgresEventStore : IEventStore
     /// <summary>The database, as <see cref="Describe"/> writes it.</summary>
     public string Where { get; }
 
-    static long Now => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    long Now => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>What went wrong, in the words of the innermost cause (the socket's, the server's).</summary>
     static string Reason(Exception e)
@@ -164,6 +168,16 @@ public sealed class PostgresEventStore : IEventStore
         """,
         // Tokens every instance hands out alike, such as the page's.
         "CREATE TABLE shared_tokens (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+        // The page's daily charts: each install's active days, kept apart from the trimmed events; new installs by
+        // day; impressions by type and day.
+        """
+        CREATE TABLE active_days (day BIGINT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (day, user_id));
+        INSERT INTO active_days (day, user_id)
+            SELECT DISTINCT received / 86400000, user_id FROM events WHERE user_id IS NOT NULL AND user_id <> ''
+            ON CONFLICT DO NOTHING;
+        CREATE INDEX installs_first_seen ON installs (first_seen);
+        CREATE INDEX events_type_received ON events (type, received);
+        """,
     ];
 
     /// <summary>The schema version this code brings a store to.</summary>
@@ -292,6 +306,10 @@ public sealed class PostgresEventStore : IEventStore
                     VALUES (@seq, @id, @type, @user, @device, @time, @data, @now, @readable)
                     """, ("seq", seq[0]), ("id", eventId), ("type", type), ("user", userId), ("device", deviceId),
                     ("time", timestamp), ("data", dataJson), ("now", now), ("readable", Readable(dataJson)));
+                // A repeat keeps the day its first delivery came on.
+                if (!string.IsNullOrEmpty(userId) &&
+                    Exec(conn, tx, Daily.MarkActiveSql, ("today", now / DayMs), ("user", userId)) == 1)
+                    Exec(conn, tx, Daily.TrimActiveSql, ("today", now / DayMs), ("kept", (long)Daily.ActiveDaysKept));
                 // Sequence numbers grow with each new event, so the oldest sit below a line; their ids go with them,
                 // so a repeated delivery of a dropped event is stored as new.
                 Exec(conn, tx, "DELETE FROM events WHERE seq <= @line", ("line", seq[0] - _keptEvents));
@@ -425,6 +443,24 @@ public sealed class PostgresEventStore : IEventStore
         // A statement of its own, so it sees the row of an instance that won the insert after this one began.
         return Query(conn, null, "SELECT value FROM shared_tokens WHERE name = @name", r => Text(r, 0), ("name", name))[0];
     });
+
+    public List<DayActivity> Activity(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Use(conn => Query(conn, null, Daily.ActivitySql,
+            r => new DayActivity(r.GetInt64(0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3)),
+                checked((int)r.GetInt64(4))),
+            ("first", first), ("today", today), ("day", Daily.DayMs))), a => a.Day, d => new DayActivity(d, 0, 0, 0, 0));
+    }
+
+    public List<DayImpressions> Impressions(int days)
+    {
+        var (first, today) = Daily.Range(Now, days);
+        return Daily.Fill(first, today, Use(conn => Query(conn, null, Daily.ImpressionsSql,
+            r => new DayImpressions(r.GetInt64(0), checked((int)r.GetInt64(1)), checked((int)r.GetInt64(2)), checked((int)r.GetInt64(3))),
+            ("first", first), ("today", today), ("day", Daily.DayMs), ("banner", Daily.Banner), ("interstitial", Daily.Interstitial),
+            ("rewarded", Daily.Rewarded))), a => a.Day, d => new DayImpressions(d, 0, 0, 0));
+    }
 
     public void Dispose() => _source.Dispose();
 }

@@ -30,6 +30,8 @@ public sealed record ServiceOptions
     public int KeptEvents { get; init; } = DefaultKeptEvents;
     /// <summary>The newest lines of the request log kept.</summary>
     public int KeptRequests { get; init; } = DefaultKeptRequests;
+    /// <summary>The time the stores stamp what they receive with. Not a command-line option.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>
     /// A few thousand sessions of play. The caps of the wire hold an event's row to about 5 KB and a log line to

@@ -1,6 +1,8 @@
+using Hewn.PublisherService;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
+using Orb.Ads;
 using Orb.Analytics;
 
 namespace Hewn.Sdk.Tests.Service;
@@ -30,16 +32,20 @@ public sealed class OpsPageTests : IDisposable
         world.RunUntil(() => _service.Store.Events(type: "level_event").Count == 6);
     }
 
-    /// <summary>A browser on the page once it has loaded the levels, or a skip where no browser can start.</summary>
-    ChromeDriver OpenPage(out WebDriverWait wait)
+    /// <summary>
+    /// A browser on the page of <paramref name="on"/> (this test's service unless given) once it has loaded what
+    /// <paramref name="send"/> sent (the levels unless given), or a skip where no browser can start.
+    /// </summary>
+    ChromeDriver OpenPage(out WebDriverWait wait, ServiceFixture? on = null, Action? send = null)
     {
+        var service = on ?? _service;
         var browser = Browser.Start(_profile.Path, out var reason);
         // CI installs the browser (.ci/run), so there a missing one is a fault, not a reason to skip.
         Assert.False(browser == null && Environment.GetEnvironmentVariable("CI") == "true", reason);
         Skip.If(browser == null, "browser test skipped: " + reason);
-        SendLevels();
+        (send ?? SendLevels)();
 
-        browser.Navigate().GoToUrl(_service.Url + "/");
+        browser.Navigate().GoToUrl(service.Url + "/");
         wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         // The page redraws its tables and chart every 1.5 s, so an element found a moment ago may be gone: each read
         // is taken again until it holds or the wait runs out.
@@ -121,5 +127,47 @@ public sealed class OpsPageTests : IDisposable
         Assert.InRange(ticks["1"], one - 2f, one + 2f);
         Assert.InRange(ticks["0"], baseLine - 2f, baseLine + 2f);
         Assert.NotEmpty(browser.FindElements(By.CssSelector("g.axis line.tick-mark")));
+    }
+
+    [SkippableFact]
+    public void The_daily_charts_draw_active_installs_retention_and_ad_impressions_of_each_day()
+    {
+        var clock = new TestClock(new DateTimeOffset(2026, 11, 3, 12, 0, 0, TimeSpan.Zero));
+        using var service = ServiceFixture.Start(adjust: o => o with { Clock = clock });
+        void Send()
+        {
+            using var world = new SdkWorld(service.Url);
+            // One install: a level and a banner on its first day, a level and two rewarded videos the next.
+            OrbAnalytics.LogLevelEvent(1, "001", LevelStatus.Start);
+            OrbAnalytics.LogImpression(AdUnitType.Banner, "house", "p", 0.01, null);
+            world.RunUntil(() => service.Store.Events(type: "level_event").Count == 1 && service.Store.Events(type: Daily.Banner).Count == 1);
+            clock.At = clock.At.AddDays(1);
+            OrbAnalytics.LogLevelEvent(2, "002", LevelStatus.Start);
+            OrbAnalytics.LogImpression(AdUnitType.Rewarded, "house", "p", 0.02, "chest");
+            OrbAnalytics.LogImpression(AdUnitType.Rewarded, "house", "p", 0.02, "chest");
+            world.RunUntil(() => service.Store.Events(type: "level_event").Count == 2 && service.Store.Events(type: Daily.Rewarded).Count == 2);
+        }
+        using var browser = OpenPage(out var wait, service, Send);
+        T Read<T>(Func<IWebDriver, T> read) where T : notnull => (T)wait.Until<object>(d => read(d));
+        string Count(IWebDriver d, string chart, string kind, string day) =>
+            d.FindElement(By.CssSelector($"#{chart} rect.day-bar.{kind}[data-day='{day}']")).GetAttribute("data-count") ?? "";
+
+        Assert.Equal(OpsSummary.ChartDays, Read(d => d.FindElements(By.CssSelector("#dau rect.day-bar")).Count));
+        Assert.Equal(("0", "1", "1"), Read(d => (Count(d, "dau", "Active", "2026-11-02"), Count(d, "dau", "Active", "2026-11-03"),
+            Count(d, "dau", "Active", "2026-11-04"))));
+        // The first day's install came back the next day; today's, and any day-7 share, is not known yet.
+        Assert.Equal(["2026-11-03=100"], Read(d => d.FindElements(By.CssSelector("#retention circle.ret.day1"))
+            .Select(c => c.GetAttribute("data-day") + "=" + c.GetAttribute("data-percent")).ToArray()));
+        Assert.Empty(browser.FindElements(By.CssSelector("#retention circle.ret.day7")));
+        Assert.Equal(("1", "0", "0", "2"), Read(d => (Count(d, "ads", "Banner", "2026-11-03"), Count(d, "ads", "Rewarded", "2026-11-03"),
+            Count(d, "ads", "Banner", "2026-11-04"), Count(d, "ads", "Rewarded", "2026-11-04"))));
+        // The drawing follows the numbers: twice the impressions, twice as tall; the day's total written over its bar.
+        var (one, two) = Read(d => (d.FindElement(By.CssSelector("#ads rect.day-bar.Banner[data-day='2026-11-03']")).Size.Height,
+            d.FindElement(By.CssSelector("#ads rect.day-bar.Rewarded[data-day='2026-11-04']")).Size.Height));
+        Assert.InRange(two, 2 * one - 2, 2 * one + 2);
+        Assert.True(one > 0);
+        Assert.Equal("2", Read(d => d.FindElement(By.CssSelector("#ads text.day-count[data-day='2026-11-04']")).Text));
+        Assert.Equal("today 1", Read(d => d.FindElement(By.Id("dauNow")).Text));
+        ((ITakesScreenshot)browser).GetScreenshot().SaveAsFile(Path.Combine(Path.GetTempPath(), "hewn-ops-page-daily.png"));
     }
 }

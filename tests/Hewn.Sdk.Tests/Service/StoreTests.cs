@@ -28,9 +28,16 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
         public Kind Kind => kind;
         public string Db => db;
 
-        public IEventStore Open(int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests)
+        public IEventStore Open(int keptEvents = ServiceOptions.DefaultKeptEvents, int keptRequests = ServiceOptions.DefaultKeptRequests,
+            TimeProvider? clock = null)
         {
-            var store = Stores.Open(new ServiceOptions { DatabasePath = db, KeptEvents = keptEvents, KeptRequests = keptRequests });
+            var store = Stores.Open(new ServiceOptions
+            {
+                DatabasePath = db,
+                KeptEvents = keptEvents,
+                KeptRequests = keptRequests,
+                Clock = clock ?? TimeProvider.System,
+            });
             lock (owner._opened) owner._opened.Add(store);
             return store;
         }
@@ -208,6 +215,68 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
             Assert.Contains($"schema version {rig.Newest + 1}", refused.Message);
             Assert.Contains("newer", refused.Message);
             Assert.Equal(before, rig.Fingerprint());
+        },
+        ["each day counts its active installs, its new ones and those back a day and a week on, the last days only"] = rig =>
+        {
+            // Day 0 is a Tuesday in the past; events come at various hours of their days.
+            var day0 = new DateTimeOffset(2026, 11, 3, 0, 0, 0, TimeSpan.Zero);
+            var clock = new TestClock(day0.AddDays(-1).AddHours(23));
+            var store = rig.Open(clock: clock);
+            int n = 0;
+            void On(int day, int hour, string? user, string type = "session_start", string? id = null)
+            {
+                clock.At = day0.AddDays(day).AddHours(hour);
+                store.AddEvent(id ?? "e" + n++, type, user, "d", 0, "{}");
+            }
+            On(-1, 23, "u0");
+            On(-1, 22, "u0", Daily.Banner);
+            On(0, 0, "u0");
+            foreach (var u in new[] { "u1", "u1", "u2", "u3" }) On(0, 9, u);
+            On(0, 10, "u1", Daily.Banner);
+            On(0, 11, "u2", Daily.Banner);
+            On(0, 23, "u3", Daily.Rewarded);
+            On(0, 23, "u3", id: "late");
+            On(1, 0, "u1");
+            On(1, 12, "u2");
+            On(1, 13, "u4");
+            On(2, 8, "u4");
+            On(2, 9, "u4", Daily.Interstitial);
+            // Impressions of other things than ads, and events of nobody, count nowhere.
+            On(2, 10, "u4", "rate_us_impression");
+            On(2, 11, "u4", "cross_promo_impression");
+            On(3, 5, null);
+            On(3, 6, "");
+            // A late repeat of a day-0 event stays on day 0.
+            On(5, 1, "u3", id: "late");
+            On(7, 20, "u1");
+            On(8, 23, "u4");
+
+            DayActivity A(int day, int active, int fresh, int back1, int back7) =>
+                new(day0.ToUnixTimeMilliseconds() / Daily.DayMs + day, active, fresh, back1, back7);
+            Assert.Equal([A(0, 4, 3, 2, 1), A(1, 3, 1, 1, 1), A(2, 1, 0, 0, 0), A(3, 0, 0, 0, 0), A(4, 0, 0, 0, 0), A(5, 0, 0, 0, 0),
+                A(6, 0, 0, 0, 0), A(7, 1, 0, 0, 0), A(8, 1, 0, 0, 0)], store.Activity(9));
+            DayImpressions I(int day, int banner, int interstitial, int rewarded) =>
+                new(day0.ToUnixTimeMilliseconds() / Daily.DayMs + day, banner, interstitial, rewarded);
+            Assert.Equal([I(0, 2, 0, 1), I(1, 0, 0, 0), I(2, 0, 1, 0), I(3, 0, 0, 0), I(4, 0, 0, 0), I(5, 0, 0, 0), I(6, 0, 0, 0),
+                I(7, 0, 0, 0), I(8, 0, 0, 0)], store.Impressions(9));
+            // A wider window reaches the day before, whose install came back the next day.
+            Assert.Equal(A(-1, 1, 1, 1, 0), store.Activity(10)[0]);
+            Assert.Equal(I(-1, 1, 0, 0), store.Impressions(10)[0]);
+            Assert.Equal(30, store.Activity(30).Count);
+        },
+        ["the days' active installs stay counted when their events are dropped"] = rig =>
+        {
+            var day0 = new DateTimeOffset(2026, 11, 3, 8, 0, 0, TimeSpan.Zero);
+            var clock = new TestClock(day0);
+            var store = rig.Open(keptEvents: 1, clock: clock);
+            store.AddEvent("a", "session_start", "u1", null, 0, "{}");
+            store.AddEvent("b", "session_start", "u2", null, 0, "{}");
+            clock.At = day0.AddDays(1);
+            store.AddEvent("c", "session_start", "u1", null, 0, "{}");
+            store.AddEvent("d", "session_start", "u1", null, 0, "{}");
+            Assert.Equal(["d"], store.Events().Select(e => e.EventId));
+            long day = day0.ToUnixTimeMilliseconds() / Daily.DayMs;
+            Assert.Equal([new DayActivity(day, 2, 2, 1, 0), new DayActivity(day + 1, 1, 0, 0, 0)], store.Activity(2));
         },
     };
 
