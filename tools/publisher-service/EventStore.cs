@@ -164,13 +164,15 @@ public sealed class EventStore : IEventStore
     {
         lock (_gate)
         {
+            // One moment for the whole event: its receive time, its install's sighting and its active day agree.
+            long now = Now;
             using var tx = _db.BeginTransaction();
             using var insert = Command("""
                 INSERT INTO events (event_id, type, user_id, device_id, timestamp, data, received)
                 VALUES ($id, $type, $user, $device, $time, $data, $now)
                 ON CONFLICT(event_id) DO NOTHING
                 """, [("$id", eventId), ("$type", type), ("$user", userId), ("$device", deviceId), ("$time", timestamp),
-                      ("$data", dataJson), ("$now", Now)]);
+                      ("$data", dataJson), ("$now", now)]);
             insert.Transaction = tx;
             bool added = insert.ExecuteNonQuery() == 1;
             // Row ids grow with each new event and the newest is never the one dropped, so the oldest sit below a line.
@@ -184,17 +186,17 @@ public sealed class EventStore : IEventStore
                 using var install = Command("""
                     INSERT INTO installs (user_id, device_id, first_seen, last_seen) VALUES ($user, $device, $now, $now)
                     ON CONFLICT(user_id) DO UPDATE SET last_seen = $now
-                    """, [("$user", userId), ("$device", deviceId), ("$now", Now)]);
+                    """, [("$user", userId), ("$device", deviceId), ("$now", now)]);
                 install.Transaction = tx;
                 install.ExecuteNonQuery();
                 // A repeat keeps the day its first delivery came on.
                 if (added)
                 {
-                    using var mark = Command(Daily.MarkActiveSql, [("@today", Now / Daily.DayMs), ("@user", userId)]);
+                    using var mark = Command(Daily.MarkActiveSql, [("@today", now / Daily.DayMs), ("@user", userId)]);
                     mark.Transaction = tx;
                     if (mark.ExecuteNonQuery() == 1)
                     {
-                        using var trim = Command(Daily.TrimActiveSql, [("@today", Now / Daily.DayMs), ("@kept", Daily.ActiveDaysKept)]);
+                        using var trim = Command(Daily.TrimActiveSql, [("@today", now / Daily.DayMs), ("@kept", Daily.ActiveDaysKept)]);
                         trim.Transaction = tx;
                         trim.ExecuteNonQuery();
                     }

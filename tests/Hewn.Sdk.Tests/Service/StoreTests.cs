@@ -206,6 +206,12 @@ public sealed class StoreTests(PostgresCluster cluster) : IDisposable
             Assert.Equal(seen, second.FirstSeen("u"));
             Assert.Null(second.FirstSeen("nobody"));
         },
+        ["an event's receive time and its install's first sighting are one moment, however the clock moves"] = rig =>
+        {
+            var store = rig.Open(clock: new TickingClock(new DateTimeOffset(2026, 11, 3, 23, 59, 59, 999, TimeSpan.Zero)));
+            store.AddEvent("e-1", "t", "u", "d", 1, "{}");
+            Assert.Equal(store.Events()[0].ReceivedMs, store.FirstSeen("u"));
+        },
         ["a database a newer service upgraded is refused, and nothing is written to it"] = rig =>
         {
             rig.Sql("CREATE TABLE schema_version (version INTEGER PRIMARY KEY, applied BIGINT NOT NULL)");
