@@ -44,8 +44,6 @@ public sealed class GameWorld : IDisposable
         foreach (var (path, text) in levels) TextResources.Override(path, text);
         TextResources.Override("RemoteDefaults", ShippedDefaults);
         Host = new HeadlessHost();
-        // Each world reads the registered defaults through a client of its own: values an earlier test served stay there.
-        OrbRemoteConfigManager.Client = new RemoteConfigClient("", storageFile: null);
         // The game starts on this engine as on a fresh process: whatever an earlier world left in the statics goes.
         GameStatics.Reset();
         services?.Invoke(Host.Services);

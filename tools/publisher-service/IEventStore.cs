@@ -96,3 +96,16 @@ public static class Stores
                 "it was upgraded by a newer service; run that one, or a copy of the data. Nothing was written.");
     }
 }
+
+/// <summary>The counts the page heads with, as the same SQL on every store.</summary>
+static class StoreCounts
+{
+    public static string Sql(string table) => table switch
+    {
+        "installs" => "SELECT COUNT(*) FROM installs",
+        "sessions" => "SELECT COUNT(*) FROM events WHERE type = 'session_start'",
+        "events" => "SELECT COUNT(*) FROM events",
+        "consents" => "SELECT COUNT(*) FROM consents",
+        _ => throw new ArgumentException("no such count", nameof(table)),
+    };
+}

@@ -360,14 +360,7 @@ public sealed class PostgresEventStore : IEventStore
             r.GetInt64(4), Text(r, 5), r.GetInt64(6), r.GetInt32(7)),
         ("type", type), ("limit", limit)));
 
-    public int Count(string table) => table switch
-    {
-        "installs" => Scalar("SELECT COUNT(*) FROM installs"),
-        "sessions" => Scalar("SELECT COUNT(*) FROM events WHERE type = 'session_start'"),
-        "events" => Scalar("SELECT COUNT(*) FROM events"),
-        "consents" => Scalar("SELECT COUNT(*) FROM consents"),
-        _ => throw new ArgumentException("no such count", nameof(table)),
-    };
+    public int Count(string table) => Scalar(StoreCounts.Sql(table));
 
     int Scalar(string sql) => Use(conn => Query(conn, null, sql, r => checked((int)r.GetInt64(0)))[0]);
 
